@@ -1,0 +1,170 @@
+namespace Gatebreak.Engine;
+
+public sealed partial class World
+{
+    internal bool IsHoldingLifecycle => _holdLifecycle > 0;
+
+    internal void SetRootIndex(GameObject go, int index)
+    {
+        _roots.Remove(go);
+        _roots.Insert(Math.Clamp(index, 0, _roots.Count), go);
+    }
+
+    internal void RegisterComponent(Component c)
+    {
+        _components.Add(c);
+        _toStart.Add(c);
+        if (_holdLifecycle > 0) _heldBack.Add(c);
+        else Activate(c);
+    }
+
+    /// <summary>Holds back awake and enable of new components until the matching <see cref="ReleaseLifecycle"/>.</summary>
+    internal void HoldLifecycle() => _holdLifecycle++;
+
+    /// <summary>Ends a hold; the outermost release runs awake and enable in tree order of <paramref name="root"/>.</summary>
+    internal void ReleaseLifecycle(GameObject? root)
+    {
+        if (--_holdLifecycle > 0) return;
+        if (_heldBack.Count == 0) return;
+        var held = _heldBack.ToArray();
+        _heldBack.Clear();
+        var ordered = new List<Component>(held.Length);
+        if (root is not null) root.GetComponentsInChildren(ordered, includeInactive: true);
+        var set = new HashSet<Component>(held);
+        foreach (var c in ordered)
+            if (set.Remove(c)) Activate(c);
+        foreach (var c in held)
+            if (set.Contains(c)) Activate(c);
+    }
+
+    private void Activate(Component c)
+    {
+        if (c.IsDestroyed || c.IsDestroyPending || !c.GameObject.ActiveInHierarchy) return;
+        if (!c.Awoken)
+        {
+            c.Awoken = true;
+            Guard(c, static x => x.Awake());
+            if (c.IsDestroyed || !c.GameObject.ActiveInHierarchy) return;
+        }
+        if (c.Enabled && !c.EnabledCalled)
+        {
+            c.EnabledCalled = true;
+            Guard(c, static x => x.OnEnable());
+        }
+    }
+
+    private void Deactivate(Component c)
+    {
+        if (!c.EnabledCalled) return;
+        c.EnabledCalled = false;
+        Guard(c, static x => x.OnDisable());
+    }
+
+    internal void RefreshEnabled(Component c)
+    {
+        if (_heldBack.Contains(c)) return;
+        if (c.Enabled && c.GameObject.ActiveInHierarchy) Activate(c);
+        else Deactivate(c);
+    }
+
+    internal void OnHierarchyActiveChanged(GameObject go)
+    {
+        var active = go.ActiveInHierarchy;
+        var list = new List<Component>();
+        go.GetComponentsInChildren(list, includeInactive: true);
+        foreach (var c in list)
+        {
+            if (_heldBack.Count > 0 && _heldBack.Contains(c)) continue;
+            if (active && c.GameObject.ActiveInHierarchy) Activate(c);
+            else if (!active) Deactivate(c);
+        }
+    }
+
+    /// <summary>Deferred destroy of an object (with its subtree) or of one component.</summary>
+    public void Destroy(EngineObject? target)
+    {
+        if (target is null || target.IsDestroyed || target.IsDestroyPending) return;
+        target.IsDestroyPending = true;
+        _pendingDestroy.Add(target);
+        if (!_stepping) { } // destroyed at the end of the next frame, like any deferred destroy
+    }
+
+    /// <summary>Destroys at once: callbacks run now and the object stops answering.</summary>
+    public void DestroyImmediate(EngineObject? target)
+    {
+        if (target is null || target.IsDestroyed) return;
+        using var scope = Enter();
+        DestroyNow(target);
+        Compact();
+    }
+
+    private void FlushDestroys()
+    {
+        if (_pendingDestroy.Count == 0) return;
+        for (var i = 0; i < _pendingDestroy.Count; i++) DestroyNow(_pendingDestroy[i]);
+        _pendingDestroy.Clear();
+        Compact();
+    }
+
+    private void DestroyNow(EngineObject target)
+    {
+        if (target.IsDestroyed) return;
+        switch (target)
+        {
+            case Component c:
+                DestroyComponent(c);
+                c.GameObject.RemoveComponent(c);
+                break;
+            case GameObject go:
+                var list = new List<Component>();
+                go.GetComponentsInChildren(list, includeInactive: true);
+                foreach (var c in list) Deactivate(c);
+                foreach (var c in list) DestroyComponent(c);
+                MarkTreeDestroyed(go.Transform);
+                go.Transform.RemoveFromParent();
+                _roots.Remove(go);
+                break;
+        }
+    }
+
+    private void DestroyComponent(Component c)
+    {
+        if (c.IsDestroyed) return;
+        Deactivate(c);
+        if (c.Awoken) Guard(c, static x => x.OnDestroy());
+        c.IsDestroyed = true;
+        _componentsDirty = true;
+    }
+
+    private static void MarkTreeDestroyed(Transform t)
+    {
+        t.GameObject.IsDestroyed = true;
+        foreach (var child in t.Children) MarkTreeDestroyed(child);
+    }
+
+    private bool _componentsDirty;
+
+    private void Compact()
+    {
+        if (!_componentsDirty) return;
+        _componentsDirty = false;
+        _components.RemoveAll(static c => c.IsDestroyed);
+        _toStart.RemoveAll(static c => c.IsDestroyed);
+    }
+
+    /// <summary>The first active and enabled component of a type in the scene, in creation order.</summary>
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed && (includeInactive || c.IsActiveAndEnabled)) return t;
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed && (includeInactive || c.IsActiveAndEnabled)) list.Add(t);
+        return list;
+    }
+}

@@ -1,0 +1,207 @@
+namespace Gatebreak.Engine;
+
+/// <summary>
+/// One running game: scene graph, clock, physics, deferred work, input, screen, store, log, random
+/// source, layers and services. <see cref="Current"/> is set while the world builds or steps, so the
+/// game's class-wide instances resolve to it and two worlds in one process never meet.
+/// </summary>
+public sealed partial class World : IDisposable
+{
+    [ThreadStatic] private static World? _current;
+
+    private readonly List<GameObject> _roots = new();
+    private readonly List<Component> _components = new(256);
+    private readonly List<Component> _toStart = new(64);
+    private readonly List<EngineObject> _pendingDestroy = new(32);
+    private readonly List<Component> _heldBack = new(64);
+    private readonly List<Transform> _scratchTransforms = new(32);
+    private int _holdLifecycle;
+    private bool _stepping;
+    private bool _disposed;
+
+    public World(WorldOptions? options = null)
+    {
+        options ??= new WorldOptions();
+        Log = options.Log ?? new Logger();
+        Store = options.Store ?? new MemoryStore();
+        Random = new GameRandom(options.Seed);
+        Screen = new ScreenInfo(options.ScreenWidth, options.ScreenHeight, options.Dpi);
+        Devices = options.Devices ?? DeviceServices.Headless(Log);
+        using (Enter())
+        {
+            Physics = new PhysicsWorld(this);
+            Tweens = new TweenRunner(this);
+            Timers = new TimerRunner(this);
+            Routines = new RoutineRunner(this);
+            Ui = new EventSystem(this);
+        }
+    }
+
+    /// <summary>The world that is building or stepping on this thread, or null.</summary>
+    public static World? Current => _current;
+
+    /// <summary>The current world, or a clear error when game code runs outside one.</summary>
+    public static World Require() => _current ?? throw new InvalidOperationException("No current world on this thread.");
+
+    public Clock Clock { get; } = new();
+    public Logger Log { get; }
+    public IKeyValueStore Store { get; }
+    public GameRandom Random { get; }
+    public ScreenInfo Screen { get; }
+    public PointerInput Input { get; } = new();
+    public LayerTable Layers { get; } = new();
+    public RenderSettings Render { get; } = new();
+    public DebugOptions DebugOptions { get; } = new();
+    public DeviceServices Devices { get; }
+    public ServiceRegistry Services { get; } = new();
+    public PhysicsWorld Physics { get; }
+    public TweenRunner Tweens { get; }
+    public TimerRunner Timers { get; }
+    public RoutineRunner Routines { get; }
+    public EventSystem Ui { get; }
+
+    public IReadOnlyList<GameObject> Roots => _roots;
+
+    /// <summary>Components in creation order (destroyed ones are dropped at the end of the frame).</summary>
+    public IReadOnlyList<Component> AllComponents => _components;
+
+    /// <summary>Raised after the end-of-frame destroys, when the host may render.</summary>
+    public event Action? FrameEnded;
+
+    /// <summary>Makes this the current world until the scope is disposed; scopes nest.</summary>
+    public WorldScope Enter()
+    {
+        var previous = _current;
+        _current = this;
+        return new WorldScope(previous);
+    }
+
+    public readonly struct WorldScope(World? previous) : IDisposable
+    {
+        public void Dispose() => _current = previous;
+    }
+
+    /// <summary>Runs a build step with this world current (for scene composition outside a frame).</summary>
+    public T Build<T>(Func<T> build)
+    {
+        using (Enter()) return build();
+    }
+
+    public void Build(Action build)
+    {
+        using (Enter()) build();
+    }
+
+    /// <summary>One frame of the documented order; <paramref name="unscaledDelta"/> comes from the host.</summary>
+    public void Step(float unscaledDelta)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        using var scope = Enter();
+        _stepping = true;
+        try
+        {
+            Clock.Advance(unscaledDelta);
+            float dt = Clock.DeltaTime, udt = Clock.UnscaledDeltaTime;
+
+            // 1. input and interface events
+            Input.BeginFrame();
+            Ui.Process();
+
+            // 2. physics
+            Physics.Step(dt);
+
+            // 3. start, then update, in creation order
+            RunStarts();
+            var count = _components.Count;
+            for (var i = 0; i < count; i++)
+            {
+                var c = _components[i];
+                if (c.Started && c.IsActiveAndEnabled) c.Update();
+            }
+
+            // 4. deferred work: game time, then unscaled time inside each runner
+            Routines.Advance(dt, udt);
+            Timers.Advance(dt, udt);
+            Tweens.Advance(dt, udt);
+
+            // 5. late update
+            count = _components.Count;
+            for (var i = 0; i < count; i++)
+            {
+                var c = _components[i];
+                if (c.Started && c.IsActiveAndEnabled) c.LateUpdate();
+            }
+
+            // 6. end of frame
+            FlushDestroys();
+        }
+        finally
+        {
+            _stepping = false;
+        }
+        FrameEnded?.Invoke();
+    }
+
+    private void RunStarts()
+    {
+        // Starting may create more components; those start this frame too.
+        for (var i = 0; i < _toStart.Count; i++)
+        {
+            var c = _toStart[i];
+            if (c.IsDestroyed || c.Started) continue;
+            if (!c.IsActiveAndEnabled || !c.Awoken) continue;
+            c.Started = true;
+            Guard(c, static x => x.Start());
+        }
+        _toStart.RemoveAll(static c => c.Started || c.IsDestroyed);
+    }
+
+    /// <summary>Calls every component's quit callback (the host calls it once at shutdown).</summary>
+    public void Quit()
+    {
+        using var scope = Enter();
+        foreach (var c in _components.ToArray())
+            if (!c.IsDestroyed) Guard(c, static x => x.OnApplicationQuit());
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        (Store as IDisposable)?.Dispose();
+    }
+
+    /// <summary>Raises a component callback; an exception is logged against its component, not thrown through the frame.</summary>
+    internal void Guard(Component c, Action<Component> call)
+    {
+        try { call(c); }
+        catch (Exception e) when (!ThrowOnComponentErrors)
+        {
+            Log.Error($"{c}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+        }
+    }
+
+    /// <summary>Tests set this so a faulty callback fails the test instead of being logged.</summary>
+    public bool ThrowOnComponentErrors { get; set; }
+
+    public int RootIndexOf(GameObject go) => _roots.IndexOf(go);
+
+    internal void Register(GameObject go) => _roots.Add(go);
+
+    internal void OnParentChanged(GameObject go, bool isRoot)
+    {
+        if (isRoot) { if (!_roots.Contains(go)) _roots.Add(go); }
+        else _roots.Remove(go);
+    }
+}
+
+public sealed class WorldOptions
+{
+    public int Seed { get; init; } = 1;
+    public int ScreenWidth { get; init; } = 1080;
+    public int ScreenHeight { get; init; } = 1920;
+    public float Dpi { get; init; } = 96f;
+    public Logger? Log { get; init; }
+    public IKeyValueStore? Store { get; init; }
+    public DeviceServices? Devices { get; init; }
+}

@@ -1,0 +1,21 @@
+namespace Gatebreak.Engine;
+
+/// <summary>
+/// The persistent key/value store: typed values under string keys. A write is visible to the next
+/// read at once and is durable when the call returns.
+/// </summary>
+public interface IKeyValueStore
+{
+    int GetInt(string key, int defaultValue = 0);
+    float GetFloat(string key, float defaultValue = 0f);
+    string GetString(string key, string defaultValue = "");
+    void SetInt(string key, int value);
+    void SetFloat(string key, float value);
+    void SetString(string key, string value);
+    bool HasKey(string key);
+    void DeleteKey(string key);
+    void DeleteAll();
+}
+
+/// <summary>Thrown by a store whose write could not be made durable; callers keep their previous state.</summary>
+public sealed class StoreWriteException(string message, Exception? inner = null) : Exception(message, inner);

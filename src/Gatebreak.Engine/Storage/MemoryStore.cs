@@ -1,0 +1,39 @@
+namespace Gatebreak.Engine;
+
+/// <summary>The in-memory backend, for tests; <see cref="FailWrites"/> simulates a full disk.</summary>
+public sealed class MemoryStore : IKeyValueStore
+{
+    private readonly Dictionary<string, StoredValue> _values = new();
+
+    public bool FailWrites { get; set; }
+
+    public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) && v.Kind == StoredKind.Int ? v.Int : defaultValue;
+    public float GetFloat(string key, float defaultValue = 0f) => _values.TryGetValue(key, out var v) && v.Kind == StoredKind.Float ? v.Float : defaultValue;
+    public string GetString(string key, string defaultValue = "") => _values.TryGetValue(key, out var v) && v.Kind == StoredKind.String ? v.Text! : defaultValue;
+    public void SetInt(string key, int value) => Put(key, StoredValue.Of(value));
+    public void SetFloat(string key, float value) => Put(key, StoredValue.Of(value));
+    public void SetString(string key, string value) => Put(key, StoredValue.Of(value));
+    public bool HasKey(string key) => _values.ContainsKey(key);
+    public void DeleteKey(string key) { CheckWrite(); _values.Remove(key); }
+    public void DeleteAll() { CheckWrite(); _values.Clear(); }
+
+    private void Put(string key, StoredValue value)
+    {
+        CheckWrite();
+        _values[key] = value;
+    }
+
+    private void CheckWrite()
+    {
+        if (FailWrites) throw new StoreWriteException("The store refused the write (simulated failure).");
+    }
+}
+
+public enum StoredKind { Int, Float, String }
+
+public readonly record struct StoredValue(StoredKind Kind, int Int, float Float, string? Text)
+{
+    public static StoredValue Of(int v) => new(StoredKind.Int, v, 0, null);
+    public static StoredValue Of(float v) => new(StoredKind.Float, 0, v, null);
+    public static StoredValue Of(string v) => new(StoredKind.String, 0, 0, v ?? "");
+}
