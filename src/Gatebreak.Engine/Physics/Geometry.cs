@@ -86,6 +86,12 @@ internal static class Geometry
     /// <summary>Closest points of a segment and a box; returns their squared distance (0 when they cross).</summary>
     public static float SegmentBox(Vector3 a, Vector3 b, Collider box, out Vector3 onSegment, out Vector3 onBox)
     {
+        if (a == b)
+        {
+            onSegment = a;
+            onBox = ClosestOnBox(box, a);
+            return Vector3.DistanceSquared(a, onBox);
+        }
         Vector3 la = ToBoxLocal(box, a), lb = ToBoxLocal(box, b), d = lb - la, half = box.Half;
         if (ClipToBox(la, d, half, out var t0, out var t1))
         {
