@@ -146,16 +146,13 @@ public static class CommandLineApp
         return Failure;
     }
 
-    private static void Positive(Option<int> option, int minimum)
+    // Checks the typed token only when it parsed; a non-number is already reported by the parser.
+    private static void Positive(Option option, int minimum)
         => option.Validators.Add(r =>
         {
-            if (r.GetValueOrDefault<int>() < minimum) r.AddError($"{option.Name} must be at least {minimum}.");
-        });
-
-    private static void Positive(Option<int?> option, int minimum)
-        => option.Validators.Add(r =>
-        {
-            if (r.GetValueOrDefault<int?>() is { } v && v < minimum) r.AddError($"{option.Name} must be at least {minimum}.");
+            foreach (var token in r.Tokens)
+                if (int.TryParse(token.Value, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var v) && v < minimum)
+                    r.AddError($"{option.Name} must be at least {minimum}.");
         });
 
     /// <summary>The XDG data folder; the host is the one place that reads the environment.</summary>
