@@ -105,8 +105,9 @@ public sealed unsafe class ImGuiBackend : IDisposable
 
     private static void DrawTriangles(ImDrawVert* vertices, ushort* indices, int count, uint texture)
     {
-        Rlgl.SetTexture(texture);
+        // Starting a triangle batch resets its texture to the default, so bind after beginning.
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(texture);
         for (var i = 0; i + 2 < count; i += 3)
         {
             // Keeps whole triangles inside one batch; a flush keeps the mode and texture.

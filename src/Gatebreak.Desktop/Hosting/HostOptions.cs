@@ -23,4 +23,6 @@ public sealed record HostOptions
     public int Seed { get; init; } = 1;
     /// <summary>A built-in scene to run instead of the game (see <see cref="Scenes.SceneCatalog"/>).</summary>
     public string? TestScene { get; init; }
+    /// <summary>Open the debug console at start (a screenshot then shows the whole window).</summary>
+    public bool DebugConsole { get; init; }
 }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Gatebreak.Desktop.Audio;
+using Gatebreak.Desktop.DebugConsole;
 using Gatebreak.Desktop.Rendering;
 using Gatebreak.Desktop.Scenes;
 using Gatebreak.Engine;
@@ -24,9 +25,11 @@ public sealed class WindowHost : IDisposable
     private readonly World _world;
     private readonly RaylibAudioOutput _audio;
     private readonly WorldRenderer _renderer;
+    private readonly DebugConsoleWindow _console;
     private readonly FrameStats _stats = new();
     private RenderTexture2D _target;
     private Letterbox _box;
+    private string? _captureWindowNow;
 
     private WindowHost(HostOptions options, TextWriter output, TextWriter error)
     {
@@ -59,7 +62,9 @@ public sealed class WindowHost : IDisposable
         _world.Services.Set<IAudioOutput>(_audio);
         _renderer = new WorldRenderer(options.ContentDirectory, log);
         _target = Raylib.LoadRenderTexture(_box.Width, _box.Height);
+        _console = new DebugConsoleWindow(log);
         _world.Build(() => builder(_world, options));
+        if (options.DebugConsole) _console.SetVisible(_world, true);
     }
 
     public static int Run(HostOptions options, TextWriter output, TextWriter error)
@@ -84,12 +89,14 @@ public sealed class WindowHost : IDisposable
             if (played > 0) _stats.Add((now - last) * 1000.0);
             last = now;
 
+            var isLast = frames is { } n && played + 1 >= n;
+            if (isLast && _options.ScreenshotPath is { } shot && _console.Visible) _captureWindowNow = shot;
             Frame(dt);
             played++;
-            if (frames is { } n && played >= n) break;
+            if (isLast) break;
         }
 
-        if (_options.ScreenshotPath is { } path) SaveScreenshot(path);
+        if (_options.ScreenshotPath is { } path && !_console.Visible) SaveScreenshot(path);
         _world.Quit();
         if (_options.FrameStats) _output.WriteLine(_stats.Summary("frame-stats"));
         return CommandLineApp.Success;
@@ -98,8 +105,11 @@ public sealed class WindowHost : IDisposable
     private void Frame(float dt)
     {
         FitToWindow();
+        _console.HandleToggle(_world);
         var mouse = _box.ToGame(Raylib.GetMousePosition());
-        _world.Input.SetRaw(Raylib.IsMouseButtonDown(MouseButton.Left), mouse);
+        // A press that lands on the console is the console's, not the finger's.
+        var held = Raylib.IsMouseButtonDown(MouseButton.Left) && !_console.WantsMouse;
+        _world.Input.SetRaw(held, mouse);
         _world.Step(dt);
 
         Raylib.BeginTextureMode(_target);
@@ -112,6 +122,13 @@ public sealed class WindowHost : IDisposable
         var source = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
         var dest = new Rectangle(_box.X, _box.Y, _box.Width, _box.Height);
         Raylib.DrawTexturePro(_target.Texture, source, dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        _console.Draw(_world, dt);
+        if (_captureWindowNow is { } path)
+        {
+            // The window's own pixels (console included) are only readable before the buffers swap.
+            _captureWindowNow = null;
+            Export(Raylib.LoadImageFromScreen(), path, flip: false);
+        }
         Raylib.EndDrawing();
     }
 
@@ -128,15 +145,17 @@ public sealed class WindowHost : IDisposable
         _world.Screen.Resize(box.Width, box.Height);
     }
 
-    private void SaveScreenshot(string path)
+    /// <summary>The game view alone, at the world's screen size.</summary>
+    private void SaveScreenshot(string path) => Export(Raylib.LoadImageFromTexture(_target.Texture), path, flip: true);
+
+    private static void Export(Image image, string path, bool flip)
     {
-        var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var image = Raylib.LoadImageFromTexture(_target.Texture);
         try
         {
-            Raylib.ImageFlipVertical(ref image);
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            if (flip) Raylib.ImageFlipVertical(ref image);
             if (!Raylib.ExportImage(image, full)) throw new HostFailure($"Could not write the screenshot to {full}.");
         }
         finally
@@ -158,6 +177,7 @@ public sealed class WindowHost : IDisposable
 
     public void Dispose()
     {
+        _console.Dispose();
         _renderer.Dispose();
         Raylib.UnloadRenderTexture(_target);
         _audio.Dispose();
