@@ -15,6 +15,11 @@ public sealed class LevelObjectRegistry
     private readonly Dictionary<string, LevelObjectType> _types = new(StringComparer.Ordinal);
     private readonly Dictionary<string, PreEndingBreakableTemplate> _breakables = new(StringComparer.Ordinal);
 
+    private static readonly Lazy<LevelObjectRegistry> DefaultRegistry = new(CreateDefault);
+
+    /// <summary>The registry the content loader checks and builds levels with; filled once, read only afterwards.</summary>
+    public static LevelObjectRegistry Default => DefaultRegistry.Value;
+
     public IEnumerable<string> TypeNames => _types.Keys;
 
     public IEnumerable<string> BreakableTemplateNames => _breakables.Keys;

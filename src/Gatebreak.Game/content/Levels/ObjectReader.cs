@@ -8,24 +8,23 @@ internal sealed class ObjectReader
 {
     private readonly JsonElement _element;
 
-    public ObjectReader(JsonElement element, string file, string field, LevelProblems problems)
+    /// <param name="report">Receives (field path, problem).</param>
+    public ObjectReader(JsonElement element, string field, Action<string, string> report)
     {
         _element = element;
-        File = file;
         Field = field;
-        Problems = problems;
+        ReportTo = report;
         IsObject = element.ValueKind == JsonValueKind.Object;
-        if (!IsObject) problems.Add(file, field, $"must be an object, found {LevelFileReader.Describe(element)}");
+        if (!IsObject) report(field, $"must be an object (got {Describe(element)})");
     }
 
-    public string File { get; }
     public string Field { get; }
-    public LevelProblems Problems { get; }
+    public Action<string, string> ReportTo { get; }
     public bool IsObject { get; }
 
-    private string Path(string name) => Field.Length == 0 ? name : Field + "." + name;
+    public string PathOf(string name) => Field.Length == 0 ? name : Field + "." + name;
 
-    public void Report(string name, string problem) => Problems.Add(File, Path(name), problem);
+    public void Report(string name, string problem) => ReportTo(PathOf(name), problem);
 
     public bool Has(string name) => IsObject && _element.TryGetProperty(name, out _);
 
@@ -45,7 +44,7 @@ internal sealed class ObjectReader
         if (!TryGet(name, required, out var v)) return null;
         if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out var i))
         {
-            Report(name, $"must be a whole number, found {Describe(v)}");
+            Report(name, $"must be a whole number (got {Describe(v)})");
             return null;
         }
         if (i < min || i > max)
@@ -61,7 +60,7 @@ internal sealed class ObjectReader
         if (!TryGet(name, required, out var v)) return null;
         if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out var d) || !double.IsFinite(d))
         {
-            Report(name, $"must be a number, found {Describe(v)}");
+            Report(name, $"must be a number (got {Describe(v)})");
             return null;
         }
         var f = (float)d;
@@ -88,7 +87,7 @@ internal sealed class ObjectReader
         if (!TryGet(name, required, out var v)) return null;
         if (v.ValueKind != JsonValueKind.String)
         {
-            Report(name, $"must be a string, found {Describe(v)}");
+            Report(name, $"must be a string (got {Describe(v)})");
             return null;
         }
         var s = v.GetString()!;
@@ -114,7 +113,7 @@ internal sealed class ObjectReader
         if (!TryGet(name, required, out var v)) return null;
         if (v.ValueKind != JsonValueKind.Array)
         {
-            Report(name, $"must be a list, found {Describe(v)}");
+            Report(name, $"must be a list (got {Describe(v)})");
             return null;
         }
         if (nonEmpty && v.GetArrayLength() == 0)
@@ -137,7 +136,7 @@ internal sealed class ObjectReader
         }
     }
 
-    private static string Describe(JsonElement e) => LevelFileReader.Describe(e);
+    internal static string Describe(JsonElement e) => ContentFileReader.Describe(e);
 
     private static string Fmt(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
 }

@@ -1,7 +1,7 @@
 namespace Gatebreak.Content;
 
-/// <summary>A parsed and validated level file: its road pieces in order and the objects on them.</summary>
-public sealed class LevelFile
+/// <summary>A parsed and validated level layout: its road pieces in order and the objects on them.</summary>
+public sealed class LevelLayout
 {
     public string FileName { get; init; } = "";
 

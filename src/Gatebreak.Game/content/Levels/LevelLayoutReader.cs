@@ -1,78 +1,43 @@
+using System.Globalization;
 using System.Text.Json;
 
 namespace Gatebreak.Content;
 
 /// <summary>
-/// Strict reading of the level list and the level files: every unknown or missing field, wrong type or
-/// value out of range becomes one problem naming the file, the field and what is wrong.
+/// The level format: the road pieces in order (spline pieces, then the pre-ending piece, then the
+/// ending piece) and the objects on them by road distance and offset. Every unknown or missing field,
+/// wrong type or value out of range is reported under its field path.
 /// </summary>
-public static class LevelFileReader
+public static class LevelLayoutReader
 {
     public const float MaxPieceLength = 2000f;
     public const float MaxRoadWidth = 40f;
     public const int MaxRowBreakableCount = 12;
+
     /// <summary>Sideways change per unit of length a curve may make, so that it stays gentle.</summary>
     public const float MaxCurveSlope = 0.35f;
 
-    private static readonly JsonDocumentOptions DocumentOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = false };
+    /// <summary>Straight run kept at both ends of a curved piece, so it enters and leaves along its own forward.</summary>
+    public const float CurveLeadLength = 2f;
 
-    /// <summary>One entry of the level list.</summary>
-    public readonly record struct LevelListEntry(int ID, string Level, string Field);
-
-    public static List<LevelListEntry> ReadLevelList(string path, string displayName, LevelProblems problems)
+    /// <summary>Reads <paramref name="root"/>; null when anything was reported.</summary>
+    /// <param name="report">Receives (field path, problem).</param>
+    public static LevelLayout? Read(JsonElement root, string fileName, LevelObjectRegistry registry, Action<string, string> report)
     {
-        var entries = new List<LevelListEntry>();
-        using var doc = Open(path, displayName, problems);
-        if (doc is null) return entries;
-        var root = doc.RootElement;
-        if (root.ValueKind != JsonValueKind.Array)
+        var problems = 0;
+        void Counted(string field, string problem)
         {
-            problems.Add(displayName, "", $"must be a list of levels, found {Describe(root)}");
-            return entries;
+            problems++;
+            report(field, problem);
         }
-        if (root.GetArrayLength() == 0) problems.Add(displayName, "", "the level list is empty; at least one level is needed");
-        var ids = new HashSet<int>();
-        var index = 0;
-        foreach (var item in root.EnumerateArray())
-        {
-            var field = $"[{index++}]";
-            var r = new ObjectReader(item, displayName, field, problems);
-            if (!r.IsObject) continue;
-            var id = r.Int("ID", required: true, min: 0, max: int.MaxValue);
-            var level = r.String("Level", required: true);
-            r.RejectUnknown("ID", "Level");
-            if (id is { } i && !ids.Add(i)) problems.Add(displayName, field + ".ID", $"the ID {i} is used by an earlier level");
-            if (level is not null && !IsSafeLevelFileName(level))
-            {
-                problems.Add(displayName, field + ".Level", $"\"{level}\" must be a plain file name ending in .json, inside the levels folder");
-                level = null;
-            }
-            if (id is { } okId && level is not null) entries.Add(new LevelListEntry(okId, level, field));
-        }
-        return entries;
-    }
-
-    /// <summary>A bare file name: no folders, no parent references, no hidden files.</summary>
-    public static bool IsSafeLevelFileName(string name)
-        => name.Length is > 5 and <= 100
-           && name.EndsWith(".json", StringComparison.Ordinal)
-           && !name.StartsWith('.')
-           && name.IndexOfAny(['/', '\\', ':', '\0']) < 0
-           && name.AsSpan().IndexOfAny(Path.GetInvalidFileNameChars()) < 0;
-
-    public static LevelFile? ReadLevel(string path, string displayName, LevelObjectRegistry registry, LevelProblems problems)
-    {
-        using var doc = Open(path, displayName, problems);
-        if (doc is null) return null;
-        var before = problems.Count;
-        var r = new ObjectReader(doc.RootElement, displayName, "", problems);
+        var r = new ObjectReader(root, "", Counted);
         if (!r.IsObject) return null;
         var roads = ReadRoads(r, registry);
         var objects = ReadObjects(r, registry);
         r.RejectUnknown("Roads", "Objects");
-        var file = new LevelFile { FileName = displayName, Roads = roads, Objects = objects };
-        CheckObjectsOnRoad(file, registry, displayName, problems);
-        return problems.Count == before ? file : null;
+        var layout = new LevelLayout { FileName = fileName, Roads = roads, Objects = objects };
+        CheckObjectsOnRoad(layout, registry, Counted);
+        return problems == 0 ? layout : null;
     }
 
     private static List<LevelRoadPieceData> ReadRoads(ObjectReader r, LevelObjectRegistry registry)
@@ -81,11 +46,11 @@ public static class LevelFileReader
         var items = r.Array("Roads", required: true, nonEmpty: true);
         if (items is null) return list;
         var index = 0;
+        var allValid = true;
         foreach (var item in items)
         {
-            var field = $"Roads[{index++}]";
-            var p = new ObjectReader(item, r.File, field, r.Problems);
-            if (!p.IsObject) continue;
+            var p = new ObjectReader(item, $"Roads[{index++}]", r.ReportTo);
+            if (!p.IsObject) { allValid = false; continue; }
             var type = p.Enum<LevelRoadPieceType>("Type");
             var length = p.Float("Length", required: true, minExclusive: 0f, max: MaxPieceLength) ?? 0f;
             var width = p.Float("Width", required: true, minExclusive: 0f, max: MaxRoadWidth) ?? 0f;
@@ -108,7 +73,7 @@ public static class LevelFileReader
                         if (template is null)
                             p.Report("BreakableTemplate", $"unknown breakable template \"{breakable}\" (known: {string.Join(", ", registry.BreakableTemplateNames)})");
                         else if (width > 0f && template.ObjectWidth * rowCount > width)
-                            p.Report("RowBreakableCount", $"{rowCount} blocks of width {Fmt(template.ObjectWidth)} do not fit a road {Fmt(width)} wide");
+                            p.Report("RowBreakableCount", $"{rowCount} blocks {Fmt(template.ObjectWidth)} wide do not fit a road {Fmt(width)} wide");
                     }
                     break;
                 case LevelRoadPieceType.Ending:
@@ -119,23 +84,28 @@ public static class LevelFileReader
                     break;
             }
             if (type is { } t) list.Add(new LevelRoadPieceData { Type = t, Length = length, Width = width, Curve = curve, BreakableTemplate = breakable, RowBreakableCount = rowCount });
+            else allValid = false;
         }
-        CheckChainShape(list, r);
+        if (allValid) CheckChainShape(list, r);
         return list;
     }
 
     private static void CheckChainShape(List<LevelRoadPieceData> roads, ObjectReader r)
     {
         if (roads.Count == 0) return;
-        var preEnding = roads.FindIndex(x => x.Type == LevelRoadPieceType.PreEnding);
-        var ending = roads.FindIndex(x => x.Type == LevelRoadPieceType.Ending);
-        if (roads.Count(x => x.Type == LevelRoadPieceType.PreEnding) > 1) r.Report("Roads", "only one PreEnding piece is allowed");
-        if (roads.Count(x => x.Type == LevelRoadPieceType.Ending) > 1) r.Report("Roads", "only one Ending piece is allowed");
+        int preEnding = -1, ending = -1, preEndings = 0, endings = 0;
+        for (var i = 0; i < roads.Count; i++)
+        {
+            if (roads[i].Type == LevelRoadPieceType.PreEnding) { preEndings++; if (preEnding < 0) preEnding = i; }
+            if (roads[i].Type == LevelRoadPieceType.Ending) { endings++; if (ending < 0) ending = i; }
+        }
+        if (preEndings > 1) r.Report("Roads", "only one PreEnding piece is allowed");
+        if (endings > 1) r.Report("Roads", "only one Ending piece is allowed");
         if (ending < 0) r.Report("Roads", "the last piece must be an Ending piece");
         else if (ending != roads.Count - 1) r.Report($"Roads[{ending}]", "the Ending piece must be the last piece");
         if (preEnding < 0) r.Report("Roads", "a PreEnding piece is needed right before the Ending piece");
         else if (ending >= 0 && preEnding != ending - 1) r.Report($"Roads[{preEnding}]", "the PreEnding piece must come right before the Ending piece");
-        if (preEnding == 0 || ending == 0) r.Report("Roads", "the road must start with at least one Spline piece");
+        if (roads[0].Type != LevelRoadPieceType.Spline) r.Report("Roads[0]", "the road must start with a Spline piece");
     }
 
     private static void ReadCurve(ObjectReader p, float length, List<LevelCurvePoint> curve)
@@ -143,19 +113,19 @@ public static class LevelFileReader
         var items = p.Array("Curve", required: false, nonEmpty: true);
         if (items is null) return;
         var index = 0;
-        float prevX = 0f, prevZ = 0f;
+        float prevX = 0f, prevZ = CurveLeadLength;
         foreach (var item in items)
         {
             var field = $"Curve[{index++}]";
-            var c = new ObjectReader(item, p.File, p.Field + "." + field, p.Problems);
+            var c = new ObjectReader(item, p.PathOf(field), p.ReportTo);
             if (!c.IsObject) continue;
             var x = c.Float("X", required: true, min: -MaxRoadWidth, max: MaxRoadWidth);
             var z = c.Float("Z", required: true, minExclusive: 0f, max: MaxPieceLength);
             c.RejectUnknown("X", "Z");
             if (x is not { } px || z is not { } pz) continue;
-            if (pz <= prevZ || pz >= length)
+            if (pz <= prevZ || pz >= length - CurveLeadLength)
             {
-                p.Report(field + ".Z", $"must lie after the previous point and before the piece's end (between {Fmt(prevZ)} and {Fmt(length)}, was {Fmt(pz)})");
+                p.Report(field + ".Z", $"must lie after the previous point and at least {Fmt(CurveLeadLength)} before the piece's end (between {Fmt(prevZ)} and {Fmt(length - CurveLeadLength)}, got {Fmt(pz)})");
                 continue;
             }
             if (MathF.Abs(px - prevX) > MaxCurveSlope * (pz - prevZ))
@@ -164,7 +134,7 @@ public static class LevelFileReader
             prevZ = pz;
             curve.Add(new LevelCurvePoint(px, pz));
         }
-        if (curve.Count > 0 && MathF.Abs(prevX) > MaxCurveSlope * (length - prevZ))
+        if (curve.Count > 0 && MathF.Abs(prevX) > MaxCurveSlope * (length - CurveLeadLength - prevZ))
             p.Report("Curve", "turns too sharply back to the centre line before the piece's end");
     }
 
@@ -177,7 +147,7 @@ public static class LevelFileReader
         foreach (var item in items)
         {
             var field = $"Objects[{index++}]";
-            var o = new ObjectReader(item, r.File, field, r.Problems);
+            var o = new ObjectReader(item, field, r.ReportTo);
             if (!o.IsObject) continue;
             var typeName = o.String("Type", required: true);
             var distance = o.Float("Distance", required: true, min: 0f, max: MaxPieceLength * 100f);
@@ -195,7 +165,7 @@ public static class LevelFileReader
             }
             if (parameters is { ValueKind: not JsonValueKind.Object })
             {
-                o.Report("Parameters", $"must be an object, found {Describe(parameters.Value)}");
+                o.Report("Parameters", $"must be an object (got {ObjectReader.Describe(parameters.Value)})");
                 continue;
             }
             type.ValidateParameters?.Invoke(parameters, (f, problem) => o.Report(f.Length == 0 ? "Parameters" : "Parameters." + f, problem));
@@ -204,26 +174,26 @@ public static class LevelFileReader
         return list;
     }
 
-    private static void CheckObjectsOnRoad(LevelFile file, LevelObjectRegistry registry, string displayName, LevelProblems problems)
+    private static void CheckObjectsOnRoad(LevelLayout layout, LevelObjectRegistry registry, Action<string, string> report)
     {
-        var playable = file.PlayableLength;
-        foreach (var obj in file.Objects)
+        var playable = layout.PlayableLength;
+        foreach (var obj in layout.Objects)
         {
             if (obj.Distance > playable)
             {
-                problems.Add(displayName, obj.Field + ".Distance", $"{Fmt(obj.Distance)} lies past the playable road, which ends at {Fmt(playable)} where the PreEnding piece starts");
+                report(obj.Field + ".Distance", $"{Fmt(obj.Distance)} lies past the playable road, which ends at {Fmt(playable)} where the PreEnding piece starts");
                 continue;
             }
             var type = registry.FindType(obj.Type);
             if (type is null || !type.RequiresStraightRoad) continue;
             var start = 0f;
-            foreach (var road in file.Roads)
+            foreach (var road in layout.Roads)
             {
                 if (road.Type != LevelRoadPieceType.Spline) break;
                 var end = start + CurvedLengthEstimate(road);
                 if (road.IsCurved && obj.Distance >= start - 1f && obj.Distance <= end + 1f)
                 {
-                    problems.Add(displayName, obj.Field + ".Distance", $"a {obj.Type} needs a straight road, but {Fmt(obj.Distance)} lies on a curved piece ({Fmt(start)} to {Fmt(end)})");
+                    report(obj.Field + ".Distance", $"a {obj.Type} needs a straight road, but {Fmt(obj.Distance)} lies on a curved piece ({Fmt(start)} to {Fmt(end)})");
                     break;
                 }
                 start = end;
@@ -244,39 +214,5 @@ public static class LevelFileReader
         return sum + MathF.Sqrt(x * x + (road.Length - z) * (road.Length - z));
     }
 
-    private static JsonDocument? Open(string path, string displayName, LevelProblems problems)
-    {
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problems.Add(displayName, "", $"cannot be read: {e.Message}");
-            return null;
-        }
-        try
-        {
-            return JsonDocument.Parse(text, DocumentOptions);
-        }
-        catch (JsonException e)
-        {
-            problems.Add(displayName, "", $"is not valid JSON (line {(e.LineNumber ?? 0) + 1}, byte {(e.BytePositionInLine ?? 0) + 1}): it may be truncated or malformed");
-            return null;
-        }
-    }
-
-    internal static string Describe(JsonElement e) => e.ValueKind switch
-    {
-        JsonValueKind.Object => "an object",
-        JsonValueKind.Array => "a list",
-        JsonValueKind.String => "a string",
-        JsonValueKind.Number => "a number",
-        JsonValueKind.True or JsonValueKind.False => "a boolean",
-        JsonValueKind.Null => "null",
-        _ => "nothing",
-    };
-
-    internal static string Fmt(float v) => v.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture);
+    internal static string Fmt(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
 }
