@@ -172,11 +172,11 @@ public sealed class ContentFileReader
                 ok = false;
                 continue;
             }
-            var property = Find(info, member.Name, StringComparison.Ordinal);
+            var property = Find(info, member.Name);
             if (property is null)
             {
-                var near = Find(info, member.Name, StringComparison.OrdinalIgnoreCase);
-                Report(file, memberPath, near is null ? "unknown field" : $"unknown field (did you mean \"{near.Name}\"?)");
+                var near = Nearest(info, member.Name);
+                Report(file, memberPath, near is null ? "unknown field" : $"unknown field (did you mean \"{near}\"?)");
                 ok = false;
                 continue;
             }
@@ -191,11 +191,44 @@ public sealed class ContentFileReader
         return ok;
     }
 
-    private static JsonPropertyInfo? Find(JsonTypeInfo info, string name, StringComparison comparison)
+    /// <summary>An authorable field of that exact name; run-time state (ignored members) is not one.</summary>
+    private static JsonPropertyInfo? Find(JsonTypeInfo info, string name)
     {
         foreach (var p in info.Properties)
-            if (string.Equals(p.Name, name, comparison)) return p;
+            if (p.Set is not null && string.Equals(p.Name, name, StringComparison.Ordinal)) return p;
         return null;
+    }
+
+    /// <summary>The field a misspelt name most likely meant: same letters in another case, or one or two edits away.</summary>
+    private static string? Nearest(JsonTypeInfo info, string name)
+    {
+        string? best = null;
+        var bestDistance = int.MaxValue;
+        foreach (var p in info.Properties)
+        {
+            if (p.Set is null) continue;
+            var d = string.Equals(p.Name, name, StringComparison.OrdinalIgnoreCase) ? 0 : EditDistance(p.Name, name);
+            if (d < bestDistance) { bestDistance = d; best = p.Name; }
+        }
+        return bestDistance <= (name.Length >= 6 ? 2 : 1) ? best : null;
+    }
+
+    private static int EditDistance(string a, string b)
+    {
+        var previous = new int[b.Length + 1];
+        var current = new int[b.Length + 1];
+        for (var j = 0; j <= b.Length; j++) previous[j] = j;
+        for (var i = 1; i <= a.Length; i++)
+        {
+            current[0] = i;
+            for (var j = 1; j <= b.Length; j++)
+            {
+                var cost = char.ToLowerInvariant(a[i - 1]) == char.ToLowerInvariant(b[j - 1]) ? 0 : 1;
+                current[j] = Math.Min(Math.Min(current[j - 1] + 1, previous[j] + 1), previous[j - 1] + cost);
+            }
+            (previous, current) = (current, previous);
+        }
+        return previous[b.Length];
     }
 
     private static string Join(string path, string name) => path.Length == 0 ? name : path + "." + name;

@@ -104,7 +104,8 @@ public static class GameConfigsValidator
     {
         foreach (var property in ContentJsonContext.Default.GameConfigs.Properties)
         {
-            var value = property.Get?.Invoke(c);
+            if (property.Get is null) continue;
+            var value = property.Get(c);
             if (property.PropertyType == typeof(float))
             {
                 if (value is float f && !float.IsFinite(f)) report(property.Name, Invariant($"must be a finite number (got {f})"));

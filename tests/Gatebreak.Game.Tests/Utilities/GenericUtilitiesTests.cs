@@ -177,11 +177,9 @@ public class GenericUtilitiesTests
         var child = new GameObject("child", root.Transform);
         Assert.True(child.TryGetComponentInParent<Marker>(out var found));
         Assert.Same(marker, found);
-        Assert.False(root.TryGetComponentInParent<TestCollider>(out _));
+        Assert.False(root.TryGetComponentInParent<SphereCollider>(out _));
         Assert.False(((GameObject?)null).TryGetComponentInParent<Marker>(out _));
     }
-
-    private sealed class TestCollider : Collider;
 
     [Theory]
     [InlineData(5, 5, 32)]
