@@ -43,6 +43,8 @@ public sealed class RoadManager : RunnerLevelManagerBase
     public override void OnInitialize()
     {
         GetRoadsFromTransform();
+        // A piece may reshape itself while it initialises; its rebuild then reports the authored total as the old one.
+        _totalRoadLength = CalculateTotalRoadLength();
         for (var i = 0; i < Roads.Count; i++)
         {
             var road = Roads[i];
