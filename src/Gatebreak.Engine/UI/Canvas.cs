@@ -56,7 +56,7 @@ public sealed class Canvas : Component
 
     public RectTransform RectTransform => _rect is { IsDestroyed: false } ? _rect : _rect = GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
 
-    /// <summary>The canvas's area in screen pixels (screen-space canvases: the whole screen).</summary>
+    /// <summary>The canvas's area in screen pixels: the whole screen (world-space canvases: their extent in world x and y).</summary>
     public Rect PixelRect
     {
         get

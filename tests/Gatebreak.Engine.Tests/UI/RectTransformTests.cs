@@ -69,6 +69,23 @@ public class RectTransformTests
     }
 
     [Fact]
+    public void Sizes_read_while_the_scene_is_built_are_already_laid_out()
+    {
+        using var world = new World(new WorldOptions { ScreenWidth = 540, ScreenHeight = 960 });
+        var height = world.Build(() =>
+        {
+            var canvas = RectTransform.Create<Canvas>("canvas");
+            var column = RectTransform.Create("column", canvas.Transform);
+            column.SetPlacement(new Vector2(0, 0.25f), new Vector2(0, 0.75f), new Vector2(40, 0), Vector2.Zero);
+            var fill = RectTransform.Create<Image>("fill", column.Transform);
+            fill.RectTransform.Stretch();
+            return fill.RectTransform.Rect.Height;
+        });
+
+        Assert.Equal(960f, height, 3); // canvas units: half of the 1920 reference height
+    }
+
+    [Fact]
     public void The_canvas_follows_a_resized_screen()
     {
         using var ui = new UiFixture();
