@@ -11,9 +11,10 @@ namespace Gatebreak.Engine;
 /// depth, so <c>View × Projection</c> is already a valid GL clip matrix: written out as 16 floats in
 /// memory order it is the column-major matrix GL expects. GL's own right-handed view space looks down
 /// −z; the two differ only by the mirror z → −z, so a renderer that builds its camera the GL way
-/// mirrors every world position (and normal) to (x, y, −z) and gets the same picture. Mirroring
-/// flips winding: meshes are clockwise-front in engine axes and counter-clockwise-front once mirrored
-/// (GL's default); with <c>View × Projection</c> used unmirrored, cull with clockwise fronts instead.
+/// mirrors every world position (and normal) to (x, y, −z) and gets the same picture.
+/// Either way the picture is the same, and so is its winding: mesh front faces (see <see cref="Mesh"/>)
+/// appear clockwise on screen, while GL's default front is counter-clockwise, so the renderer either
+/// sets clockwise fronts or reverses each triangle's index order when it uploads a mesh.
 /// </para>
 /// Screen points are in pixels from the bottom-left corner, like the pointer.
 /// </summary>

@@ -69,6 +69,23 @@ public class CameraTests
     }
 
     [Fact]
+    public void Front_faces_appear_clockwise_on_screen()
+    {
+        using var world = new World(new WorldOptions { ScreenWidth = 540, ScreenHeight = 960 });
+        var cam = world.Build(() => GameObject.Create<Camera>("cam"));
+        var quad = Primitives.Quad; // faces −z, towards a camera looking along +z
+        var tris = quad.GetTriangles();
+        for (var t = 0; t < tris.Length; t += 3)
+        {
+            var a = cam.WorldToScreenPoint(quad.Vertices[tris[t]] + new Vector3(0, 0, 5));
+            var b = cam.WorldToScreenPoint(quad.Vertices[tris[t + 1]] + new Vector3(0, 0, 5));
+            var c = cam.WorldToScreenPoint(quad.Vertices[tris[t + 2]] + new Vector3(0, 0, 5));
+            var signedArea = (b.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (b.Y - a.Y);
+            Assert.True(signedArea < 0f, "counter-clockwise on screen");
+        }
+    }
+
+    [Fact]
     public void Main_is_the_first_enabled_camera_tagged_main_else_the_first_camera()
     {
         using var world = new World();
