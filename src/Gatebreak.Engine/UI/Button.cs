@@ -8,10 +8,10 @@ public class Button : Selectable, IPointerClickHandler
     public virtual void OnPointerClick(PointerEventData eventData)
     {
         if (eventData.Button != PointerButton.Left) return;
-        Press();
+        InvokeClick();
     }
 
-    private void Press()
+    private void InvokeClick()
     {
         if (!IsActiveAndEnabled || !IsInteractable()) return;
         OnClick.Invoke();

@@ -56,7 +56,7 @@ public sealed class Canvas : Component
 
     public RectTransform RectTransform => _rect is { IsDestroyed: false } ? _rect : _rect = GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
 
-    /// <summary>The canvas's area in screen pixels (screen-space canvases: the whole screen).</summary>
+    /// <summary>The canvas's area in screen pixels: the whole screen (world-space canvases: their extent in world x and y).</summary>
     public Rect PixelRect
     {
         get
@@ -105,6 +105,7 @@ public sealed class Canvas : Component
         try
         {
             PlaceOnScreen();
+            Fit(Transform);
             Visit(RectTransform, isRoot: true, GameObject.ActiveInHierarchy);
             _dirty = false;
         }
@@ -187,8 +188,6 @@ public sealed class Canvas : Component
         active &= go.ActiveSelf;
         var comps = go.Components;
         for (var i = 0; i < comps.Count; i++)
-            if (comps[i] is ContentSizeFitter { Enabled: true } fitter) fitter.Apply(rt);
-        for (var i = 0; i < comps.Count; i++)
             if (comps[i] is LayoutGroup { Enabled: true } group && active) group.Arrange(rt);
 
         var t = rt.Transform;
@@ -197,6 +196,16 @@ public sealed class Canvas : Component
             var child = t.GetChild(i).GameObject.GetComponent<RectTransform>();
             if (child is not null) Visit(child, isRoot: false, active);
         }
+    }
+
+    /// <summary>Content sizes first, deepest objects first, so a group arranging its children sees their fitted sizes.</summary>
+    private static void Fit(Transform t)
+    {
+        for (var i = 0; i < t.ChildCount; i++) Fit(t.GetChild(i));
+        var comps = t.GameObject.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is ContentSizeFitter { Enabled: true } fitter && comps[i].GameObject.GetComponent<RectTransform>() is { } rt)
+                fitter.Apply(rt);
     }
 
     private static void CollectGraphics(Transform t, List<Graphic> into)

@@ -90,8 +90,17 @@ public sealed class RectTransform : Component
         }
     }
 
-    /// <summary>The rectangle in this object's own units, relative to its pivot.</summary>
+    /// <summary>The rectangle in this object's own units, relative to its pivot (after any pending layout).</summary>
     public Rect Rect
+    {
+        get
+        {
+            EnsureLayout();
+            return RectCore;
+        }
+    }
+
+    private Rect RectCore
     {
         get
         {
@@ -143,7 +152,7 @@ public sealed class RectTransform : Component
     /// <summary>Makes the size along one axis (0 = x, 1 = y) <paramref name="size"/> whatever the anchors.</summary>
     public void SetSizeWithCurrentAnchors(int axis, float size)
     {
-        var parentSize = ParentRect?.Rect.Size ?? Vector2.Zero;
+        var parentSize = ParentRect?.RectCore.Size ?? Vector2.Zero;
         var d = _sizeDelta;
         if (axis == 0) d.X = size - parentSize.X * (_anchorMax.X - _anchorMin.X);
         else d.Y = size - parentSize.Y * (_anchorMax.Y - _anchorMin.Y);
@@ -155,7 +164,7 @@ public sealed class RectTransform : Component
     {
         if (corners.Length < 4) throw new ArgumentException("Four corners are needed.", nameof(corners));
         EnsureLayout();
-        var r = Rect;
+        var r = RectCore;
         var m = LocalToWorld;
         corners[0] = Vector3.Transform(new Vector3(r.XMin, r.YMin, 0), m);
         corners[1] = Vector3.Transform(new Vector3(r.XMin, r.YMax, 0), m);
@@ -213,7 +222,7 @@ public sealed class RectTransform : Component
         return Vector3.Transform(new Vector3(local, 0), LocalToWorld);
     }
 
-    public bool Contains(Vector2 screenPoint) => ScreenToLocal(screenPoint, out var local) && Rect.Contains(local);
+    public bool Contains(Vector2 screenPoint) => ScreenToLocal(screenPoint, out var local) && RectCore.Contains(local);
 
     internal Matrix4x4 LocalToWorld
     {
@@ -264,7 +273,7 @@ public sealed class RectTransform : Component
     {
         var parent = ParentRect;
         if (parent is null) return _sizeDelta;
-        var parentSize = parent.Rect.Size;
+        var parentSize = parent.RectCore.Size;
         return parentSize * (_anchorMax - _anchorMin) + _sizeDelta;
     }
 
@@ -272,7 +281,7 @@ public sealed class RectTransform : Component
     {
         var parent = ParentRect;
         if (parent is null) return Vector2.Zero;
-        var pr = parent.Rect;
+        var pr = parent.RectCore;
         var anchor = _anchorMin + (_anchorMax - _anchorMin) * _pivot;
         return pr.Min + pr.Size * anchor;
     }
