@@ -2,5 +2,5 @@ namespace Gatebreak.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args) => CommandLineApp.Run(args, Console.Out, Console.Error);
 }

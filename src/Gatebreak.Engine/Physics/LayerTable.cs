@@ -43,6 +43,9 @@ public readonly record struct LayerMask(int Value)
 {
     public static readonly LayerMask Everything = new(-1);
     public static readonly LayerMask Nothing = new(0);
+
+    /// <summary>Every layer but "IgnoreRaycast" (2): what a ray without a mask tests.</summary>
+    public static readonly LayerMask DefaultRaycastLayers = new(~(1 << 2));
     public bool Contains(int layer) => (Value & (1 << layer)) != 0;
     public static implicit operator int(LayerMask m) => m.Value;
 }

@@ -1,9 +1,107 @@
+using System.Numerics;
+
 namespace Gatebreak.Engine;
 
-/// <summary>Colliders, bodies and queries of one world. (Being filled in.)</summary>
-public sealed class PhysicsWorld
+/// <summary>
+/// Colliders, bodies, contacts and queries of one world.
+/// <para>
+/// Each step moves the non-kinematic rigid bodies, then finds the touching pairs and raises trigger and
+/// collision begin/stay/end on both sides. A trigger pair needs a body (rigid body or character
+/// controller) on at least one side; a solid pair needs a non-kinematic rigid body on at least one side.
+/// Colliders of one object, or of one body, never pair with each other. Ends are delivered before begins
+/// and stays; within each, pairs go by the registration order of their colliders.
+/// </para>
+/// <para>
+/// Queries see every transform change made before them: each query first looks for colliders whose
+/// transform moved and re-files only those in the broad-phase grid.
+/// </para>
+/// </summary>
+public sealed partial class PhysicsWorld
 {
     private readonly World _world;
+    private readonly List<Collider> _colliders = new(256);
+    private readonly List<Rigidbody> _bodies = new(64);
+    private readonly SpatialGrid _grid = new();
+    private long _nextOrder;
+    private int _stamp;
+
     internal PhysicsWorld(World world) => _world = world;
-    internal void Step(float dt) { }
+
+    /// <summary>Acceleration of gravity on bodies that use it.</summary>
+    public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+
+    /// <summary>Colliders taking part (enabled on active objects).</summary>
+    public int ColliderCount => _colliders.Count;
+
+    /// <summary>Bumped whenever a body appears or goes, so colliders look for their body again.</summary>
+    internal int BodyEpoch { get; private set; }
+
+    /// <summary>
+    /// A collider keeps the place it got when first registered, so switching it off and on again in one
+    /// frame (a teleport) neither reorders results nor ends its contacts.
+    /// </summary>
+    internal void Register(Collider c)
+    {
+        c.GriddedStamp = -1;
+        if (c.Order == 0)
+        {
+            c.Order = ++_nextOrder;
+            _colliders.Add(c);
+            return;
+        }
+        int lo = 0, hi = _colliders.Count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >> 1;
+            if (_colliders[mid].Order < c.Order) lo = mid + 1;
+            else hi = mid;
+        }
+        _colliders.Insert(lo, c);
+    }
+
+    internal void Unregister(Collider c)
+    {
+        _colliders.Remove(c);
+        _grid.Remove(c);
+    }
+
+    internal void RegisterBody(Rigidbody body)
+    {
+        _bodies.Add(body);
+        BodiesChanged();
+    }
+
+    internal void UnregisterBody(Rigidbody body)
+    {
+        _bodies.Remove(body);
+        BodiesChanged();
+    }
+
+    internal void BodiesChanged() => BodyEpoch++;
+
+    /// <summary>Step 2 of the frame: motion, then contacts. A paused world (no time passing) holds still.</summary>
+    internal void Step(float dt)
+    {
+        if (!(dt > 0f)) return;
+        var gravity = Gravity;
+        for (var i = 0; i < _bodies.Count; i++) _bodies[i].Integrate(dt, gravity);
+        Sync();
+        FindContacts();
+        DeliverContacts();
+    }
+
+    /// <summary>Brings every moved collider's world shape and grid cells up to date.</summary>
+    internal void Sync()
+    {
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            c.EnsureShape();
+            if (c.GriddedStamp == c.ShapeStamp) continue;
+            c.GriddedStamp = c.ShapeStamp;
+            _grid.Update(c);
+        }
+    }
+
+    private int NextStamp() => ++_stamp;
 }

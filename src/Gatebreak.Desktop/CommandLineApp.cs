@@ -1,0 +1,169 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Parsing;
+using Gatebreak.Desktop.Hosting;
+using Gatebreak.Desktop.Scenes;
+
+namespace Gatebreak.Desktop;
+
+/// <summary>
+/// The `gatebreak` command line: exit code 0 on success, 1 on a failure (one clear message on
+/// standard error), 2 when the arguments themselves are wrong.
+/// </summary>
+public static class CommandLineApp
+{
+    public const int Success = 0;
+    public const int Failure = 1;
+    public const int BadArguments = 2;
+
+    public static int Run(string[] args, TextWriter output, TextWriter error)
+    {
+        var root = BuildCommand(output, error);
+        var parsed = root.Parse(args);
+        var invocation = new InvocationConfiguration { Output = output, Error = error, EnableDefaultExceptionHandler = false };
+        if (parsed.Action is HelpAction) return parsed.Invoke(invocation);
+        if (parsed.Errors.Count > 0)
+        {
+            foreach (var e in parsed.Errors) error.WriteLine($"gatebreak: {e.Message}");
+            error.WriteLine("Try 'gatebreak --help'.");
+            return BadArguments;
+        }
+        try
+        {
+            return parsed.Invoke(invocation);
+        }
+        catch (HostFailure e)
+        {
+            error.WriteLine($"gatebreak: {e.Message}");
+            return Failure;
+        }
+        catch (Exception e)
+        {
+            error.WriteLine($"gatebreak: {e.GetType().Name}: {e.Message}");
+            return Failure;
+        }
+    }
+
+    private static RootCommand BuildCommand(TextWriter output, TextWriter error)
+    {
+        var dataDir = new Option<string>("--data-dir")
+        {
+            Description = "Folder for saves and the log file (default: $XDG_DATA_HOME/gatebreak, or ~/.local/share/gatebreak).",
+            HelpName = "DIR",
+            Recursive = true,
+        };
+        var content = new Option<DirectoryInfo>("--content")
+        {
+            Description = "Folder of authored content (default: the content folder shipped beside the program).",
+            HelpName = "DIR",
+            Recursive = true,
+        };
+        content.AcceptExistingOnly();
+        var remoteConfig = new Option<FileInfo>("--remote-config")
+        {
+            Description = "A JSON file of remote configuration values to start with, in place of the remote service.",
+            HelpName = "FILE",
+            Recursive = true,
+        };
+        remoteConfig.AcceptExistingOnly();
+        var seed = new Option<int>("--seed")
+        {
+            Description = "Seed of the game's random source; the same seed, frame times and input replay the same run.",
+            HelpName = "S",
+            DefaultValueFactory = _ => 1,
+            Recursive = true,
+        };
+
+        var width = new Option<int>("--width") { Description = "Window width in pixels.", HelpName = "PX", DefaultValueFactory = _ => HostOptions.DefaultWidth };
+        var height = new Option<int>("--height") { Description = "Window height in pixels.", HelpName = "PX", DefaultValueFactory = _ => HostOptions.DefaultHeight };
+        Positive(width, 90);
+        Positive(height, 160);
+        var headless = new Option<bool>("--headless") { Description = "Run without a window; with --levels the autoplayer plays that many levels and prints one line per level." };
+        var levels = new Option<int?>("--levels") { Description = "Number of levels for the autoplayer to play, then exit.", HelpName = "N" };
+        Positive(levels, 1);
+        var autoplay = new Option<bool>("--autoplay") { Description = "In the window, let the autoplayer play (for demonstrations and screenshots)." };
+        var screenshot = new Option<string>("--screenshot") { Description = "Play the given number of frames (--frames, default 60), save the game view as a PNG to FILE and exit.", HelpName = "FILE" };
+        screenshot.AcceptLegalFilePathsOnly();
+        var frames = new Option<int?>("--frames") { Description = "Number of frames to play before exiting.", HelpName = "N" };
+        Positive(frames, 1);
+        var frameStats = new Option<bool>("--frame-stats") { Description = "At exit, print the median, 99th percentile and worst frame time in milliseconds." };
+        var uncapped = new Option<bool>("--uncapped") { Description = "Draw as fast as possible instead of at 60 frames per second (to measure headroom with --frame-stats)." };
+        var testScene = new Option<string>("--test-scene") { Description = "Run a built-in test scene instead of the game: basic (lit shapes, fog, text, interface) or heavy (1,000 cubes and 500 glyphs).", HelpName = "NAME" };
+        testScene.AcceptOnlyFromAmong(SceneCatalog.TestSceneNames);
+        var debugConsole = new Option<bool>("--debug-console") { Description = "Open the debug console (F1 or the backquote key) at start; a screenshot then shows the whole window." };
+
+        var root = new RootCommand("Gatebreak: a runner-shooter for one finger. With no command, plays in a portrait window; the mouse is the finger.")
+        {
+            width, height, headless, levels, autoplay, screenshot, frames, frameStats, uncapped, testScene, debugConsole,
+            dataDir, content, remoteConfig, seed,
+        };
+        root.Validators.Add(r =>
+        {
+            var isHeadless = r.GetValue(headless);
+            if (isHeadless && r.GetValue(screenshot) is not null) r.AddError("--screenshot needs a window; it cannot be combined with --headless.");
+            if (isHeadless && r.GetValue(frameStats)) r.AddError("--frame-stats measures the window; it cannot be combined with --headless.");
+            if (!isHeadless && !r.GetValue(autoplay) && r.GetValue(levels) is not null) r.AddError("--levels needs --headless or --autoplay: only the autoplayer plays a set number of levels.");
+        });
+        root.SetAction(p =>
+        {
+            var options = new HostOptions
+            {
+                Width = p.GetValue(width),
+                Height = p.GetValue(height),
+                Headless = p.GetValue(headless),
+                Levels = p.GetValue(levels),
+                Autoplay = p.GetValue(autoplay),
+                ScreenshotPath = p.GetValue(screenshot),
+                Frames = p.GetValue(frames),
+                FrameStats = p.GetValue(frameStats),
+                Uncapped = p.GetValue(uncapped),
+                TestScene = p.GetValue(testScene),
+                DebugConsole = p.GetValue(debugConsole),
+                Seed = p.GetValue(seed),
+                DataDirectory = p.GetValue(dataDir) ?? DefaultDataDirectory(),
+                ContentDirectory = p.GetValue(content)?.FullName ?? Path.Combine(AppContext.BaseDirectory, "content"),
+                RemoteConfigPath = p.GetValue(remoteConfig)?.FullName,
+            };
+            return options.Headless ? HeadlessRun.Run(options, output) : WindowHost.Run(options, output, error);
+        });
+
+        var benchLevels = new Option<int>("--levels") { Description = "Number of levels the autoplayer plays.", HelpName = "N", DefaultValueFactory = _ => 10 };
+        Positive(benchLevels, 1);
+        var bench = new Command("bench", "Headless autoplay benchmark: plays levels without a window and prints one JSON object (frames, simulated frames per second, real-time ratio, allocated bytes per frame, peak working set).")
+        {
+            benchLevels,
+        };
+        bench.SetAction(_ => NotYetAvailable(error, "bench"));
+        root.Subcommands.Add(bench);
+
+        var validate = new Command("validate", "Check all content (levels and configuration) and list every problem; exits 1 if there is any.");
+        validate.SetAction(_ => NotYetAvailable(error, "validate"));
+        root.Subcommands.Add(validate);
+        return root;
+    }
+
+    private static int NotYetAvailable(TextWriter error, string command)
+    {
+        error.WriteLine($"gatebreak: '{command}' is not yet available in this build.");
+        return Failure;
+    }
+
+    // Checks the typed token only when it parsed; a non-number is already reported by the parser.
+    private static void Positive(Option option, int minimum)
+        => option.Validators.Add(r =>
+        {
+            foreach (var token in r.Tokens)
+                if (int.TryParse(token.Value, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var v) && v < minimum)
+                    r.AddError($"{option.Name} must be at least {minimum}.");
+        });
+
+    /// <summary>The XDG data folder; the host is the one place that reads the environment.</summary>
+    public static string DefaultDataDirectory()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var baseDir = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)
+            ? xdg
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(baseDir, "gatebreak");
+    }
+}

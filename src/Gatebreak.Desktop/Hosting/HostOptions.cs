@@ -1,0 +1,28 @@
+namespace Gatebreak.Desktop.Hosting;
+
+/// <summary>Everything the command line decided about one run.</summary>
+public sealed record HostOptions
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    public int Width { get; init; } = DefaultWidth;
+    public int Height { get; init; } = DefaultHeight;
+    public bool Headless { get; init; }
+    public int? Levels { get; init; }
+    public bool Autoplay { get; init; }
+    public string? ScreenshotPath { get; init; }
+    /// <summary>Frames to play before exiting (and taking the screenshot, if asked); null plays until the window closes.</summary>
+    public int? Frames { get; init; }
+    public bool FrameStats { get; init; }
+    /// <summary>Draw as fast as possible instead of at 60 frames per second (for measuring headroom).</summary>
+    public bool Uncapped { get; init; }
+    public string DataDirectory { get; init; } = "";
+    public string ContentDirectory { get; init; } = "";
+    public string? RemoteConfigPath { get; init; }
+    public int Seed { get; init; } = 1;
+    /// <summary>A built-in scene to run instead of the game (see <see cref="Scenes.SceneCatalog"/>).</summary>
+    public string? TestScene { get; init; }
+    /// <summary>Open the debug console at start (a screenshot then shows the whole window).</summary>
+    public bool DebugConsole { get; init; }
+}

@@ -1,0 +1,187 @@
+using System.Diagnostics;
+using System.Numerics;
+using Gatebreak.Desktop.Audio;
+using Gatebreak.Desktop.DebugConsole;
+using Gatebreak.Desktop.Rendering;
+using Gatebreak.Desktop.Scenes;
+using Gatebreak.Engine;
+using Raylib_cs;
+
+namespace Gatebreak.Desktop.Hosting;
+
+/// <summary>
+/// The portrait window: one simulation frame per drawn frame, the game drawn into a 9:16 target centred
+/// in the window with black bars, the mouse standing in for the finger.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    /// <summary>Longest frame the simulation is given, so a stall does not tunnel objects through walls.</summary>
+    public const float MaxFrameTime = 1f / 20f;
+    public const int TargetFps = 60;
+    private const int DefaultScreenshotFrames = 60;
+
+    private readonly HostOptions _options;
+    private readonly TextWriter _output;
+    private readonly World _world;
+    private readonly RaylibAudioOutput _audio;
+    private readonly WorldRenderer _renderer;
+    private readonly DebugConsoleWindow _console;
+    private readonly FrameStats _stats = new();
+    private RenderTexture2D _target;
+    private Letterbox _box;
+    private string? _captureWindowNow;
+
+    private WindowHost(HostOptions options, TextWriter output, TextWriter error)
+    {
+        _options = options;
+        _output = output;
+        var builder = SceneCatalog.Resolve(options);
+
+        // Only real errors: standard output carries the lines scripts read.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(options.Width, options.Height, "Gatebreak");
+        if (!Raylib.IsWindowReady()) throw new HostFailure("Could not open a window (is there a display? try xvfb-run, or --headless).");
+        Raylib.SetWindowMinSize(90, 160);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (!options.Uncapped) Raylib.SetTargetFPS(TargetFps);
+
+        _box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var log = new Logger();
+        log.AddSink(new ConsoleLogSink(error));
+        _world = new World(new WorldOptions
+        {
+            Seed = options.Seed,
+            ScreenWidth = _box.Width,
+            ScreenHeight = _box.Height,
+            Dpi = MonitorDpi(),
+            Log = log,
+        });
+        _world.Clock.TargetFrameRate = TargetFps;
+        _audio = RaylibAudioOutput.Open(log);
+        _world.Services.Set<IAudioOutput>(_audio);
+        _renderer = new WorldRenderer(options.ContentDirectory, log);
+        _target = Raylib.LoadRenderTexture(_box.Width, _box.Height);
+        _console = new DebugConsoleWindow(log);
+        _world.Build(() => builder(_world, options));
+        if (options.DebugConsole) _console.SetVisible(_world, true);
+    }
+
+    public static int Run(HostOptions options, TextWriter output, TextWriter error)
+    {
+        if (options.Levels is not null && !SceneCatalog.HasGameScene)
+            throw new HostFailure("The autoplayer needs the game scene, which is not yet available in this build.");
+        using var host = new WindowHost(options, output, error);
+        return host.Loop();
+    }
+
+    private int Loop()
+    {
+        var frames = _options.Frames ?? (_options.ScreenshotPath is not null ? DefaultScreenshotFrames : (int?)null);
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalSeconds;
+        var played = 0;
+        while (!Raylib.WindowShouldClose())
+        {
+            var now = clock.Elapsed.TotalSeconds;
+            // The first frame has no previous one to measure from; give it a nominal step.
+            var dt = played == 0 ? 1f / TargetFps : (float)Math.Min(now - last, MaxFrameTime);
+            if (played > 0) _stats.Add((now - last) * 1000.0);
+            last = now;
+
+            var isLast = frames is { } n && played + 1 >= n;
+            if (isLast && _options.ScreenshotPath is { } shot && _console.Visible) _captureWindowNow = shot;
+            Frame(dt);
+            played++;
+            if (isLast) break;
+        }
+
+        if (_options.ScreenshotPath is { } path && !_console.Visible) SaveScreenshot(path);
+        _world.Quit();
+        if (_options.FrameStats) _output.WriteLine(_stats.Summary("frame-stats"));
+        return CommandLineApp.Success;
+    }
+
+    private void Frame(float dt)
+    {
+        FitToWindow();
+        _console.HandleToggle(_world);
+        var mouse = _box.ToGame(Raylib.GetMousePosition());
+        // A press that lands on the console is the console's, not the finger's.
+        var held = Raylib.IsMouseButtonDown(MouseButton.Left) && !_console.WantsMouse;
+        _world.Input.SetRaw(held, mouse);
+        _world.Step(dt);
+
+        Raylib.BeginTextureMode(_target);
+        _renderer.Render(_world, _box.Width, _box.Height);
+        Raylib.EndTextureMode();
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        // Render targets are stored bottom-up; a negative source height turns them the right way round.
+        var source = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
+        var dest = new Rectangle(_box.X, _box.Y, _box.Width, _box.Height);
+        Raylib.DrawTexturePro(_target.Texture, source, dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        _console.Draw(_world, dt);
+        if (_captureWindowNow is { } path)
+        {
+            // The window's own pixels (console included) are only readable before the buffers swap.
+            _captureWindowNow = null;
+            Export(Raylib.LoadImageFromScreen(), path, flip: false);
+        }
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Follows window resizes: the game view, its render target and the world's screen size.</summary>
+    private void FitToWindow()
+    {
+        var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (box == _box) return;
+        var resized = box.Width != _box.Width || box.Height != _box.Height;
+        _box = box;
+        if (!resized) return;
+        Raylib.UnloadRenderTexture(_target);
+        _target = Raylib.LoadRenderTexture(box.Width, box.Height);
+        _world.Screen.Resize(box.Width, box.Height);
+    }
+
+    /// <summary>The game view alone, at the world's screen size.</summary>
+    private void SaveScreenshot(string path) => Export(Raylib.LoadImageFromTexture(_target.Texture), path, flip: true);
+
+    private static void Export(Raylib_cs.Image image, string path, bool flip)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            if (flip) Raylib.ImageFlipVertical(ref image);
+            if (!Raylib.ExportImage(image, full)) throw new HostFailure($"Could not write the screenshot to {full}.");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>Dots per inch of the window's monitor, from its size in pixels and millimetres; 96 when unknown.</summary>
+    private static float MonitorDpi()
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var mm = Raylib.GetMonitorPhysicalWidth(monitor);
+        var px = Raylib.GetMonitorWidth(monitor);
+        if (mm <= 0 || px <= 0) return ScreenInfo.FallbackDpi;
+        var dpi = px / (mm / 25.4f);
+        return dpi is > 20f and < 2000f ? dpi : ScreenInfo.FallbackDpi;
+    }
+
+    public void Dispose()
+    {
+        _console.Dispose();
+        _renderer.Dispose();
+        Raylib.UnloadRenderTexture(_target);
+        _audio.Dispose();
+        _world.Dispose();
+        Raylib.CloseWindow();
+    }
+}

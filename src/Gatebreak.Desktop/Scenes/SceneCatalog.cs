@@ -1,0 +1,31 @@
+using Gatebreak.Desktop.Hosting;
+using Gatebreak.Engine;
+
+namespace Gatebreak.Desktop.Scenes;
+
+/// <summary>
+/// Which scene a run builds. The game's own scene plugs in through <see cref="GameScene"/>; until it is
+/// set, the window shows the built-in test scene so the host and renderer can be exercised on their own.
+/// </summary>
+public static class SceneCatalog
+{
+    public const string Basic = "basic";
+    public const string Heavy = "heavy";
+
+    public static readonly string[] TestSceneNames = [Basic, Heavy];
+
+    /// <summary>The game's scene composition; null while the game scene is not wired in.</summary>
+    public static Action<World, HostOptions>? GameScene { get; set; }
+
+    public static bool HasGameScene => GameScene is not null;
+
+    /// <summary>The builder for <paramref name="options"/>: the named test scene, else the game, else the basic test scene.</summary>
+    public static Action<World, HostOptions> Resolve(HostOptions options) => options.TestScene switch
+    {
+        Basic => TestScene.Build,
+        Heavy => HeavyTestScene.Build,
+        null when GameScene is not null => GameScene,
+        null => TestScene.Build,
+        var other => throw new ArgumentException($"Unknown test scene \"{other}\"; expected one of: {string.Join(", ", TestSceneNames)}."),
+    };
+}

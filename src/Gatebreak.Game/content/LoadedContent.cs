@@ -1,0 +1,27 @@
+using Gatebreak.Flow;
+
+namespace Gatebreak.Content;
+
+/// <summary>Everything read from a content folder that passed validation.</summary>
+public sealed class LoadedContent
+{
+    internal LoadedContent(string contentDirectory, GameConfigs gameConfigs, LevelList levelList, IReadOnlyDictionary<string, LevelFile> levelFiles)
+    {
+        ContentDirectory = contentDirectory;
+        GameConfigs = gameConfigs;
+        LevelList = levelList;
+        LevelFiles = levelFiles;
+    }
+
+    public string ContentDirectory { get; }
+
+    /// <summary>The authored configuration asset; the game works on a <see cref="Flow.GameConfigs.Clone"/> of it.</summary>
+    public GameConfigs GameConfigs { get; }
+
+    public LevelList LevelList { get; }
+
+    public IReadOnlyList<LevelData> Levels => LevelList.Levels;
+
+    /// <summary>Every level file named by the list (the test level's too), by file name.</summary>
+    public IReadOnlyDictionary<string, LevelFile> LevelFiles { get; }
+}

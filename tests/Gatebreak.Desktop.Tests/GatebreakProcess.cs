@@ -1,0 +1,64 @@
+using System.Diagnostics;
+using System.Reflection;
+
+namespace Gatebreak.Desktop.Tests;
+
+/// <summary>Runs the built `gatebreak` program as a child process (raylib holds one window per process).</summary>
+public static class GatebreakProcess
+{
+    /// <summary>A guard against a hung window, not a speed limit.</summary>
+    private static readonly TimeSpan HangGuard = TimeSpan.FromMinutes(3);
+    private static readonly Lazy<string> Executable = new(FindOrBuild);
+
+    public static bool HasDisplay
+        => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    public sealed record Result(int ExitCode, string Output, string Error);
+
+    public static Result Run(params string[] args)
+    {
+        var start = new ProcessStartInfo(Executable.Value)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = Path.GetTempPath(),
+        };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("Could not start gatebreak.");
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(HangGuard))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"gatebreak {string.Join(' ', args)} did not exit; stderr so far: {(error.IsCompleted ? error.Result : "")}");
+        }
+        process.WaitForExit();
+        return new Result(process.ExitCode, output.Result, error.Result);
+    }
+
+    private static string FindOrBuild()
+    {
+        var configuration = typeof(GatebreakProcess).Assembly.GetCustomAttribute<AssemblyConfigurationAttribute>()?.Configuration ?? "Debug";
+        var root = RepositoryRoot();
+        var project = Path.Combine(root, "src", "Gatebreak.Desktop");
+        var exe = Path.Combine(project, "bin", configuration, "net10.0", OperatingSystem.IsWindows() ? "gatebreak.exe" : "gatebreak");
+        if (File.Exists(exe)) return exe;
+
+        var build = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "build", project, "-c", configuration, "--nologo" }) build.ArgumentList.Add(a);
+        using var p = Process.Start(build)!;
+        var log = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        if (p.ExitCode != 0 || !File.Exists(exe)) throw new InvalidOperationException($"Building gatebreak failed:\n{log}");
+        return exe;
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Gatebreak.slnx"))) return dir.FullName;
+        throw new InvalidOperationException("Could not find the repository root (Gatebreak.slnx) above the test folder.");
+    }
+}
