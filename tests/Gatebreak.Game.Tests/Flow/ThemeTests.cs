@@ -22,7 +22,9 @@ public class ThemeTests
         var level = LevelFixtures.BuildLevel(LevelFixtures.Spline(20f), LevelFixtures.PreEnding(20f), LevelFixtures.Ending(10f));
         level.Initialize();
         var roads = level.RoadManager!.Roads;
-        var renderers = roads.Select(r => MeshRenderer.Attach(new GameObject("Mesh", r.Transform), Primitives.Cube)).ToArray();
+        // The first renderer in each piece's tree is the one that takes the theme.
+        var renderers = roads.Select(r => r.GameObject.GetComponentInChildren<MeshRenderer>(includeInactive: true)
+            ?? MeshRenderer.Attach(new GameObject("Mesh", r.Transform), Primitives.Cube)).ToArray();
         environment.RoadManager = level.RoadManager;
 
         theme.ThemeSelected(isHell);
