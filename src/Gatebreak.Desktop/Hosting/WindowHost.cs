@@ -61,6 +61,7 @@ public sealed class WindowHost : IDisposable
         _audio = RaylibAudioOutput.Open(log);
         _world.Services.Set<IAudioOutput>(_audio);
         _renderer = new WorldRenderer(options.ContentDirectory, log);
+        _world.Services.Set(_renderer.TextMeasurer);
         _target = Raylib.LoadRenderTexture(_box.Width, _box.Height);
         _console = new DebugConsoleWindow(log);
         _world.Build(() => builder(_world, options));
