@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Gatebreak.Autoplay;
 using Gatebreak.Desktop.Audio;
 using Gatebreak.Desktop.DebugConsole;
 using Gatebreak.Desktop.Rendering;
@@ -30,6 +31,8 @@ public sealed class WindowHost : IDisposable
     private RenderTexture2D _target;
     private Letterbox _box;
     private string? _captureWindowNow;
+    private readonly Autoplayer? _autoplayer;
+    private readonly LevelTracker? _levelTracker;
 
     private WindowHost(HostOptions options, TextWriter output, TextWriter error)
     {
@@ -66,6 +69,7 @@ public sealed class WindowHost : IDisposable
         _console = new DebugConsoleWindow(log);
         _world.Build(() => builder(_world, options));
         if (options.DebugConsole) _console.SetVisible(_world, true);
+        if (options.Autoplay) (_autoplayer, _levelTracker) = AutoplayAttachment.Attach(_world, options, output);
     }
 
     public static int Run(HostOptions options, TextWriter output, TextWriter error)
@@ -95,6 +99,7 @@ public sealed class WindowHost : IDisposable
             Frame(dt);
             played++;
             if (isLast) break;
+            if (_levelTracker is not null && _options.Levels is { } levels && _levelTracker.Reports.Count >= levels) break;
         }
 
         if (_options.ScreenshotPath is { } path && !_console.Visible) SaveScreenshot(path);
@@ -110,7 +115,8 @@ public sealed class WindowHost : IDisposable
         var mouse = _box.ToGame(Raylib.GetMousePosition());
         // A press that lands on the console is the console's, not the finger's.
         var held = Raylib.IsMouseButtonDown(MouseButton.Left) && !_console.WantsMouse;
-        _world.Input.SetRaw(held, mouse);
+        if (_autoplayer is not null) _autoplayer.BeforeFrame();
+        else _world.Input.SetRaw(held, mouse);
         _world.Step(dt);
 
         Raylib.BeginTextureMode(_target);
@@ -178,6 +184,7 @@ public sealed class WindowHost : IDisposable
 
     public void Dispose()
     {
+        _levelTracker?.Dispose();
         _console.Dispose();
         _renderer.Dispose();
         Raylib.UnloadRenderTexture(_target);
