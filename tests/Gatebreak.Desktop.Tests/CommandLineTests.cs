@@ -2,7 +2,7 @@ using Gatebreak.Desktop.Hosting;
 
 namespace Gatebreak.Desktop.Tests;
 
-/// <summary>The command line's contract that needs no window: help, bad arguments, missing commands.</summary>
+/// <summary>The command line's contract that needs no window: help, bad arguments, headless runs and content checks.</summary>
 public class CommandLineTests
 {
     private static (int Code, string Out, string Err) Run(params string[] args)
@@ -45,11 +45,47 @@ public class CommandLineTests
     [InlineData("bench")]
     [InlineData("validate")]
     [InlineData("--headless", "--levels", "2")]
-    public void Commands_that_need_the_game_fail_with_one_clear_line(params string[] args)
+    public void Commands_that_need_the_game_fail_with_one_clear_line_on_broken_content(params string[] args)
     {
-        var (code, _, err) = Run(args);
-        Assert.Equal(CommandLineApp.Failure, code);
-        Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        var broken = Path.Combine(Path.GetTempPath(), "gatebreak-broken-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            CopyDirectory(Path.Combine(AppContext.BaseDirectory, "content"), broken);
+            File.WriteAllText(Path.Combine(broken, "configs", "GameConfigs.json"), "{ \"MainPlayerStartDistance\": \"far\" }");
+
+            var (code, _, err) = Run([.. args, "--content", broken]);
+
+            Assert.Equal(CommandLineApp.Failure, code);
+            var line = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith("gatebreak: ", line);
+        }
+        finally
+        {
+            Directory.Delete(broken, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Headless_levels_print_a_line_per_level_and_a_summary_and_validate_passes_the_shipped_content()
+    {
+        var (code, output, _) = Run("--headless", "--levels", "2", "--seed", "3");
+        Assert.Equal(CommandLineApp.Success, code);
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(3, lines.Length);
+        Assert.StartsWith("level 1 id=", lines[0]);
+        Assert.StartsWith("level 2 id=", lines[1]);
+        Assert.StartsWith("played 2 levels: ", lines[2]);
+
+        (code, output, _) = Run("validate");
+        Assert.Equal(CommandLineApp.Success, code);
+        Assert.StartsWith("content OK", output);
+    }
+
+    private static void CopyDirectory(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from)) File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+        foreach (var dir in Directory.GetDirectories(from)) CopyDirectory(dir, Path.Combine(to, Path.GetFileName(dir)));
     }
 
     [Fact]

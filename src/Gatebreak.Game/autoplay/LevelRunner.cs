@@ -103,8 +103,8 @@ public sealed class LevelRunner : IDisposable
     private int WriteNew(Action<string>? writeLine, int written)
     {
         var reports = Tracker.Reports;
-        while (written < reports.Count && written < _options.Levels)
-            writeLine?.Invoke(reports[written++].ToLine());
+        for (; written < reports.Count && written < _options.Levels; written++)
+            writeLine?.Invoke(reports[written].ToLine());
         return written;
     }
 

@@ -51,6 +51,7 @@ internal sealed class RoadLookout
     private float[] _rowHealth = Array.Empty<float>();
     private Component?[] _blocks = Array.Empty<Component?>();
     private WorldText?[] _blockTexts = Array.Empty<WorldText?>();
+    private float _rowHalfLength;
     private int _chosenColumn = -1;
 
     public RunnerLevel? Level { get; private set; }
@@ -105,16 +106,21 @@ internal sealed class RoadLookout
         var hi = point.RoadMaxOffset - half;
         if (hi < lo) return o;
 
-        if (_rows > 0 && d >= _preEndingStart - 2f) return ChooseColumn(d, o, lo, hi);
+        // The runner's body trails its road point (it eases toward it), by about speed over easing rate:
+        // what it is about to touch is judged from where the body is, not from the point.
+        var body = d - BodyLag(runner);
+        var bodyHalfLength = runner.ControllerLength * 0.5f;
+
+        if (_rows > 0 && d >= _preEndingStart - 2f) return ChooseColumn(body - bodyHalfLength, o, lo, hi);
 
         var preferred = o;
-        if (_hasGate && d < _gateEnd && _gateStart - d < GateLookAhead)
+        if (_hasGate && body - bodyHalfLength < _gateEnd && _gateStart - d < GateLookAhead)
         {
             preferred = Math.Clamp(GateSide, lo, hi);
             // Right at the gate there is nothing left to weigh: go through the chosen side.
             if (_gateStart - d < 4f) return preferred;
         }
-        return ChooseLane(d, o, preferred, lo, hi, half + SideMargin);
+        return ChooseLane(d, body - bodyHalfLength, o, preferred, lo, hi, half + SideMargin);
     }
 
     /// <summary>Rows of blocks reached at <paramref name="roadDistance"/>; 0 without a pre-ending road.</summary>
@@ -125,7 +131,16 @@ internal sealed class RoadLookout
         return depth;
     }
 
-    private float ChooseLane(float d, float o, float preferred, float lo, float hi, float clearance)
+    /// <summary>How far the runner's body trails its road point at its current speed; a steady chase lags by speed over rate.</summary>
+    private static float BodyLag(RunnerFollowerBase runner)
+    {
+        var rate = runner.MoveTweenSpeed;
+        var speed = runner.FinalSpeed?.FinalValue ?? runner.BaseMovementSpeed;
+        if (!(rate > 0f) || !(speed > 0f)) return 0f;
+        return MathF.Min(speed / rate, 30f);
+    }
+
+    private float ChooseLane(float d, float bodyBack, float o, float preferred, float lo, float hi, float clearance)
     {
         var roads = _roads!;
         for (var i = 0; i < LaneCount; i++) _laneClear[i] = float.PositiveInfinity;
@@ -134,7 +149,7 @@ internal sealed class RoadLookout
         {
             var entry = _obstacles[k];
             if (!entry.TryMeasure(roads, out var near, out var far, out var left, out var right)) continue;
-            if (far < d - 0.5f || near > d + LookAhead) continue;
+            if (far < bodyBack - 0.25f || near > d + LookAhead) continue;
             var ahead = MathF.Max(0f, near - d);
             left -= clearance;
             right += clearance;
@@ -197,10 +212,10 @@ internal sealed class RoadLookout
     private static float Lane(int i, float lo, float hi) => lo + (hi - lo) * i / (LaneCount - 1);
 
     /// <summary>The column whose blocks ahead are weakest (a broken block counts as nothing), kept until another is clearly better.</summary>
-    private float ChooseColumn(float d, float o, float lo, float hi)
+    private float ChooseColumn(float bodyBack, float o, float lo, float hi)
     {
         var next = 0;
-        while (next < _rows && _rowDistances[next] < d - 0.25f) next++;
+        while (next < _rows && _rowDistances[next] + _rowHalfLength < bodyBack - 0.25f) next++;
         if (next >= _rows)
         {
             _chosenColumn = -1;
@@ -328,6 +343,7 @@ internal sealed class RoadLookout
 
         _columns = columns;
         _rows = rows;
+        _rowHalfLength = 0.5f;
         _columnOffsets = new float[columns];
         _rowDistances = new float[rows];
         _rowHealth = new float[rows];
@@ -344,9 +360,10 @@ internal sealed class RoadLookout
                 var i = c + r * columns;
                 var block = blocks[i] as Component;
                 _blocks[i] = block;
-                _blockTexts[i] = block?.GetComponentInChildren<WorldText>(includeInactive: true);
-                if (block is null) continue;
-                var local = block.Transform.Position - entry.Position;
+                if (blocks[i] is { } breakable) _rowHalfLength = MathF.Max(0.5f * breakable.ObjectLength, 0.05f);
+                _blockTexts[i] = block.IsAlive() ? block!.GetComponentInChildren<WorldText>(includeInactive: true) : null;
+                if (!block.IsAlive()) continue;
+                var local = block!.Transform.Position - entry.Position;
                 if (!rowSeen)
                 {
                     _rowDistances[r] = _preEndingStart + Vector3.Dot(local, forward);

@@ -1,0 +1,66 @@
+using System.Numerics;
+using Gatebreak.Autoplay;
+using Gatebreak.Content;
+using Gatebreak.Engine;
+using Gatebreak.Flow;
+using Gatebreak.Game.Tests.Flow;
+using Gatebreak.Level;
+
+namespace Gatebreak.Game.Tests.Autoplay;
+
+/// <summary>Headless runs of the shipped game with the autoplayer, and things to put on a level's road.</summary>
+public static class AutoplayFixtures
+{
+    public static LevelRunner Runner(int levels = 1, int seed = 1, LoadedContent? content = null, int frameLimit = LevelRunnerOptions.DefaultFrameLimitPerLevel)
+        => new(new LevelRunnerOptions
+        {
+            Levels = levels,
+            Seed = seed,
+            Content = content ?? GameHost.ShippedContent,
+            FrameLimitPerLevel = frameLimit,
+            // Wall time in tests is the simulated time, so the summary is the same on every machine.
+            Seconds = null,
+            ThrowOnComponentErrors = true,
+        });
+
+    /// <summary>Runs <paramref name="build"/> on every level as it is created, before the autoplayer first looks at it.</summary>
+    public static void OnEachLevel(LevelRunner runner, Action<RunnerLevel> build)
+        => runner.World.Build(() => runner.Scene.LevelManager.OnRunnerLevelCreated += build);
+
+    /// <summary>A box on the obstacle layer standing on the road, as a barrier would.</summary>
+    public static GameObject AddObstacle(RunnerLevel level, float distance, float offset, float width, float length = 1f)
+    {
+        var go = new GameObject("Barrier", level.Transform) { Layer = TagsAndLayers.ObstacleLayerIndex };
+        var box = go.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(width, 1f, length);
+        box.Center = new Vector3(0f, 0.5f, 0f);
+        go.AddComponent<RunnerLevelObjectTransform>().Set(distance, offset, width, length);
+        return go;
+    }
+
+    /// <summary>A theme gate across the whole road, on the obstacle layer like the real one.</summary>
+    public static GameObject AddThemeGate(RunnerLevel level, float distance)
+    {
+        var go = new GameObject("ThemeGate", level.Transform) { Layer = TagsAndLayers.ObstacleLayerIndex };
+        go.AddComponent<HeavenOrHellGate>();
+        var box = go.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(6f, 3f, 0.6f);
+        go.AddComponent<RunnerLevelObjectTransform>().Set(distance, 0f, 6f, 0.6f);
+        return go;
+    }
+
+    public static RunnerFollowerBase? Follower(LevelRunner runner) => RunnerLookup.FindFollower(runner.Scene.GameplayController);
+
+    /// <summary>Steps until the condition holds after a frame; false when the run ended first or the frames ran out.</summary>
+    public static bool StepUntil(LevelRunner runner, Func<bool> condition, int maxFrames)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (!runner.StepFrame()) return condition();
+            if (condition()) return true;
+        }
+        return false;
+    }
+}

@@ -1,0 +1,166 @@
+using System.Numerics;
+using Gatebreak.Autoplay;
+using Gatebreak.Engine;
+using Gatebreak.Flow;
+using Gatebreak.Level;
+
+namespace Gatebreak.Game.Tests.Autoplay;
+
+public class AutoplayerTests
+{
+    [Fact]
+    public void Taps_empty_screen_in_the_menu_plays_the_level_and_presses_continue_on_the_finish_panel()
+    {
+        using var runner = AutoplayFixtures.Runner(levels: 1);
+        var game = runner.Scene.GameManager;
+        var states = new List<GameState>();
+        var tapOverInterface = false;
+        runner.World.Build(() => game.OnGameStateChanged += (previous, now) =>
+        {
+            states.Add(now);
+            if (previous == GameState.Menu && now == GameState.Gameplay) tapOverInterface = runner.World.Input.IsOverUi;
+        });
+
+        var result = runner.Run();
+
+        Assert.Equal([GameState.Loading, GameState.Menu, GameState.Gameplay, GameState.FinishSuccess, GameState.Menu], states);
+        Assert.False(tapOverInterface);
+        Assert.Equal(1, runner.Autoplayer.StartTaps);
+        // The finish panel ends only through its continue button, pressed with the pointer.
+        Assert.True(runner.Autoplayer.ButtonPresses >= 1);
+        var level = Assert.Single(result.Levels);
+        Assert.Equal(LevelOutcome.Completed, level.Outcome);
+        Assert.Equal(2, runner.World.Build(() => LevelManager.Instance.ReadableLinearLevelIndex));
+    }
+
+    [Theory]
+    [InlineData(0f, 2f)]
+    [InlineData(-0.5f, 2.5f)]
+    [InlineData(0.3f, 2f)]
+    public void Steers_around_an_obstacle_ahead_and_its_body_never_touches_it(float offset, float width)
+    {
+        const float distance = 40f;
+        using var runner = AutoplayFixtures.Runner(levels: 1);
+        GameObject? barrier = null;
+        AutoplayFixtures.OnEachLevel(runner, level => barrier ??= AutoplayFixtures.AddObstacle(level, distance, offset, width));
+
+        var passes = 0;
+        var touched = false;
+        while (runner.StepFrame() && runner.Tracker.Reports.Count == 0)
+        {
+            var follower = AutoplayFixtures.Follower(runner);
+            if (follower is null || barrier is null || !follower.IsActive) continue;
+            var body = follower.Transform.Position;
+            var box = barrier.GetComponent<BoxCollider>()!.Bounds;
+            // Level 1 runs straight along +z, so world x is the sideways position.
+            if (body.Z < box.Min.Z - 0.5f || body.Z > box.Max.Z + 0.5f) continue;
+            passes++;
+            if (body.X + follower.ControllerWidth * 0.5f > box.Min.X && body.X - follower.ControllerWidth * 0.5f < box.Max.X) touched = true;
+        }
+
+        Assert.True(runner.Autoplayer.ObstaclesSeen >= 1);
+        Assert.True(passes > 0, "the runner never came alongside the obstacle");
+        Assert.False(touched);
+    }
+
+    [Fact]
+    public void Goes_through_the_theme_gate_on_the_side_its_seed_picked_and_the_same_seed_picks_the_same_side()
+    {
+        var sides = new List<(float Picked, float Passed)>();
+        foreach (var seed in new[] { 1, 2, 3, 4, 5, 6, 1 })
+        {
+            using var runner = AutoplayFixtures.Runner(levels: 1, seed: seed);
+            GameObject? gate = null;
+            AutoplayFixtures.OnEachLevel(runner, level => gate ??= AutoplayFixtures.AddThemeGate(level, 35f));
+            var passed = float.NaN;
+            Assert.True(AutoplayFixtures.StepUntil(runner, () =>
+            {
+                var follower = AutoplayFixtures.Follower(runner);
+                if (follower is null || gate is null || follower.Transform.Position.Z < gate.Transform.Position.Z) return false;
+                passed = follower.ActiveRoadOffset;
+                return true;
+            }, 60 * 30));
+            Assert.True(runner.Autoplayer.SeesThemeGate);
+            sides.Add((runner.Autoplayer.ThemeGateSide, passed));
+        }
+
+        foreach (var (picked, passedAt) in sides) Assert.Equal(MathF.Sign(picked), MathF.Sign(passedAt));
+        Assert.Equal(sides[0].Picked, sides[^1].Picked);
+        Assert.Contains(sides, s => s.Picked < 0f);
+        Assert.Contains(sides, s => s.Picked > 0f);
+    }
+
+    [Theory]
+    // The numbers written on the first row's blocks, left to right; broken blocks ("x") are gaps.
+    [InlineData("9", "2", "9", 1)]
+    [InlineData("1", "8", "8", 0)]
+    [InlineData("5", "5", "x", 2)]
+    [InlineData("x", "1", "1", 0)]
+    public void Runs_the_first_row_of_blocks_in_its_gap_or_its_weakest_column(string left, string middle, string right, int expectedColumn)
+    {
+        using var runner = AutoplayFixtures.Runner(levels: 1);
+        string[] shown = [left, middle, right];
+        PreEndingSplineRoad? road = null;
+        AutoplayFixtures.OnEachLevel(runner, level =>
+        {
+            road = level.RoadManager!.PreEndingRoad!;
+            var blocks = road.PreEndingRoadBreakables;
+            for (var column = 0; column < 3; column++)
+            {
+                var block = (Component)blocks[column]!;
+                if (shown[column] == "x") block.GameObject.DestroyImmediate();
+                else block.GameObject.AddComponent<WorldText>().Text = shown[column];
+            }
+        });
+
+        float? offsetAtRow = null;
+        float rowZ = float.NaN;
+        var columnOffsets = new float[3];
+        Assert.True(AutoplayFixtures.StepUntil(runner, () =>
+        {
+            var follower = AutoplayFixtures.Follower(runner);
+            if (follower is null || road is null || !follower.IsActive) return false;
+            if (float.IsNaN(rowZ))
+            {
+                // The second row still stands in every column; its blocks mark where the columns are.
+                var second = road.PreEndingRoadBreakables;
+                for (var c = 0; c < 3; c++) columnOffsets[c] = ((Component)second[c + 3]!).Transform.Position.X / 3f;
+                rowZ = ((Component)second[3]!).Transform.Position.Z - road.RowZDistanceBetweenBreakables;
+            }
+            if (follower.Transform.Position.Z < rowZ - 0.5f) return false;
+            offsetAtRow = follower.Transform.Position.X / 3f;
+            return true;
+        }, 60 * 30));
+
+        var nearest = 0;
+        for (var c = 1; c < 3; c++)
+            if (MathF.Abs(columnOffsets[c] - offsetAtRow!.Value) < MathF.Abs(columnOffsets[nearest] - offsetAtRow.Value)) nearest = c;
+        Assert.True(expectedColumn == nearest, $"ran at {offsetAtRow} in column {nearest}; columns at {string.Join(", ", columnOffsets)}");
+        Assert.InRange(offsetAtRow!.Value, columnOffsets[expectedColumn] - 0.1f, columnOffsets[expectedColumn] + 0.1f);
+    }
+
+    [Fact]
+    public void Steering_through_a_level_allocates_nothing_per_frame()
+    {
+        using var runner = AutoplayFixtures.Runner(levels: 1);
+        AutoplayFixtures.OnEachLevel(runner, level =>
+        {
+            AutoplayFixtures.AddObstacle(level, 30f, 0f, 2f);
+            AutoplayFixtures.AddObstacle(level, 50f, 0.5f, 1.5f);
+        });
+        Assert.True(AutoplayFixtures.StepUntil(runner, () => runner.Scene.GameManager.CurrentGameState == GameState.Gameplay, 60 * 10));
+        runner.StepFrame();
+        runner.StepFrame();
+
+        long allocated = 0;
+        for (var i = 0; i < 600 && runner.Scene.GameManager.CurrentGameState == GameState.Gameplay; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            runner.Autoplayer.BeforeFrame();
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            runner.World.Step(LevelRunner.FrameTime);
+        }
+
+        Assert.Equal(0, allocated);
+    }
+}
