@@ -130,6 +130,14 @@ public sealed class Spline : Component
         EnsureBuilt();
     }
 
+    /// <summary>Rebuilds only when the points or the transform changed since the last build; true when it did.</summary>
+    public bool Refresh()
+    {
+        var before = BuildVersion;
+        EnsureBuilt();
+        return BuildVersion != before;
+    }
+
     private void EnsureBuilt()
     {
         var version = Transform.Version;
