@@ -148,7 +148,7 @@ public sealed class WindowHost : IDisposable
     /// <summary>The game view alone, at the world's screen size.</summary>
     private void SaveScreenshot(string path) => Export(Raylib.LoadImageFromTexture(_target.Texture), path, flip: true);
 
-    private static void Export(Image image, string path, bool flip)
+    private static void Export(Raylib_cs.Image image, string path, bool flip)
     {
         try
         {

@@ -2,8 +2,8 @@ namespace Gatebreak.Engine;
 
 /// <summary>
 /// A timeline of tweens and callbacks played as one tween. Items are laid out as they are added:
-/// <see cref="Append"/> at the current end, <see cref="Join"/> with the tween added last,
-/// <see cref="Insert"/> at a time. Lay a sequence out before it first plays; an empty sequence
+/// <see cref="Append"/> at the current end, <see cref="Join"/> with the tween added last (or
+/// after an interval appended last), <see cref="Insert"/> at a time. Lay a sequence out before it first plays; an empty sequence
 /// completes on its first advance. Yoyo loops play the timeline backward without firing the
 /// callbacks of the items; incremental loops restart like <see cref="LoopType.Restart"/>.
 /// </summary>
@@ -35,10 +35,12 @@ public sealed class Sequence : Tween
         return Place(MathF.Max(0f, time), tween);
     }
 
+    /// <summary>Waits at the end; a tween joined next starts after the wait, so joined groups can follow one another.</summary>
     public Sequence AppendInterval(float seconds)
     {
         CheckOpen();
         DurationValue += MathF.Max(0f, seconds);
+        _lastTweenTime = DurationValue;
         return this;
     }
 

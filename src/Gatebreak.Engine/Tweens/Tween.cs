@@ -91,6 +91,8 @@ public abstract class Tween
     public void Kill(bool complete = false)
     {
         if (Killed || Parent is not null) return;
+        // Callbacks may use the class-wide facades, also when this is called between frames.
+        using var scope = Runner.World.Enter();
         if (complete && !_completed)
         {
             CompleteCore(true);
@@ -103,6 +105,7 @@ public abstract class Tween
     public void Complete(bool withCallbacks = true)
     {
         if (Killed || Parent is not null || _completed) return;
+        using var scope = Runner.World.Enter();
         CompleteCore(withCallbacks);
         if (!Killed && AutoKill) KillCore();
     }
@@ -111,6 +114,7 @@ public abstract class Tween
     public void Restart(bool includeDelay = true)
     {
         if (Killed || Parent is not null) return;
+        using var scope = Runner.World.Enter();
         Rewind();
         if (!includeDelay) _delayElapsed = DelayValue;
         Playing = true;

@@ -48,6 +48,21 @@ public class SequenceTests
     }
 
     [Fact]
+    public void Groups_of_joined_tweens_separated_by_intervals_follow_one_another()
+    {
+        using var world = Frames.NewWorld();
+        Box a = new(), b = new(), c = new(), d = new();
+        var seq = world.Tweens.Sequence();
+        seq.Join(Linear(world, a, 0.5f)).Join(Linear(world, b, 1f)).AppendInterval(0.5f); // group one [0, 1], wait to 1.5
+        seq.Join(Linear(world, c, 0.5f)).Join(Linear(world, d, 0.25f)).AppendInterval(0.5f); // group two from 1.5
+        Assert.Equal(2.5f, seq.Duration);
+        world.RunFor(1.5f);
+        Assert.Equal((1f, 1f, 0f, 0f), (a.Value, b.Value, c.Value, d.Value));
+        world.RunFor(0.25f);
+        Assert.Equal((0.5f, 1f), (c.Value, d.Value));
+    }
+
+    [Fact]
     public void A_restarting_sequence_replays_from_the_captured_start_values()
     {
         using var world = Frames.NewWorld();

@@ -188,6 +188,19 @@ public class TweenTests
     }
 
     [Fact]
+    public void Completing_between_frames_lets_callbacks_use_the_facades()
+    {
+        using var world = Frames.NewWorld();
+        var value = 0f;
+        var tween = world.Tweens.To(() => value, v => value = v, 1f, 1f)
+            .OnComplete(() => Tweens.DelayedCall(0.25f, () => value = 5f));
+        tween.Complete();
+        Assert.Equal(1f, value);
+        world.RunFor(0.25f);
+        Assert.Equal(5f, value);
+    }
+
+    [Fact]
     public void Complete_of_an_endless_loop_ends_the_current_loop()
     {
         using var world = Frames.NewWorld();

@@ -1,0 +1,19 @@
+namespace Gatebreak.Engine;
+
+/// <summary>A selectable that raises <see cref="OnClick"/> when clicked while interactable.</summary>
+public class Button : Selectable, IPointerClickHandler
+{
+    public UiEvent OnClick { get; } = new();
+
+    public virtual void OnPointerClick(PointerEventData eventData)
+    {
+        if (eventData.Button != PointerButton.Left) return;
+        InvokeClick();
+    }
+
+    private void InvokeClick()
+    {
+        if (!IsActiveAndEnabled || !IsInteractable()) return;
+        OnClick.Invoke();
+    }
+}

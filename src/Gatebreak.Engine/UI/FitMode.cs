@@ -1,0 +1,8 @@
+namespace Gatebreak.Engine;
+
+public enum FitMode
+{
+    Unconstrained,
+    MinSize,
+    PreferredSize,
+}

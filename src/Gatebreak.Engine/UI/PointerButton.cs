@@ -1,0 +1,8 @@
+namespace Gatebreak.Engine;
+
+public enum PointerButton
+{
+    Left,
+    Right,
+    Middle,
+}

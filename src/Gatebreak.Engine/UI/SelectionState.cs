@@ -1,0 +1,10 @@
+namespace Gatebreak.Engine;
+
+public enum SelectionState
+{
+    Normal,
+    Highlighted,
+    Pressed,
+    Selected,
+    Disabled,
+}

@@ -1,0 +1,150 @@
+using System.Numerics;
+
+namespace Gatebreak.Engine.Tests.Rendering;
+
+public class ParticleSystemTests
+{
+    private const float Dt = 1 / 60f;
+
+    private static ParticleSystem Make(World world, Action<ParticleSystem> setup)
+        => world.Build(() =>
+        {
+            var go = new GameObject("effect");
+            var ps = new ParticleSystem { PlayOnEnable = false };
+            setup(ps);
+            return go.AddComponent(ps);
+        });
+
+    [Theory]
+    [InlineData(12, 12, 50)]
+    [InlineData(80, 30, 30)] // capped by the buffer
+    public void Burst_emits_its_count_at_once(int burst, int max, int expected)
+    {
+        using var world = new World();
+        var ps = Make(world, p =>
+        {
+            p.Bursts.Add(new ParticleBurst(0f, burst));
+            p.MaxParticles = max;
+            p.StartLifetime = 2f;
+        });
+        ps.Play();
+        world.Step(Dt);
+        Assert.Equal(Math.Min(burst, expected), ps.ParticleCount);
+        Assert.True(ps.IsAlive());
+    }
+
+    [Fact]
+    public void Particles_die_at_the_end_of_their_lifetime_and_take_colour_and_size_over_it()
+    {
+        using var world = new World();
+        var ps = Make(world, p =>
+        {
+            p.Bursts.Add(new ParticleBurst(0f, 5));
+            p.Duration = 0.2f;
+            p.StartLifetime = 0.5f;
+            p.StartSize = 2f;
+            p.StartColor = Color.Red;
+            p.ColorOverLifetime = Gradient.Between(Color.White, Color.White.WithAlpha(0f));
+            p.SizeOverLifetime = FloatCurve.Linear(1f, 0f);
+            p.GravityModifier = 1f;
+        });
+        ps.Play();
+        world.Step(Dt);
+        for (var i = 0; i < 14; i++) world.Step(Dt); // a quarter second in
+        Assert.Equal(5, ps.ParticleCount);
+        foreach (var p in ps.Particles)
+        {
+            Assert.InRange(p.Color.A, 0.4f, 0.6f);
+            Assert.Equal(1f, p.Color.R);
+            Assert.InRange(p.Size, 0.8f, 1.2f);
+        }
+        for (var i = 0; i < 20; i++) world.Step(Dt);
+        Assert.Equal(0, ps.ParticleCount);
+        Assert.False(ps.IsAlive());
+    }
+
+    [Fact]
+    public void Destroy_when_stopped_waits_for_the_last_particle()
+    {
+        using var world = new World();
+        var ps = Make(world, p =>
+        {
+            p.Looping = true;
+            p.RateOverTime = 60f;
+            p.StartLifetime = 0.5f;
+            p.StopAction = StopAction.Destroy;
+        });
+        ps.Play();
+        for (var i = 0; i < 30; i++) world.Step(Dt);
+        Assert.True(ps.ParticleCount > 10);
+
+        ps.Stop();
+        Assert.False(ps.IsPlaying);
+        world.Step(Dt);
+        Assert.True(ps.IsAlive());
+        Assert.False(ps.GameObject.IsDestroyed);
+        for (var i = 0; i < 40; i++) world.Step(Dt);
+        Assert.True(ps.GameObject.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_looping_system_bursts_every_cycle_and_a_single_one_ends_after_its_duration()
+    {
+        using var world = new World();
+        var looping = Make(world, p => { p.Looping = true; p.Duration = 0.5f; p.Bursts.Add(new ParticleBurst(0.1f, 3)); p.StartLifetime = 10f; });
+        var single = Make(world, p => { p.Duration = 0.5f; p.Bursts.Add(new ParticleBurst(0.1f, 3)); p.StartLifetime = 10f; });
+        looping.Play();
+        single.Play();
+        for (var i = 0; i < 66; i++) world.Step(Dt); // 1.1 s: three cycles begun
+        Assert.Equal(9, looping.ParticleCount);
+        Assert.Equal(3, single.ParticleCount);
+        Assert.True(looping.IsPlaying);
+        Assert.False(single.IsPlaying);
+        Assert.True(single.IsAlive());
+    }
+
+    [Fact]
+    public void Play_reaches_child_systems_and_world_space_particles_stay_behind()
+    {
+        using var world = new World();
+        var (parent, child) = world.Build(() =>
+        {
+            var root = new GameObject("root");
+            var p = root.AddComponent(new ParticleSystem { PlayOnEnable = false, SimulationSpace = SimulationSpace.World, StartSpeed = 0f, StartLifetime = 5f, ShapeRadius = 0f });
+            p.Bursts.Add(new ParticleBurst(0f, 1));
+            var c = new GameObject("child", root.Transform).AddComponent(new ParticleSystem { PlayOnEnable = false, StartSpeed = 0f, StartLifetime = 5f, ShapeRadius = 0f });
+            c.Bursts.Add(new ParticleBurst(0f, 1));
+            return (p, c);
+        });
+        parent.Play();
+        world.Step(Dt);
+        Assert.Equal(1, child.ParticleCount);
+        parent.Transform.Position = new Vector3(0, 0, 10);
+        world.Step(Dt);
+        Assert.Equal(Vector3.Zero, parent.Particles[0].Position); // world space: left where it was born
+        Assert.Equal(Vector3.Zero, child.Particles[0].Position); // local space: relative to its moving object
+        parent.Stop(clear: true);
+        Assert.False(parent.IsAlive());
+    }
+
+    [Fact]
+    public void Steady_simulation_allocates_nothing()
+    {
+        using var world = new World();
+        var ps = Make(world, p =>
+        {
+            p.Looping = true;
+            p.RateOverTime = 200f;
+            p.StartLifetime = new FloatRange(0.2f, 0.6f);
+            p.ColorOverLifetime = Gradient.Between(Color.White, Color.Clear);
+            p.SizeOverLifetime = FloatCurve.Linear(1f, 0.2f);
+            p.Shape = ParticleShape.Cone;
+        });
+        ps.Play();
+        for (var i = 0; i < 60; i++) world.Step(Dt);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 120; i++) ps.Simulate(Dt);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(ps.ParticleCount > 0);
+    }
+}
