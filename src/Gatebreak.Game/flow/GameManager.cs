@@ -175,11 +175,22 @@ public sealed class GameManager : Singleton<GameManager>
 
     private void DebugOptions_OnVisibilityChanged(bool isVisible) => World.Clock.TimeScale = isVisible ? 0f : 1f;
 
-    // ENGINE-HOOKS
-    private void SetGlobalShaderValue(string name, float value) { }
-    private void PlaySuccessHaptic() { }
-    private void SubscribeDebugOptions(bool subscribe) { }
-    private void EnableDebugConsole() { }
+    private void SetGlobalShaderValue(string name, float value) => World.Render.SetGlobalFloat(name, value);
+
+    /// <summary>The haptics manager comes later; until then the device plays the preset when haptics are switched on.</summary>
+    private void PlaySuccessHaptic()
+    {
+        if (PlayerPrefValues.IsVibrationEnabled) World.Devices.Haptics.Play(HapticPreset.Success);
+    }
+
+    private void SubscribeDebugOptions(bool subscribe)
+    {
+        if (subscribe) World.DebugOptions.OnVisibilityChanged += DebugOptions_OnVisibilityChanged;
+        else World.DebugOptions.OnVisibilityChanged -= DebugOptions_OnVisibilityChanged;
+    }
+
+    /// <summary>The console's own triggers (gesture, error notice) are the host's; the game only asks for it.</summary>
+    private void EnableDebugConsole() => World.Log.Info("Debug console enabled.");
 
     private static int ReadableIndex => LevelManager.Instance.ReadableLinearLevelIndex;
 

@@ -13,6 +13,8 @@ namespace Gatebreak.Flow;
 public sealed class GameplayController : Component
 {
     internal LevelManager? levelManager;
+    internal EnvironmentManager? environmentManager;
+    internal CameraController? cameraController;
 
     /// <summary>Builds the runner put on each level's road; by default a plain follower with drag input.</summary>
     internal Template<RunnerFollowerBase>? mainPlayerControllerTemplate;
@@ -66,10 +68,16 @@ public sealed class GameplayController : Component
 
     public event Action<bool>? OnGameplayFinished;
 
+    /// <summary>The theme chosen by the Heaven-or-Hell gate in the current or last level.</summary>
+    public bool IsHell { get; private set; }
+
     public void Initialize()
     {
         LevelManager.Initialize();
+        cameraController?.Initialize();
+        ThemeManager.Instance.OnThemeSelected += ThemeManager_OnThemeSelected;
         if (InitializeAfterProgressManager is { } afterProgress && GameManager.HasInstance) afterProgress(GameManager.Instance);
+        environmentManager?.Initialize();
         IsInitialized = true;
     }
 
@@ -80,6 +88,12 @@ public sealed class GameplayController : Component
         postLevelCreate?.Invoke();
         var level = LevelManager.CurrentRunnerLevelInstance;
         if (level is not null) MainPlayerController = CreateMainPlayerController(level, GameConfigs.Instance.MainPlayerStartDistance);
+        if (environmentManager is not null) environmentManager.RoadManager = level?.RoadManager;
+        if (cameraController is not null && MainPlayerController is not null)
+        {
+            cameraController.TargetTransform = MainPlayerController.Transform;
+            cameraController.PivotTransform = MainPlayerController.RoadPivotTransform;
+        }
         ChangeGameplayStage(GameplayStage.Runner, instant: true);
     }
 
@@ -94,6 +108,7 @@ public sealed class GameplayController : Component
     public void UnloadGameplay()
     {
         LevelManager.UnloadLevel();
+        environmentManager?.DestroyEnvironmentAssets();
         ChangeGameplayStage(GameplayStage.None, instant: true);
         if (MainPlayerController.IsAlive())
         {
@@ -113,8 +128,47 @@ public sealed class GameplayController : Component
     {
         if (stage == CurrentStage) return;
         CurrentStage = stage;
+        ApplyCameraSettings(stage, instant);
         OnGameplayStageChanged?.Invoke(stage);
     }
+
+    private void ApplyCameraSettings(GameplayStage stage, bool instant)
+    {
+        var camera = cameraController;
+        if (camera is null || !camera.IsInitialized || stage == GameplayStage.MiniGame) return;
+        var c = GameConfigs.Instance;
+        switch (stage)
+        {
+            case GameplayStage.PreEnding:
+                SetCamera(camera, c.CameraPreEndingModeDistance, c.CameraPreEndingModeHeight, c.CameraPreEndingModeTiltAngle, c.CameraPreEndingModePanAngle, c.CameraPreEndingModeOffsetZ);
+                camera.SetNearFarClipPlaneDistance(null, c.CameraPreEndingModeFarClipDistance, true);
+                break;
+            case GameplayStage.StairsDown:
+                SetCamera(camera, c.CameraStairsDownDistance, c.CameraStairsDownHeight, c.CameraStairsDownTiltAngle, c.CameraStairsDownPanAngle, c.CameraStairsDownOffsetZ);
+                camera.SetNearFarClipPlaneDistance(null, c.CameraPreEndingModeFarClipDistance, true);
+                break;
+            case GameplayStage.StairsUp:
+                SetCamera(camera, c.CameraStairsUpDistance, c.CameraStairsUpHeight, c.CameraStairsUpTiltAngle, c.CameraStairsUpPanAngle, c.CameraStairsUpOffsetZ);
+                camera.SetNearFarClipPlaneDistance(null, c.CameraPreEndingModeFarClipDistance, true);
+                break;
+            default:
+                SetCamera(camera, c.CameraRunnerModeDistance, c.CameraRunnerModeHeight, c.CameraRunnerModeTiltAngle, c.CameraRunnerModePanAngle, c.CameraRunnerModeOffsetZ);
+                camera.SetNearFarClipPlaneDistance(null, null, false);
+                if (instant) camera.ForceUpdateInstantly();
+                break;
+        }
+    }
+
+    private static void SetCamera(CameraController camera, float distance, float height, float tilt, float pan, float offsetZ)
+    {
+        camera.Distance = distance;
+        camera.Height = height;
+        camera.TiltAngle = tilt;
+        camera.PanAngle = pan;
+        camera.FinalOffset = camera.FinalOffset with { Z = offsetZ };
+    }
+
+    private void ThemeManager_OnThemeSelected(bool isHell) => IsHell = isHell;
 
     private RunnerFollowerBase CreateMainPlayerController(RunnerLevel level, float startDistance)
     {
@@ -158,6 +212,7 @@ public sealed class GameplayController : Component
 
     protected override void OnDestroy()
     {
+        if (IsInitialized && ThemeManager.HasInstance) ThemeManager.Instance.OnThemeSelected -= ThemeManager_OnThemeSelected;
         InitializeAfterProgressManager = null;
         OnGameplayStageChanged = null;
         OnGameplayFinished = null;

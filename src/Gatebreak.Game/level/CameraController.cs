@@ -61,10 +61,10 @@ public sealed class CameraController : Component
 
     public bool IsInitialized { get; private set; }
 
-    /// <summary>The lens of the camera on this object: clip planes and the scene's fog range.</summary>
-    public CameraLens GameCamera => _lens ??= new CameraLens();
+    /// <summary>The camera on this object, fetched on first use.</summary>
+    public Camera? GameCamera => _gameCamera is { IsDestroyed: false } ? _gameCamera : _gameCamera = GetComponent<Camera>();
 
-    private CameraLens? _lens;
+    private Camera? _gameCamera;
 
     public Vector3 FlatForwardVector => Flat(Transform.Forward);
 
@@ -80,11 +80,11 @@ public sealed class CameraController : Component
         _origFinalOffset = finalOffset;
         _origPositionalTweenSpeed = positionalTweenSpeed;
         _origRotationalTweenSpeed = rotationalTweenSpeed;
-        var lens = GameCamera;
-        _origNearClipDistance = lens.NearClipPlane;
-        _origFarClipDistance = lens.FarClipPlane;
-        _origFogStartDistance = lens.FogStartDistance;
-        _origFogEndDistance = lens.FogEndDistance;
+        var camera = GameCamera;
+        _origNearClipDistance = camera?.NearClip ?? 0.3f;
+        _origFarClipDistance = camera?.FarClip ?? 1000f;
+        _origFogStartDistance = World.Render.FogStart;
+        _origFogEndDistance = World.Render.FogEnd;
         CameraShaker = new CameraShaker(cameraShakeConfigs);
         IsInitialized = true;
     }
@@ -114,11 +114,15 @@ public sealed class CameraController : Component
     /// <summary>A far distance with fog adjustment puts a hard fog wall at the far plane.</summary>
     public void SetNearFarClipPlaneDistance(float? near, float? far, bool adjustFog)
     {
-        var lens = GameCamera;
-        lens.NearClipPlane = near ?? _origNearClipDistance;
-        lens.FarClipPlane = far ?? _origFarClipDistance;
-        lens.FogStartDistance = far is { } f && adjustFog ? f : _origFogStartDistance;
-        lens.FogEndDistance = far is { } g && adjustFog ? g + 0.01f : _origFogEndDistance;
+        var camera = GameCamera;
+        if (camera is not null)
+        {
+            camera.NearClip = near ?? _origNearClipDistance;
+            camera.FarClip = far ?? _origFarClipDistance;
+        }
+        var render = World.Render;
+        render.FogStart = far is { } f && adjustFog ? f : _origFogStartDistance;
+        render.FogEnd = far is { } g && adjustFog ? g + 0.01f : _origFogEndDistance;
     }
 
     public void ShakeCamera(CameraShakeId id, bool resetPreviousShakes)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Gatebreak.Content;
 using Gatebreak.Engine;
 using Gatebreak.Flow;
+using Gatebreak.Level;
 using Gatebreak.Marketing;
 using Gatebreak.UI;
 
@@ -23,6 +24,10 @@ public sealed class GameScene
     public LevelManager LevelManager { get; private set; } = null!;
     public GameplayController GameplayController { get; private set; } = null!;
     public MarketingManager MarketingManager { get; private set; } = null!;
+    public ThemeManager ThemeManager { get; private set; } = null!;
+    public EnvironmentManager EnvironmentManager { get; private set; } = null!;
+    public CameraController CameraController { get; private set; } = null!;
+    public Camera MainCamera { get; private set; } = null!;
     public Canvas Canvas { get; private set; } = null!;
     public UIManager UIManager { get; private set; } = null!;
     public LoadingPanel LoadingPanel { get; private set; } = null!;
@@ -80,9 +85,28 @@ public sealed class GameScene
         levelManager.SetLevels(Content.Levels, test, test is not null);
         LevelManager = levelManager;
 
+        var theme = GameObject.Create<ThemeManager>(nameof(Flow.ThemeManager), root.Transform);
+        ThemeLook.Apply(theme);
+        ThemeManager = theme;
+
         var gameplay = GameObject.Create<GameplayController>(nameof(Flow.GameplayController), root.Transform);
         gameplay.levelManager = levelManager;
         GameplayController = gameplay;
+
+        var environment = GameObject.Create<EnvironmentManager>(nameof(Flow.EnvironmentManager), root.Transform);
+        environment.gameplayController = gameplay;
+        gameplay.environmentManager = environment;
+        EnvironmentManager = environment;
+
+        var cameraObject = new GameObject("MainCamera", root.Transform) { Tag = TagsAndLayers.MainCameraTag };
+        MainCamera = cameraObject.AddComponent<Camera>();
+        MainCamera.FieldOfView = 60f;
+        CameraController = cameraObject.AddComponent<CameraController>();
+        gameplay.cameraController = CameraController;
+
+        var sun = new GameObject("Sun", root.Transform);
+        sun.Transform.Rotation = MathUtil.Euler(50f, -30f, 0f);
+        sun.AddComponent<Light>().Intensity = 1.1f;
 
         var game = GameObject.Create<GameManager>(nameof(Flow.GameManager), root.Transform);
         game.gameplayController = gameplay;

@@ -71,5 +71,8 @@ public sealed class GameHost : IDisposable
         StepUntil(() => Scene.GameManager.CurrentGameState == Gatebreak.Flow.GameState.Menu, 60 * 10);
     }
 
+    /// <summary>The money counter's text for the shipped starting money.</summary>
+    public string ShippedContentStartingMoneyText() => Gatebreak.Utilities.GenericUtilities.KiloFormatNumber(ShippedContent.GameConfigs.StartingMoney);
+
     public void Dispose() => World.Dispose();
 }

@@ -12,7 +12,9 @@ public sealed class CameraTests
 
     private static (CameraController Camera, Transform Target, Transform Pivot) Rig(GameConfigs configs)
     {
-        var camera = GameObject.Create<CameraController>("Camera");
+        var go = new GameObject("Camera");
+        go.AddComponent<Camera>();
+        var camera = go.AddComponent<CameraController>();
         camera.CameraShakeConfigs = CameraShakeConfigs.CreateDefault();
         camera.Initialize();
         var target = new GameObject("Player").Transform;
@@ -132,17 +134,19 @@ public sealed class CameraTests
     {
         using var tw = new TestWorld();
         var (camera, _, _) = Rig(UseConfigs());
-        var lens = camera.GameCamera;
-        var (near, far, fogStart, fogEnd) = (lens.NearClipPlane, lens.FarClipPlane, lens.FogStartDistance, lens.FogEndDistance);
+        var lens = camera.GameCamera!;
+        var render = tw.World.Render;
+        (float, float, float, float) Now() => (lens.NearClip, lens.FarClip, render.FogStart, render.FogEnd);
+        var (near, far, fogStart, fogEnd) = Now();
 
         camera.SetNearFarClipPlaneDistance(null, 300f, adjustFog: true);
-        Assert.Equal((near, 300f, 300f, 300.01f), (lens.NearClipPlane, lens.FarClipPlane, lens.FogStartDistance, lens.FogEndDistance));
+        Assert.Equal((near, 300f, 300f, 300.01f), Now());
 
         camera.SetNearFarClipPlaneDistance(0.5f, 300f, adjustFog: false);
-        Assert.Equal((0.5f, 300f, fogStart, fogEnd), (lens.NearClipPlane, lens.FarClipPlane, lens.FogStartDistance, lens.FogEndDistance));
+        Assert.Equal((0.5f, 300f, fogStart, fogEnd), Now());
 
         camera.SetNearFarClipPlaneDistance(null, null, adjustFog: true);
-        Assert.Equal((near, far, fogStart, fogEnd), (lens.NearClipPlane, lens.FarClipPlane, lens.FogStartDistance, lens.FogEndDistance));
+        Assert.Equal((near, far, fogStart, fogEnd), Now());
     }
 
     [Fact]
