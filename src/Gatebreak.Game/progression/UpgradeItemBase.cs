@@ -83,6 +83,18 @@ public abstract class UpgradeItemBase
 
     public int EffectAsInt => (int)MathF.Round(Effect, MidpointRounding.ToEven);
 
+    /// <summary>A working copy with its own lists, so run-time changes never reach the authored item.</summary>
+    public UpgradeItemBase Clone()
+    {
+        var copy = (UpgradeItemBase)MemberwiseClone();
+        copy.Prices = (int[])Prices.Clone();
+        copy.Effects = (float[])Effects.Clone();
+        copy.IsInitialized = false;
+        copy.OnUpgraded = null;
+        copy.OnReset = null;
+        return copy;
+    }
+
     public void Initialize()
     {
         IsInitialized = true;

@@ -1,4 +1,3 @@
-using System.Text.Json.Serialization;
 using Gatebreak.Engine;
 
 namespace Gatebreak.UI;
@@ -17,7 +16,6 @@ public sealed class AudioClipData
     public SoundID SoundID = SoundID.None;
 
     /// <summary>Made at start-up by the sound synthesiser; never authored.</summary>
-    [JsonIgnore]
     public AudioClip? AudioClip;
 
     /// <summary>Vibration played with the sound, even while sound is off; <see cref="NoHapticPreset"/> for none.</summary>
@@ -30,7 +28,6 @@ public sealed class AudioClipData
     public bool EnableRandomPitch = false;
 
     /// <summary>Game time of the last play, in seconds.</summary>
-    [JsonIgnore]
     public float LastPlayTime = float.MinValue;
 
     public bool HasHapticPreset => hapticPreset != NoHapticPreset;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json.Serialization;
 using Gatebreak.Engine;
 
 namespace Gatebreak.UI;
@@ -13,17 +12,7 @@ public sealed class AudioConfigs
     public float GlobalVolume = 1f;
 
     /// <summary>Minimum and maximum of a random pitch.</summary>
-    [JsonIgnore]
     public Vector2 RandomPitchRange = new(0.9f, 1.1f);
-
-    /// <summary>The authored form of <see cref="RandomPitchRange"/>: minimum, maximum.</summary>
-    [JsonPropertyName("RandomPitchRange")]
-    [JsonInclude]
-    public float[] RandomPitchRangeValues
-    {
-        get => [RandomPitchRange.X, RandomPitchRange.Y];
-        set => RandomPitchRange = value is { Length: 2 } ? new Vector2(value[0], value[1]) : RandomPitchRange;
-    }
 
     /// <summary>Seconds a non-dominating play of one sound waits after its last play.</summary>
     public float MinSoundInterval = 0.1f;
