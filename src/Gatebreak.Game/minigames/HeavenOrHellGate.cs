@@ -1,3 +1,4 @@
+using Gatebreak.Combat;
 using Gatebreak.Engine;
 
 namespace Gatebreak.MiniGames;
@@ -7,7 +8,7 @@ namespace Gatebreak.MiniGames;
 /// through decides: which half of the road it is on, against where the hell side stands. It works
 /// once per level.
 /// </summary>
-public sealed class HeavenOrHellGate : Component
+public sealed class HeavenOrHellGate : ObstacleBase, IProjectileStoppingObstacle
 {
     internal GameObject? hellGate;
     internal GameObject? heavenGate;
@@ -32,6 +33,12 @@ public sealed class HeavenOrHellGate : Component
     public static bool IsHellSide(float activeRoadOffset, float hellGateWorldX) => activeRoadOffset <= 0f == hellGateWorldX < 0f;
 
     public bool IsPassed { get; private set; }
+
+    public override MovementType MovementType => MovementType.Static;
+
+    public override void OnInitialize() { }
+
+    public override void OnSetActiveState(bool activeState) { }
 
     /// <summary>The runner touched the gate with its current sideways road offset.</summary>
     public void OnPlayerHit(float activeRoadOffset, MainPlayerController mainPlayerController)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gatebreak.Content;
 using Gatebreak.Engine;
 using Gatebreak.Flow;
 using Gatebreak.Level;
@@ -14,6 +15,7 @@ public static class MiniGameVisuals
 {
     public const float DefaultBlockHeight = 1.2f;
     public const float GateHeight = 3.2f;
+    private const float MinimumEndingWidth = 0.01f;
 
     public static readonly Color CoinGold = new(1f, 0.78f, 0.12f);
     public static readonly Color HeavenGold = new(1f, 0.84f, 0.3f);
@@ -23,27 +25,19 @@ public static class MiniGameVisuals
     public static readonly Color NeutralStone = new(0.62f, 0.66f, 0.74f);
 
     private static readonly Lazy<Material> BlockNeutral = new(() => new Material("PreEndingBreakable_Neutral") { Color = NeutralStone });
-    private static readonly Lazy<Material> BlockHeaven = new(() => new Material("PreEndingBreakable_Heaven") { Color = new Color(0.96f, 0.92f, 0.8f), EmissionColor = new Color(0.12f, 0.1f, 0.04f) });
-    private static readonly Lazy<Material> BlockHell = new(() => new Material("PreEndingBreakable_Hell") { Color = new Color(0.38f, 0.08f, 0.07f), EmissionColor = new Color(0.12f, 0.02f, 0f) });
     private static readonly Lazy<Material> Coin = new(() => new Material("Coin") { Color = CoinGold, EmissionColor = new Color(0.3f, 0.2f, 0f) });
     private static readonly Lazy<Material> HeavenFrame = new(() => new Material("Gate_HeavenFrame") { Color = HeavenGold, EmissionColor = new Color(0.25f, 0.18f, 0.02f) });
     private static readonly Lazy<Material> HeavenPanel = new(() => new Material("Gate_HeavenPanel") { Color = HeavenWhite.WithAlpha(0.55f), Transparent = true, DoubleSided = true, Unlit = true });
     private static readonly Lazy<Material> HellFrame = new(() => new Material("Gate_HellFrame") { Color = HellBlack });
     private static readonly Lazy<Material> HellPanel = new(() => new Material("Gate_HellPanel") { Color = HellRed.WithAlpha(0.6f), Transparent = true, DoubleSided = true, Unlit = true });
     private static readonly Lazy<Material> FinishLine = new(() => new Material("Ending_FinishLine") { Color = HeavenWhite, Unlit = true });
-    private static readonly Lazy<Material> EndingPavement = new(() => new Material("Ending_Pavement") { Color = new Color(0.86f, 0.87f, 0.9f) });
-    private static readonly Lazy<Material> EndingStripe = new(() => new Material("Ending_Stripe") { Color = new Color(1f, 0.83f, 0.35f) });
 
     private static readonly Lazy<Mesh> CoinMesh = new(() => Primitives.CreateCylinder(0.17f, 0.06f, 16));
 
     private static readonly Lazy<Template> MoneyBlast = new(() => new Template("MoneyBlast", BuildMoneyBlast));
 
     public static Material BlockNeutralMaterial => BlockNeutral.Value;
-    public static Material BlockHeavenMaterial => BlockHeaven.Value;
-    public static Material BlockHellMaterial => BlockHell.Value;
     public static Material CoinMaterial => Coin.Value;
-    public static Material EndingPavementMaterial => EndingPavement.Value;
-    public static Material EndingStripeMaterial => EndingStripe.Value;
 
     /// <summary>The burst of coins a pile gives when it is collected.</summary>
     public static Template MoneyBlastTemplate => MoneyBlast.Value;
@@ -220,8 +214,15 @@ public static class MiniGameVisuals
         area.MovementStartPoint = start.Transform;
         area.MovementFinishPoint = finish.Transform;
 
+        // The first renderer of the piece: the theme recolours its top and edges like any road piece.
         var surface = new GameObject("Surface", go.Transform);
-        MeshRenderer.Attach(surface, CreateNarrowingRoadMesh(length, width), EndingPavementMaterial, EndingStripeMaterial);
+        var spline = surface.AddComponent<Spline>();
+        spline.SetPoints(new[] { new SplinePoint(Vector3.Zero, width), new SplinePoint(new Vector3(0f, 0f, length), MinimumEndingWidth) }, SplineSpace.Local);
+        var splineMesh = surface.AddComponent<SplineMesh>();
+        splineMesh.Spline = spline;
+        splineMesh.Options = RoadVisuals.MeshOptions(false);
+        MeshRenderer.Attach(surface, splineMesh.Mesh, RoadVisuals.CreateRoadPavementMaterial(), RoadVisuals.CreatePreEndingRoadMaterial());
+        splineMesh.RebuildImmediate();
 
         var line = new GameObject("FinishLine", go.Transform);
         line.Transform.LocalPosition = new Vector3(0f, 0.02f, length - 0.4f);
@@ -247,33 +248,5 @@ public static class MiniGameVisuals
         particles.ShapeAngle = 30f;
         go.Transform.LocalRotation = MathUtil.Euler(new Vector3(-90f, 0f, 0f));
         return particles;
-    }
-
-    /// <summary>
-    /// A flat strip from full width at its start to a point at its end (the area's own narrowing), in two
-    /// sub-meshes: the pavement, and a gold centre stripe that leads the eye to the finish.
-    /// </summary>
-    public static Mesh CreateNarrowingRoadMesh(float length, float width)
-    {
-        const float y = 0.01f;
-        var half = width * 0.5f;
-        const float stripe = 0.25f;
-        var vertices = new[]
-        {
-            new Vector3(-half, y, 0f), new Vector3(half, y, 0f), new Vector3(-0.005f, y, length), new Vector3(0.005f, y, length),
-            new Vector3(-stripe, y + 0.005f, 0f), new Vector3(stripe, y + 0.005f, 0f), new Vector3(-0.005f, y + 0.005f, length), new Vector3(0.005f, y + 0.005f, length),
-        };
-        var normals = new Vector3[vertices.Length];
-        Array.Fill(normals, Vector3.UnitY);
-        var uvs = new[]
-        {
-            new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, length / width), new Vector2(0.5f, length / width),
-            new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f),
-        };
-        var mesh = new Mesh("NarrowingRoad") { Vertices = vertices, Normals = normals, Uvs = uvs, SubMeshCount = 2 };
-        mesh.SetTriangles(new[] { 0, 2, 1, 1, 2, 3 }, 0);
-        mesh.SetTriangles(new[] { 4, 6, 5, 5, 6, 7 }, 1);
-        mesh.RecalculateBounds();
-        return mesh;
     }
 }

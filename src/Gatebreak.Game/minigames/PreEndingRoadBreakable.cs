@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using Gatebreak.Combat;
 using Gatebreak.Engine;
+using Gatebreak.Flow;
 using Gatebreak.Level;
 using Gatebreak.UI;
 
@@ -140,7 +142,8 @@ public sealed class PreEndingRoadBreakable : Component, IAimable, IPreEndingRoad
     private void ThemeManager_OnThemeSelected(bool isHell)
     {
         if (breakableRenderer is null || _themeManager is null) return;
-        breakableRenderer.SharedMaterial = isHell ? _themeManager.preEndingBreakable_Hell : _themeManager.preEndingBreakable_Heaven;
+        var material = _themeManager.GetPreEndingBreakableMaterial(isHell);
+        if (material is not null) breakableRenderer.SharedMaterial = material;
     }
 
     private void UpdateHealthText()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gatebreak.Engine;
+using Gatebreak.Flow;
 using Gatebreak.MiniGames;
 
 namespace Gatebreak.Game.Tests.MiniGames;
@@ -26,7 +27,7 @@ public sealed class HeavenOrHellGateTests
         gate.OnPlayerHit(offset, player);
 
         Assert.Equal(new[] { expectedHell }, selections);
-        Assert.Equal(expectedHell, ThemeManager.Instance.isCurrentThemeHell);
+        Assert.Equal(expectedHell, ThemeManager.Instance.IsCurrentThemeHell);
         Assert.Equal(expectedHell, HeavenOrHellGate.IsHellSide(offset, hellX));
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gatebreak.Engine;
+using Gatebreak.Flow;
 using Gatebreak.Game.Tests.Flow;
 using Gatebreak.MiniGames;
 using Gatebreak.Progression;
@@ -111,10 +112,13 @@ public sealed class PreEndingBreakableTests
         broken.Hit(100f);
         tw.World.StepFrames(1);
 
-        ThemeManager.Instance.ThemeSelected(true);
-        Assert.Same(ThemeManager.Instance.preEndingBreakable_Hell, block.BreakableRenderer!.SharedMaterial);
-        ThemeManager.Instance.ThemeSelected(false);
-        Assert.Same(ThemeManager.Instance.preEndingBreakable_Heaven, block.BreakableRenderer.SharedMaterial);
+        var theme = ThemeManager.Instance;
+        theme.preEndingBreakable_Hell = new Material("Hell");
+        theme.preEndingBreakable_Heaven = new Material("Heaven");
+        theme.ThemeSelected(true);
+        Assert.Same(theme.preEndingBreakable_Hell, block.BreakableRenderer!.SharedMaterial);
+        theme.ThemeSelected(false);
+        Assert.Same(theme.preEndingBreakable_Heaven, block.BreakableRenderer.SharedMaterial);
     }
 
     [Fact]

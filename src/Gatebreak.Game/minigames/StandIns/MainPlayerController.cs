@@ -1,3 +1,5 @@
+using Gatebreak.Flow;
+
 namespace Gatebreak.MiniGames;
 
 /// <summary>Stands in for the main player until it lands: taking a theme only announces it.</summary>
