@@ -1,9 +1,12 @@
 using System.Numerics;
+using Gatebreak.Combat;
 using Gatebreak.Content;
 using Gatebreak.Engine;
 using Gatebreak.Flow;
 using Gatebreak.Level;
 using Gatebreak.Marketing;
+using Gatebreak.MiniGames;
+using Gatebreak.Progression;
 using Gatebreak.UI;
 
 namespace Gatebreak.Scene;
@@ -93,6 +96,8 @@ public sealed class GameScene
         gameplay.levelManager = levelManager;
         GameplayController = gameplay;
 
+        ComposeGameplayServices(gameplay);
+
         var environment = GameObject.Create<EnvironmentManager>(nameof(Flow.EnvironmentManager), root.Transform);
         environment.gameplayController = gameplay;
         gameplay.environmentManager = environment;
@@ -122,6 +127,20 @@ public sealed class GameScene
 
         ComposeInterface(root.Transform, game, options);
         return root;
+    }
+
+    /// <summary>The gameplay controller's own services, as children of it.</summary>
+    private void ComposeGameplayServices(GameplayController gameplay)
+    {
+        gameplay.highScoreTracker = GameObject.Create<HighScoreTracker>(nameof(HighScoreTracker), gameplay.Transform);
+        var guns = GameObject.Create<GunDataCollectionManager>(nameof(GunDataCollectionManager), gameplay.Transform);
+        guns.heavenGunDataCollection.gunVisualTemplates = GunVisuals.CreateTemplates(GunType.Heaven);
+        guns.hellGunDataCollection.gunVisualTemplates = GunVisuals.CreateTemplates(GunType.Hell);
+        gameplay.gunDataCollectionManager = guns;
+        gameplay.depthProgressManager = GameObject.Create<DepthProgressManager>(nameof(DepthProgressManager), gameplay.Transform);
+        var upgrades = GameObject.Create<UpgradesController>(nameof(UpgradesController), gameplay.Transform);
+        foreach (var item in Content.UpgradeItems) upgrades.AllUpgradeItems.Add(item.Clone());
+        gameplay.upgradesController = upgrades;
     }
 
     private void ComposeInterface(Transform parent, GameManager game, GameSceneOptions options)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gatebreak.Combat;
 using Gatebreak.Engine;
 using Gatebreak.Flow;
 using Gatebreak.MiniGames;
