@@ -33,6 +33,7 @@ public sealed class CanvasRenderer
     /// <summary>Screen-space canvases in their drawing order, over everything drawn so far.</summary>
     public void DrawScreenCanvases(World world, int targetHeight)
     {
+        _canvases.Clear();
         world.Ui.GetCanvasesInDrawOrder(_canvases);
         _batch.Begin();
         foreach (var canvas in _canvases)
@@ -46,6 +47,7 @@ public sealed class CanvasRenderer
     /// <summary>World-space canvases; call inside the 3D pass so they meet the scene's depth.</summary>
     public void DrawWorldCanvases(World world)
     {
+        _canvases.Clear();
         world.Ui.GetCanvasesInDrawOrder(_canvases);
         var any = false;
         foreach (var canvas in _canvases)

@@ -75,7 +75,8 @@ public static class ShaderSources
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            // Authored uvs have v = 0 at the bottom of the picture; the card stores the top row first.
+            vec4 base = texture(texture0, vec2(fragTexCoord.x, 1.0 - fragTexCoord.y)) * colDiffuse * fragColor;
             vec3 n = normalize(fragNormal);
             float diffuse = max(dot(n, -lightDirection), 0.0);
             vec3 lit = base.rgb * (ambientColor + lightColor * diffuse);
