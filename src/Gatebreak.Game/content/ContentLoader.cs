@@ -34,9 +34,10 @@ public static class ContentLoader
 
         var configs = ReadGameConfigs(reader);
         var (levelList, levelFiles) = ReadLevels(reader);
+        var (upgradeItems, audioConfigs) = (UpgradeItemsReader.Read(reader), AudioConfigsReader.Read(reader));
 
         if (reader.Problems.Count > 0 || configs is null || levelList is null) return (null, reader.Problems);
-        return (new LoadedContent(contentDirectory, configs, levelList, levelFiles), reader.Problems);
+        return (new LoadedContent(contentDirectory, configs, levelList, levelFiles) { UpgradeItems = upgradeItems!, AudioConfigs = audioConfigs! }, reader.Problems);
     }
 
     /// <summary>The authored values over a construction-default configuration.</summary>
@@ -80,7 +81,22 @@ public static class ContentLoader
         if (list.TestLevel is { } test)
             CheckLevelFile(reader, display, nameof(LevelList.TestLevel) + ".Level", test.Level, files);
 
-        return (reader.Problems.Count == before ? list : null, files);
+        if (reader.Problems.Count != before) return (null, files);
+        AttachTemplates(list, files);
+        return (list, files);
+    }
+
+    /// <summary>Every level of the list (and the test level) gets the template built from its checked layout.</summary>
+    private static void AttachTemplates(LevelList list, Dictionary<string, LevelFile> files)
+    {
+        foreach (var level in list.Levels) AttachTemplate(level, files);
+        if (list.TestLevel is { } test) AttachTemplate(test, files);
+    }
+
+    private static void AttachTemplate(LevelData level, Dictionary<string, LevelFile> files)
+    {
+        if (files.TryGetValue(level.Level, out var file) && file.Layout is { } layout)
+            level.LevelTemplate = LevelBuilder.BuildTemplate(layout);
     }
 
     /// <summary>A level is named by a plain file name inside the levels folder; nothing may point outside it.</summary>

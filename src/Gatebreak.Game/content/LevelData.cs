@@ -1,5 +1,6 @@
 using System.Text.Json.Serialization;
 using Gatebreak.Engine;
+using Gatebreak.Level;
 
 namespace Gatebreak.Content;
 
@@ -16,5 +17,5 @@ public sealed class LevelData
 
     /// <summary>The template of the level's root object, built from the level file after loading.</summary>
     [JsonIgnore]
-    public Template? LevelTemplate { get; set; }
+    public Template<RunnerLevel>? LevelTemplate { get; set; }
 }

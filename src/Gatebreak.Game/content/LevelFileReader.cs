@@ -3,11 +3,10 @@ using System.Text.Json;
 namespace Gatebreak.Content;
 
 /// <summary>
-/// The check of a single level file, run for every file the level list names. For now it makes sure
-/// the file exists and is one readable JSON object, and hands the parsed document on. The level
-/// format (road pieces in order, the objects on them by road distance and offset) is checked here as
-/// well once it is defined: read fields from <c>root</c> and report each problem with
-/// <see cref="ContentFileReader.Report"/> under the field's path.
+/// The check of a single level file, run for every file the level list names. It makes sure
+/// the file exists and is one readable JSON object, then checks the level format (road pieces in
+/// order, the objects on them by road distance and offset, <see cref="LevelLayoutReader"/>) and hands
+/// the parsed layout on.
 /// </summary>
 public static class LevelFileReader
 {
@@ -22,7 +21,10 @@ public static class LevelFileReader
                 reader.Report(display, "", $"must be a JSON object (got {ContentFileReader.Describe(root)})");
                 return null;
             }
-            return new LevelFile(Path.GetFileName(relativePath), display, root.Clone());
+            var fileName = Path.GetFileName(relativePath);
+            var layout = LevelLayoutReader.Read(root, fileName, LevelObjectRegistry.Default, (field, message) => reader.Report(display, field, message));
+            if (layout is null) return null;
+            return new LevelFile(fileName, display, root.Clone()) { Layout = layout };
         }
     }
 }
