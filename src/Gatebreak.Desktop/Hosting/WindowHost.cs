@@ -56,6 +56,7 @@ public sealed class WindowHost : IDisposable
             ScreenHeight = _box.Height,
             Dpi = MonitorDpi(),
             Log = log,
+            Devices = Devices.DesktopDevices.Create(log),
         });
         _world.Clock.TargetFrameRate = TargetFps;
         _audio = RaylibAudioOutput.Open(log);
@@ -94,7 +95,7 @@ public sealed class WindowHost : IDisposable
             if (isLast && _options.ScreenshotPath is { } shot && _console.Visible) _captureWindowNow = shot;
             Frame(dt);
             played++;
-            if (isLast) break;
+            if (isLast || _world.Devices.Application.IsQuitRequested) break;
         }
 
         if (_options.ScreenshotPath is { } path && !_console.Visible) SaveScreenshot(path);
