@@ -30,6 +30,7 @@ public sealed class WindowHost : IDisposable
     private RenderTexture2D _target;
     private Letterbox _box;
     private string? _captureWindowNow;
+    private readonly FileSink? _logFile;
 
     private WindowHost(HostOptions options, TextWriter output, TextWriter error)
     {
@@ -49,6 +50,9 @@ public sealed class WindowHost : IDisposable
         _box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var log = new Logger();
         log.AddSink(new ConsoleLogSink(error));
+        _logFile = OpenLogFile(options.DataDirectory);
+        if (_logFile is not null) log.AddSink(_logFile);
+        var store = OpenStore(options.DataDirectory, log);
         _world = new World(new WorldOptions
         {
             Seed = options.Seed,
@@ -57,6 +61,7 @@ public sealed class WindowHost : IDisposable
             Dpi = MonitorDpi(),
             Log = log,
             Devices = Devices.DesktopDevices.Create(log),
+            Store = store,
         });
         _world.Clock.TargetFrameRate = TargetFps;
         _audio = RaylibAudioOutput.Open(log);
@@ -92,13 +97,13 @@ public sealed class WindowHost : IDisposable
             last = now;
 
             var isLast = frames is { } n && played + 1 >= n;
-            if (isLast && _options.ScreenshotPath is { } shot && _console.Visible) _captureWindowNow = shot;
+            if (isLast && _options.ScreenshotPath is { } shot && DebugConsoleWindow.IsVisible(_world)) _captureWindowNow = shot;
             Frame(dt);
             played++;
             if (isLast || _world.Devices.Application.IsQuitRequested) break;
         }
 
-        if (_options.ScreenshotPath is { } path && !_console.Visible) SaveScreenshot(path);
+        if (_options.ScreenshotPath is { } path && !DebugConsoleWindow.IsVisible(_world)) SaveScreenshot(path);
         _world.Quit();
         if (_options.FrameStats) _output.WriteLine(_stats.Summary("frame-stats"));
         return CommandLineApp.Success;
@@ -110,7 +115,7 @@ public sealed class WindowHost : IDisposable
         _console.HandleToggle(_world);
         var mouse = _box.ToGame(Raylib.GetMousePosition());
         // A press that lands on the console is the console's, not the finger's.
-        var held = Raylib.IsMouseButtonDown(MouseButton.Left) && !_console.WantsMouse;
+        var held = Raylib.IsMouseButtonDown(MouseButton.Left) && !_console.WantsMouse(_world);
         _world.Input.SetRaw(held, mouse);
         _world.Step(dt);
 
@@ -166,6 +171,32 @@ public sealed class WindowHost : IDisposable
         }
     }
 
+    private static FileSink? OpenLogFile(string dataDirectory)
+    {
+        try
+        {
+            Directory.CreateDirectory(dataDirectory);
+            return FileSink.InDataFolder(dataDirectory);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private static SqliteStore OpenStore(string dataDirectory, Logger log)
+    {
+        try
+        {
+            Directory.CreateDirectory(dataDirectory);
+            return new SqliteStore(dataDirectory, log);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
+        {
+            throw new HostFailure($"Cannot open the save data in {dataDirectory}: {e.Message}", e);
+        }
+    }
+
     /// <summary>Dots per inch of the window's monitor, from its size in pixels and millimetres; 96 when unknown.</summary>
     private static float MonitorDpi()
     {
@@ -184,6 +215,7 @@ public sealed class WindowHost : IDisposable
         Raylib.UnloadRenderTexture(_target);
         _audio.Dispose();
         _world.Dispose();
+        _logFile?.Dispose();
         Raylib.CloseWindow();
     }
 }

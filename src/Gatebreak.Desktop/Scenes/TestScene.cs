@@ -18,6 +18,22 @@ public static class TestScene
     {
         BuildWorld(world);
         BuildInterface();
+        AddDebugOptions(world);
+    }
+
+    /// <summary>A few options of every kind, so the debug console has something to show; it pauses the scene like the game does.</summary>
+    private static void AddDebugOptions(World world)
+    {
+        var options = world.DebugOptions;
+        var render = world.Render;
+        options.OnVisibilityChanged += visible => world.Clock.TimeScale = visible ? 0f : 1f;
+        options.AddFloat("Look", "Background desaturation", () => render.GetGlobalFloat(Rendering.SceneRenderer.DesaturationName),
+            v => render.SetGlobalFloat(Rendering.SceneRenderer.DesaturationName, v), 0f, 1f);
+        options.AddBool("Look", "Fog", () => render.FogEnabled, v => render.FogEnabled = v);
+        options.AddFloat("Look", "Fog end", () => render.FogEnd, v => render.FogEnd = v, 5f, 200f);
+        options.AddEnum("Look", "Sky", () => render.SkyMode, v => render.SkyMode = v);
+        options.AddText("Scene", "Frame", () => world.Clock.FrameCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        options.AddCommand("Scene", "Close console", () => options.SetVisible(false));
     }
 
     /// <summary>
