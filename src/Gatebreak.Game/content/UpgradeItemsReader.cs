@@ -12,6 +12,9 @@ public static class UpgradeItemsReader
 {
     public const string Folder = "upgrades";
 
+    /// <summary>Native size of an upgrade icon, in pixels.</summary>
+    public static readonly System.Numerics.Vector2 IconSize = new(128f, 128f);
+
     /// <summary>The item classes in their authored order; each reads the file of its class name.</summary>
     public static readonly IReadOnlyList<(string Name, Func<UpgradeItemBase> Create)> ItemKinds =
     [
@@ -68,7 +71,7 @@ public static class UpgradeItemsReader
         else Fail(nameof(file.BackgroundSecondaryColor), $"must be a colour \"#rrggbb\" or \"#rrggbbaa\" (got \"{file.BackgroundSecondaryColor}\")");
 
         if (!IsIconName(file.Icon)) Fail(nameof(file.Icon), $"must name an icon in lower-case letters, digits and '_' (got \"{file.Icon}\")");
-        else item.Icon = file.Icon;
+        else item.Icon = new Sprite(file.Icon, IconSize);
 
         if (file.Prices.Length == 0) Fail(nameof(file.Prices), "must not be empty");
         else

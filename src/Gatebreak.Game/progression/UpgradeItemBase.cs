@@ -30,8 +30,8 @@ public abstract class UpgradeItemBase
     /// <summary>Second background colour and the level badge.</summary>
     public Color BackgroundSecondaryColor = new(0.198f, 0f, 1f, 1f);
 
-    /// <summary>Name of the button's icon, drawn by code from the icon atlas.</summary>
-    public string Icon = "";
+    /// <summary>The button's icon; the renderer draws it by its name.</summary>
+    public Sprite? Icon;
 
     /// <summary>Price of each level, index = level − 1; continued past its end by the last step.</summary>
     public int[] Prices = [1, 2];
@@ -102,8 +102,10 @@ public abstract class UpgradeItemBase
     }
 
     /// <summary>
-    /// Takes the remote values of this item: <see cref="Prices"/> and <see cref="Effects"/> under the
-    /// class name followed by the field name, the other fields under their bare names.
+    /// Takes the remote values of this item once at start-up: <see cref="Prices"/> and <see cref="Effects"/>
+    /// under the class name followed by the field name (for example "PowerUpgradeItemPrices"), the other
+    /// fields under their bare names. The remote binding is not wired into the game yet; until it is,
+    /// the authored values stay as they are and only the item's own hook runs.
     /// </summary>
     public void ApplyRemoteConfig()
     {

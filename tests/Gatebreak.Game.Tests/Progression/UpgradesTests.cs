@@ -214,7 +214,7 @@ public class UpgradesTests
         {
             Assert.NotEqual(placeholder.DisplayName, item.DisplayName);
             Assert.NotEqual(placeholder.Prices, item.Prices);
-            Assert.NotEmpty(item.Icon);
+            Assert.StartsWith("upgrade_", item.Icon!.Name);
             for (var level = 2; level <= 12; level++)
                 Assert.True(item.PriceValueForLevel(level) > item.PriceValueForLevel(level - 1), $"{item.Key} level {level}");
         }

@@ -34,7 +34,12 @@ public sealed class AudioClipData
 
     public void UpdateLastPlayTime() => LastPlayTime = World.Require().Clock.Time;
 
-    /// <summary>Takes the remote values of this clip: <see cref="Enabled"/> and <see cref="Volume"/> under the sound's name followed by the field name.</summary>
+    /// <summary>
+    /// Takes the remote values of this clip: <see cref="Enabled"/> and <see cref="Volume"/> under the
+    /// sound's name followed by the field name (for example "ButtonVolume"), <see cref="EnableRandomPitch"/>
+    /// under its bare name. The remote binding is not wired into the game yet; until it is, the
+    /// authored values stay as they are.
+    /// </summary>
     public void ApplyRemoteConfig() { }
 
     public AudioClipData Clone() => (AudioClipData)MemberwiseClone();

@@ -21,7 +21,10 @@ public sealed class AudioConfigs
 
     public float GetPitchValueRandomized() => World.Require().Random.Range(RandomPitchRange.X, RandomPitchRange.Y);
 
-    /// <summary>Takes the remote values: every clip first, then <see cref="GlobalVolume"/> and <see cref="MinSoundInterval"/>.</summary>
+    /// <summary>
+    /// Takes the remote values: every clip first, then <see cref="GlobalVolume"/> and <see cref="MinSoundInterval"/>
+    /// under their bare names (the binding is not wired into the game yet; until it is, the authored values stay).
+    /// </summary>
     public void ApplyRemoteConfig()
     {
         foreach (var clip in AudioClipDatas) clip.ApplyRemoteConfig();
