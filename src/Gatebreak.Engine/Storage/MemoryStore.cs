@@ -28,12 +28,3 @@ public sealed class MemoryStore : IKeyValueStore
         if (FailWrites) throw new StoreWriteException("The store refused the write (simulated failure).");
     }
 }
-
-public enum StoredKind { Int, Float, String }
-
-public readonly record struct StoredValue(StoredKind Kind, int Int, float Float, string? Text)
-{
-    public static StoredValue Of(int v) => new(StoredKind.Int, v, 0, null);
-    public static StoredValue Of(float v) => new(StoredKind.Float, 0, v, null);
-    public static StoredValue Of(string v) => new(StoredKind.String, 0, 0, v ?? "");
-}

@@ -11,6 +11,7 @@ public class GenericSplineRoad : RoadBase
 {
     private Spline? roadSpline;
     private bool isStairway;
+    private SplineMesh? _roadSplineMesh;
     private RoadPoint _entryPoint;
     private RoadPoint _exitPoint;
     private float _roadDistance;
@@ -19,6 +20,9 @@ public class GenericSplineRoad : RoadBase
 
     /// <summary>Set on pieces created as stairways; nothing here reads it.</summary>
     public bool IsStairway { get => isStairway; set => isStairway = value; }
+
+    /// <summary>The road mesh swept along the curve, on the curve's object; looked up on first use.</summary>
+    public SplineMesh? RoadSplineMesh => _roadSplineMesh ??= roadSpline?.GetComponent<SplineMesh>();
 
     /// <summary>Raised after the curve and its mesh were rebuilt, for whatever draws the piece.</summary>
     public event Action<GenericSplineRoad>? OnMeshRefreshed;
@@ -32,6 +36,7 @@ public class GenericSplineRoad : RoadBase
     {
         if (roadSpline is null) return;
         roadSpline.Rebuild();
+        RoadSplineMesh?.RebuildImmediate();
         OnMeshRefreshed?.Invoke(this);
         var length = GetLength(0f);
         var entry = roadSpline.Evaluate(0.0);

@@ -114,6 +114,7 @@ public static class LevelLayoutReader
         if (items is null) return;
         var index = 0;
         float prevX = 0f, prevZ = CurveLeadLength;
+        var refused = false;
         foreach (var item in items)
         {
             var field = $"Curve[{index++}]";
@@ -122,19 +123,23 @@ public static class LevelLayoutReader
             var x = c.Float("X", required: true, min: -MaxRoadWidth, max: MaxRoadWidth);
             var z = c.Float("Z", required: true, minExclusive: 0f, max: MaxPieceLength);
             c.RejectUnknown("X", "Z");
-            if (x is not { } px || z is not { } pz) continue;
+            if (x is not { } px || z is not { } pz) { refused = true; continue; }
             if (pz <= prevZ || pz >= length - CurveLeadLength)
             {
                 p.Report(field + ".Z", $"must lie after the previous point and at least {Fmt(CurveLeadLength)} before the piece's end (between {Fmt(prevZ)} and {Fmt(length - CurveLeadLength)}, got {Fmt(pz)})");
+                refused = true;
                 continue;
             }
             if (MathF.Abs(px - prevX) > MaxCurveSlope * (pz - prevZ))
+            {
                 p.Report(field + ".X", $"turns too sharply: at most {Fmt(MaxCurveSlope)} sideways per unit forward");
+                refused = true;
+            }
             prevX = px;
             prevZ = pz;
             curve.Add(new LevelCurvePoint(px, pz));
         }
-        if (curve.Count > 0 && MathF.Abs(prevX) > MaxCurveSlope * (length - CurveLeadLength - prevZ))
+        if (!refused && curve.Count > 0 && MathF.Abs(prevX) > MaxCurveSlope * (length - CurveLeadLength - prevZ))
             p.Report("Curve", "turns too sharply back to the centre line before the piece's end");
     }
 

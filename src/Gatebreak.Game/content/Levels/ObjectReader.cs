@@ -49,7 +49,7 @@ internal sealed class ObjectReader
         }
         if (i < min || i > max)
         {
-            Report(name, max == int.MaxValue ? $"must be at least {min} (was {i})" : $"must be from {min} to {max} (was {i})");
+            Report(name, max == int.MaxValue ? $"must be at least {min} (got {i})" : $"must be from {min} to {max} (got {i})");
             return null;
         }
         return i;
@@ -66,17 +66,17 @@ internal sealed class ObjectReader
         var f = (float)d;
         if (minExclusive is { } lo && f <= lo)
         {
-            Report(name, $"must be above {Fmt(lo)} (was {Fmt(f)})");
+            Report(name, $"must be above {Fmt(lo)} (got {Fmt(f)})");
             return null;
         }
         if (f < min)
         {
-            Report(name, $"must be at least {Fmt(min)} (was {Fmt(f)})");
+            Report(name, $"must be at least {Fmt(min)} (got {Fmt(f)})");
             return null;
         }
         if (f > max)
         {
-            Report(name, $"must be at most {Fmt(max)} (was {Fmt(f)})");
+            Report(name, $"must be at most {Fmt(max)} (got {Fmt(f)})");
             return null;
         }
         return f;

@@ -1,0 +1,15 @@
+namespace Gatebreak.Engine;
+
+/// <summary>The vibration patterns a device offers; the numbers are the ones the game's configuration uses.</summary>
+public enum HapticPreset
+{
+    Selection = 0,
+    Success = 1,
+    Warning = 2,
+    Failure = 3,
+    LightImpact = 4,
+    MediumImpact = 5,
+    HeavyImpact = 6,
+    RigidImpact = 7,
+    SoftImpact = 8,
+}

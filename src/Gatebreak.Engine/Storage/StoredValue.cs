@@ -1,0 +1,9 @@
+namespace Gatebreak.Engine;
+
+/// <summary>One saved value with the type it was written as.</summary>
+public readonly record struct StoredValue(StoredKind Kind, int Int, float Float, string? Text)
+{
+    public static StoredValue Of(int v) => new(StoredKind.Int, v, 0, null);
+    public static StoredValue Of(float v) => new(StoredKind.Float, 0, v, null);
+    public static StoredValue Of(string v) => new(StoredKind.String, 0, 0, v ?? "");
+}

@@ -1,0 +1,56 @@
+using Gatebreak.Engine;
+
+namespace Gatebreak.Flow;
+
+/// <summary>
+/// Holds every theme-dependent resource (skies, fog colours, road, stair, block and station materials,
+/// particle colours), remembers the theme chosen last and announces each choice.
+/// </summary>
+public sealed class ThemeManager : Singleton<ThemeManager>
+{
+    internal Material? defaultSkybox, hellSkybox, heavenSkybox;
+    internal Color defaultFogColor, hellFogColor, heavenFogColor;
+    internal Material[] hellEnvironmentObjectsMaterials = [], heavenEnvironmentObjectsMaterials = [];
+    internal Material? hellRoadArrowMaterial, hellRoadPavementMaterial, hellPreEndingRoadMaterial;
+    internal Material? heavenRoadArrowMaterial, heavenRoadPavementMaterial, heavenPreEndingRoadMaterial;
+    internal Material? preEndingBreakable_Heaven, preEndingBreakable_Hell;
+    internal Material? stairDefault_Heaven, stairHighlight_Heaven, stairDefault_Hell, stairHighlight_Hell;
+    internal Material? stairMinigame_Hell, stairMinigame_Heaven, stairMinigameBand_Hell, stairMinigameBand_Heaven;
+    internal Color stairMinigameParticleColor_Hell, stairMinigameParticleColor_Heaven;
+    internal Material? minigameStationHellMaterial, minigameStationHeavenMaterial;
+
+    private bool isCurrentThemeHell;
+
+    /// <summary>True when the theme selected last was Hell; false until the first selection.</summary>
+    public bool IsCurrentThemeHell => isCurrentThemeHell;
+
+    public event Action<bool>? OnThemeSelected;
+
+    public Material? DefaultSkybox => defaultSkybox;
+    public Color DefaultFogColor => defaultFogColor;
+    public Material? GetSkybox(bool isHell) => isHell ? hellSkybox : heavenSkybox;
+    public Color GetFogColor(bool isHell) => isHell ? hellFogColor : heavenFogColor;
+    public Material[] GetEnvironmentObjectsMaterials(bool isHell) => isHell ? hellEnvironmentObjectsMaterials : heavenEnvironmentObjectsMaterials;
+    public Material? GetRoadArrowMaterial(bool isHell) => isHell ? hellRoadArrowMaterial : heavenRoadArrowMaterial;
+    public Material? GetRoadPavementMaterial(bool isHell) => isHell ? hellRoadPavementMaterial : heavenRoadPavementMaterial;
+    public Material? GetPreEndingRoadMaterial(bool isHell) => isHell ? hellPreEndingRoadMaterial : heavenPreEndingRoadMaterial;
+    public Material? GetPreEndingBreakableMaterial(bool isHell) => isHell ? preEndingBreakable_Hell : preEndingBreakable_Heaven;
+    public Material? GetStairDefaultMaterial(bool isHell) => isHell ? stairDefault_Hell : stairDefault_Heaven;
+    public Material? GetStairHighlightMaterial(bool isHell) => isHell ? stairHighlight_Hell : stairHighlight_Heaven;
+    public Material? GetStairMinigameMaterial(bool isHell) => isHell ? stairMinigame_Hell : stairMinigame_Heaven;
+    public Material? GetStairMinigameBandMaterial(bool isHell) => isHell ? stairMinigameBand_Hell : stairMinigameBand_Heaven;
+    public Color GetStairMinigameParticleColor(bool isHell) => isHell ? stairMinigameParticleColor_Hell : stairMinigameParticleColor_Heaven;
+    public Material? GetMinigameStationMaterial(bool isHell) => isHell ? minigameStationHellMaterial : minigameStationHeavenMaterial;
+
+    public void ThemeSelected(bool isHell)
+    {
+        isCurrentThemeHell = isHell;
+        OnThemeSelected?.Invoke(isHell);
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        OnThemeSelected = null;
+    }
+}

@@ -1,0 +1,275 @@
+using System.Numerics;
+using Gatebreak.Content;
+using Gatebreak.Engine;
+using Gatebreak.Flow;
+using Gatebreak.Level;
+using Gatebreak.Marketing;
+using Gatebreak.UI;
+
+namespace Gatebreak.Scene;
+
+/// <summary>
+/// The composition of the game's scene: every object the game expects to find already in place, with
+/// its references set, built before any of them wakes. The window and the headless host both build it.
+/// </summary>
+public sealed class GameScene
+{
+    public const string GameTitle = "GATEBREAK";
+
+    private GameScene(LoadedContent content) => Content = content;
+
+    public LoadedContent Content { get; }
+    public GameObject Root { get; private set; } = null!;
+    public GameManager GameManager { get; private set; } = null!;
+    public LevelManager LevelManager { get; private set; } = null!;
+    public GameplayController GameplayController { get; private set; } = null!;
+    public MarketingManager MarketingManager { get; private set; } = null!;
+    public ThemeManager ThemeManager { get; private set; } = null!;
+    public EnvironmentManager EnvironmentManager { get; private set; } = null!;
+    public CameraController CameraController { get; private set; } = null!;
+    public Camera MainCamera { get; private set; } = null!;
+    public Canvas Canvas { get; private set; } = null!;
+    public UIManager UIManager { get; private set; } = null!;
+    public LoadingPanel LoadingPanel { get; private set; } = null!;
+    public MenuPanel MenuPanel { get; private set; } = null!;
+    public GameplayPanel GameplayPanel { get; private set; } = null!;
+    public FinishSuccessPanel FinishSuccessPanel { get; private set; } = null!;
+    public FinishFailPanel FinishFailPanel { get; private set; } = null!;
+    public SkillTreePanel SkillTreePanel { get; private set; } = null!;
+    public SettingsPopup SettingsPopup { get; private set; } = null!;
+    public UpgradeFinishPanelStage UpgradeFinishPanelStage { get; private set; } = null!;
+    public CurrencyHudWidget CurrencyHudWidget { get; private set; } = null!;
+
+    /// <summary>
+    /// Builds the scene in <paramref name="world"/>. Content that cannot be used is refused with a
+    /// <see cref="ContentException"/> whose message names the file, the field and the problem; nothing is
+    /// built then.
+    /// </summary>
+    public static GameScene Build(World world, GameSceneOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(options);
+        var content = options.Content ?? ContentLoader.Load(options.ResolvedContentDirectory);
+        var scene = new GameScene(content);
+        world.Build(() =>
+        {
+            var template = new Template("GameScene", () => scene.Compose(world, options));
+            scene.Root = template.Instantiate();
+        });
+        return scene;
+    }
+
+    /// <summary>As <see cref="Build"/>, but bad content comes back as its one message instead of an exception.</summary>
+    public static bool TryBuild(World world, GameSceneOptions options, out GameScene? scene, out string? error)
+    {
+        try
+        {
+            scene = Build(world, options);
+            error = null;
+            return true;
+        }
+        catch (ContentException e)
+        {
+            scene = null;
+            error = e.Message;
+            return false;
+        }
+    }
+
+    private GameObject Compose(World world, GameSceneOptions options)
+    {
+        var root = new GameObject("GameScene");
+
+        var levelManager = GameObject.Create<LevelManager>(nameof(Flow.LevelManager), root.Transform);
+        var test = Content.LevelList.EnableTestLevel ? Content.LevelList.TestLevel : null;
+        levelManager.SetLevels(Content.Levels, test, test is not null);
+        LevelManager = levelManager;
+
+        var theme = GameObject.Create<ThemeManager>(nameof(Flow.ThemeManager), root.Transform);
+        ThemeLook.Apply(theme);
+        ThemeManager = theme;
+
+        var gameplay = GameObject.Create<GameplayController>(nameof(Flow.GameplayController), root.Transform);
+        gameplay.levelManager = levelManager;
+        GameplayController = gameplay;
+
+        var environment = GameObject.Create<EnvironmentManager>(nameof(Flow.EnvironmentManager), root.Transform);
+        environment.gameplayController = gameplay;
+        gameplay.environmentManager = environment;
+        EnvironmentManager = environment;
+
+        var cameraObject = new GameObject("MainCamera", root.Transform) { Tag = TagsAndLayers.MainCameraTag };
+        MainCamera = cameraObject.AddComponent<Camera>();
+        MainCamera.FieldOfView = 60f;
+        CameraController = cameraObject.AddComponent<CameraController>();
+        gameplay.cameraController = CameraController;
+
+        var sun = new GameObject("Sun", root.Transform);
+        sun.Transform.Rotation = MathUtil.Euler(50f, -30f, 0f);
+        sun.AddComponent<Light>().Intensity = 1.1f;
+
+        var pool = GameObject.Create<PoolManager>(nameof(PoolManager), root.Transform);
+        pool.PooledObjPairs = PoolEffectTemplates.CreateAll();
+
+        var audio = GameObject.Create<AudioManager>(nameof(AudioManager), root.Transform);
+        audio.SetConfigs(Content.AudioConfigs.Clone());
+        GameObject.Create<HapticManager>(nameof(HapticManager), root.Transform);
+        GameObject.Create<FeelingsManager>(nameof(FeelingsManager), root.Transform);
+
+        var game = GameObject.Create<GameManager>(nameof(Flow.GameManager), root.Transform);
+        game.gameplayController = gameplay;
+        game.poolManager = pool;
+        game.gameConfigs = Content.GameConfigs;
+        game.disableRemoteConfig = options.DisableRemoteConfig;
+        GameManager = game;
+
+        GameObject.Create<SaveManager>(nameof(SaveManager), root.Transform);
+
+        var marketing = GameObject.Create<MarketingManager>(nameof(Marketing.MarketingManager), root.Transform);
+        marketing.analyticsManager = GameObject.Create<AnalyticsManager>(nameof(AnalyticsManager), marketing.Transform);
+        MarketingManager = marketing;
+
+        ComposeInterface(root.Transform, game, options);
+        return root;
+    }
+
+    private void ComposeInterface(Transform parent, GameManager game, GameSceneOptions options)
+    {
+        var canvasObject = new GameObject("Canvas", parent);
+        canvasObject.Layer = Math.Max(0, canvasObject.World.Layers.NameToLayer(TagsAndLayers.UILayerName));
+        canvasObject.AddComponent<RectTransform>();
+        var canvas = canvasObject.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.ScreenSpace;
+        canvas.ReferenceResolution = Canvas.DefaultReferenceResolution;
+        canvas.ScaleMode = CanvasScaleMode.Shrink;
+        Canvas = canvas;
+        var c = canvasObject.Transform;
+
+        // Drawing order: the HUD over the level panels, the loading panel over everything.
+        GameplayPanel = UiBuilder.FullScreen(nameof(UI.GameplayPanel), c).GameObject.AddComponent<GameplayPanel>();
+        MenuPanel = BuildMenuPanel(c);
+        var hud = BuildLevelHud(c, out var levelText);
+        FinishSuccessPanel = BuildFinishSuccessPanel(c);
+        FinishFailPanel = BuildFinishFailPanel(c);
+        SkillTreePanel = UiBuilder.FullScreen(nameof(UI.SkillTreePanel), c).GameObject.AddComponent<SkillTreePanel>();
+        var offers = UiBuilder.FullScreen(nameof(PopupOfferControllerPanel), c).GameObject.AddComponent<PopupOfferControllerPanel>();
+        LoadingPanel = BuildLoadingPanel(c, options.LoadingDuration);
+
+        var manager = canvasObject.AddComponent<UIManager>();
+        manager.gameManager = game;
+        manager.loadingPanel = LoadingPanel;
+        manager.menuPanel = MenuPanel;
+        manager.gameplayPanel = GameplayPanel;
+        manager.finishSuccessPanel = FinishSuccessPanel;
+        manager.finishFailPanel = FinishFailPanel;
+        manager.skillTreePanel = SkillTreePanel;
+        manager.popupOfferControllerPanel = offers;
+        manager.levelHUD = hud;
+        manager.levelText = levelText;
+        manager.currencyHudWidget = CurrencyHudWidget;
+        UIManager = manager;
+    }
+
+    private GameObject BuildLevelHud(Transform canvas, out Text levelText)
+    {
+        var hud = UiBuilder.FullScreen("LevelHUD", canvas);
+
+        // Money counter at the top left, the level title at the top centre, the settings button (menu) at
+        // the top right: three columns that never meet at any 9:16 size.
+        var back = UiBuilder.Image("CurrencyHudWidget", hud.Transform, UiBuilder.TopLeft, new Vector2(40f, -60f), new Vector2(310f, 110f), UiBuilder.HudBackColor, 55f);
+        var widget = back.GameObject.AddComponent<CurrencyHudWidget>();
+        widget.currencyIconImage = UiBuilder.Coin("CurrencyIcon", back.Transform, new Vector2(0f, 0.5f), new Vector2(12f, 0f), 86f);
+        widget.currencyAmountText = UiBuilder.Text("CurrencyAmount", back.Transform, new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(190f, 90f), "0", 64f, Alignment.Right);
+        CurrencyHudWidget = widget;
+
+        levelText = UiBuilder.Text("LevelText", hud.Transform, UiBuilder.Top, new Vector2(0f, -60f), new Vector2(380f, 110f), "Level 1", 72f);
+        return hud.GameObject;
+    }
+
+    private MenuPanel BuildMenuPanel(Transform canvas)
+    {
+        var rect = UiBuilder.FullScreen(nameof(UI.MenuPanel), canvas);
+        var panel = rect.GameObject.AddComponent<MenuPanel>();
+        UiBuilder.Text("TapToStart", rect.Transform, UiBuilder.Bottom, new Vector2(0f, 380f), new Vector2(900f, 140f), "Tap to start", 96f);
+        panel.settingsButton = UiBuilder.Button("SettingsButton", rect.Transform, UiBuilder.TopRight, new Vector2(-40f, -45f), new Vector2(140f, 140f), "||", UiBuilder.SecondaryButtonColor, 56f);
+        panel.settingsPopup = BuildSettingsPopup(rect.Transform);
+        return panel;
+    }
+
+    private SettingsPopup BuildSettingsPopup(Transform parent)
+    {
+        var rect = UiBuilder.FullScreen(nameof(UI.SettingsPopup), parent);
+        var popup = rect.GameObject.AddComponent<SettingsPopup>();
+        // Blocks the screen behind it while shown.
+        var dim = rect.GameObject.AddComponent<Image>();
+        dim.Color = new Color(0f, 0f, 0f, 0.6f);
+        var box = UiBuilder.Image("Box", rect.Transform, UiBuilder.Centre, Vector2.Zero, new Vector2(860f, 900f), new Color(0.2f, 0.22f, 0.35f), 60f, raycastTarget: true);
+        UiBuilder.Text("Title", box.Transform, UiBuilder.Top, new Vector2(0f, -50f), new Vector2(700f, 120f), "Settings", 84f);
+        popup.soundToggle = BuildToggle("SoundToggle", box.Transform, new Vector2(0f, 120f), "Sound");
+        popup.vibrationToggle = BuildToggle("VibrationToggle", box.Transform, new Vector2(0f, -80f), "Vibration");
+        popup.closeButton = UiBuilder.Button("CloseButton", box.Transform, UiBuilder.Bottom, new Vector2(0f, 60f), new Vector2(520f, 160f), "Close", UiBuilder.ButtonColor);
+        // Hidden until the menu's settings button opens it.
+        popup.CanvasGroup.Alpha = 0f;
+        popup.CanvasGroup.Interactable = false;
+        popup.CanvasGroup.BlocksRaycasts = false;
+        SettingsPopup = popup;
+        return popup;
+    }
+
+    private static Toggle BuildToggle(string name, Transform parent, Vector2 position, string label)
+    {
+        var image = UiBuilder.Image(name, parent, UiBuilder.Centre, position, new Vector2(620f, 150f), UiBuilder.SecondaryButtonColor, 45f, raycastTarget: true);
+        var toggle = image.GameObject.AddComponent<Toggle>();
+        toggle.TargetGraphic = image;
+        UiBuilder.Text("Label", image.Transform, new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(380f, 110f), label, 60f, Alignment.Left);
+        var check = UiBuilder.Image("Check", image.Transform, new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(100f, 100f), new Color(0.4f, 0.9f, 0.4f), 30f);
+        toggle.Graphic = check;
+        toggle.SetIsOnWithoutNotify(true);
+        return toggle;
+    }
+
+    private FinishSuccessPanel BuildFinishSuccessPanel(Transform canvas)
+    {
+        var rect = UiBuilder.FullScreen(nameof(UI.FinishSuccessPanel), canvas);
+        var panel = rect.GameObject.AddComponent<FinishSuccessPanel>();
+        var dim = rect.GameObject.AddComponent<Image>();
+        dim.Color = new Color(0.05f, 0.05f, 0.12f, 0.45f);
+        dim.RaycastTarget = false;
+        panel.chineseSun = UiBuilder.Image("ChineseSun", rect.Transform, UiBuilder.Centre, new Vector2(0f, 200f), new Vector2(900f, 900f), new Color(1f, 0.85f, 0.4f, 0.35f), 120f);
+
+        var stageRect = UiBuilder.FullScreen(nameof(UI.UpgradeFinishPanelStage), rect.Transform);
+        var stage = stageRect.GameObject.AddComponent<UpgradeFinishPanelStage>();
+        UiBuilder.Text("Title", stageRect.Transform, UiBuilder.Centre, new Vector2(0f, 200f), new Vector2(1000f, 200f), "Level complete", 110f);
+        stage.continueButton = UiBuilder.Button("ContinueButton", stageRect.Transform, UiBuilder.Bottom, new Vector2(0f, 300f), new Vector2(640f, 190f), "Continue", UiBuilder.ButtonColor, 80f);
+        UpgradeFinishPanelStage = stage;
+        panel.finishPanelStages = [stage];
+        return panel;
+    }
+
+    private static FinishFailPanel BuildFinishFailPanel(Transform canvas)
+    {
+        var rect = UiBuilder.FullScreen(nameof(UI.FinishFailPanel), canvas);
+        var panel = rect.GameObject.AddComponent<FinishFailPanel>();
+        UiBuilder.Text("Title", rect.Transform, UiBuilder.Centre, new Vector2(0f, 200f), new Vector2(1000f, 200f), "Try again", 110f);
+        panel.retryButton = UiBuilder.Button("RetryButton", rect.Transform, UiBuilder.Bottom, new Vector2(0f, 300f), new Vector2(640f, 190f), "Retry", UiBuilder.ButtonColor, 80f);
+        return panel;
+    }
+
+    private static LoadingPanel BuildLoadingPanel(Transform canvas, float duration)
+    {
+        var rect = UiBuilder.FullScreen(nameof(UI.LoadingPanel), canvas);
+        var panel = rect.GameObject.AddComponent<LoadingPanel>();
+        var back = rect.GameObject.AddComponent<Image>();
+        back.Color = new Color(0.16f, 0.2f, 0.42f);
+        UiBuilder.Text("Title", rect.Transform, UiBuilder.Centre, new Vector2(0f, 160f), new Vector2(1000f, 240f), GameTitle, 150f);
+        var bar = UiBuilder.Image("ProgressBar", rect.Transform, UiBuilder.Centre, new Vector2(0f, -160f), new Vector2(720f, 56f), new Color(0.08f, 0.08f, 0.16f), 28f);
+        var fill = UiBuilder.Image("Fill", bar.Transform, UiBuilder.Centre, Vector2.Zero, new Vector2(720f, 56f), UiBuilder.ButtonColor, 28f);
+        fill.RectTransform.Stretch();
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0f;
+        panel.progressFill = fill;
+        panel.loadingDuration = duration;
+        return panel;
+    }
+}

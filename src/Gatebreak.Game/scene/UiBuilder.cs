@@ -1,0 +1,92 @@
+using System.Numerics;
+using Gatebreak.Engine;
+
+namespace Gatebreak.Scene;
+
+/// <summary>
+/// Builds the interface pieces in the game's one look: bold text with an outline, rounded buttons
+/// with large touch targets, plain colour art drawn from rounded rectangles. Units are those of the
+/// 1080×1920 reference canvas.
+/// </summary>
+internal static class UiBuilder
+{
+    public static readonly Color TextColor = new(1f, 1f, 1f);
+    public static readonly Color OutlineColor = new(0.12f, 0.1f, 0.2f);
+    public static readonly Color ButtonColor = new(0.98f, 0.62f, 0.16f);
+    public static readonly Color SecondaryButtonColor = new(0.3f, 0.55f, 0.95f);
+    public static readonly Color CoinColor = new(1f, 0.78f, 0.15f);
+    public static readonly Color CoinInnerColor = new(1f, 0.9f, 0.45f);
+    public static readonly Color HudBackColor = new(0.1f, 0.1f, 0.18f, 0.55f);
+
+    public static readonly Vector2 Top = new(0.5f, 1f);
+    public static readonly Vector2 TopLeft = new(0f, 1f);
+    public static readonly Vector2 TopRight = new(1f, 1f);
+    public static readonly Vector2 Centre = new(0.5f, 0.5f);
+    public static readonly Vector2 Bottom = new(0.5f, 0f);
+
+    /// <summary>A full-screen object under <paramref name="parent"/>.</summary>
+    public static RectTransform FullScreen(string name, Transform parent)
+    {
+        var rect = RectTransform.Create(name, parent);
+        rect.Stretch();
+        return rect;
+    }
+
+    /// <summary>A rectangle anchored and pivoted at the same point of its parent.</summary>
+    public static RectTransform Place(RectTransform rect, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        rect.Pivot = anchor;
+        rect.SetPlacement(anchor, anchor, size, position);
+        return rect;
+    }
+
+    public static Image Image(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Color color, float cornerRadius = 0f, bool raycastTarget = false)
+    {
+        var image = RectTransform.Create<Image>(name, parent);
+        Place(image.RectTransform, anchor, position, size);
+        image.Color = color;
+        image.CornerRadius = cornerRadius;
+        image.RaycastTarget = raycastTarget;
+        return image;
+    }
+
+    /// <summary>Bold outlined text that lets pointer rays through.</summary>
+    public static Text Text(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string value, float fontSize, Alignment alignment = Alignment.Center)
+    {
+        var text = RectTransform.Create<Text>(name, parent);
+        Place(text.RectTransform, anchor, position, size);
+        text.Value = value;
+        text.FontSize = fontSize;
+        text.Bold = true;
+        text.Color = TextColor;
+        text.OutlineColor = OutlineColor;
+        text.OutlineWidth = MathF.Max(2f, fontSize * 0.06f);
+        text.Alignment = alignment;
+        text.Wrap = false;
+        text.RaycastTarget = false;
+        return text;
+    }
+
+    /// <summary>A rounded button with a centred label.</summary>
+    public static Button Button(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string label, Color color, float fontSize = 64f)
+    {
+        var image = Image(name, parent, anchor, position, size, color, MathF.Min(size.X, size.Y) * 0.3f, raycastTarget: true);
+        var button = image.GameObject.AddComponent<Button>();
+        button.TargetGraphic = image;
+        if (label.Length > 0)
+        {
+            var text = Text("Label", image.Transform, Centre, Vector2.Zero, size, label, fontSize);
+            text.RectTransform.Stretch();
+        }
+        return button;
+    }
+
+    /// <summary>The coin: a gold disc with a lighter face.</summary>
+    public static Image Coin(string name, Transform parent, Vector2 anchor, Vector2 position, float size)
+    {
+        var coin = Image(name, parent, anchor, position, new Vector2(size), CoinColor, size * 0.5f);
+        var face = Image("Face", coin.Transform, Centre, Vector2.Zero, new Vector2(size * 0.68f), CoinInnerColor, size * 0.34f);
+        face.RectTransform.Pivot = Centre;
+        return coin;
+    }
+}
