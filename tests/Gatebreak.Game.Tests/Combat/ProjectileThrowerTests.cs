@@ -231,6 +231,25 @@ public sealed class ProjectileThrowerTests
     }
 
     [Fact]
+    public void ShippedProjectilesCarryATrailThatStartsClearOnEveryFlight()
+    {
+        using var gun = new Gun(rate: 0.5f, range: 10f);
+        gun.Thrower.HeavenProjectileTemplate = ProjectileVisuals.CreateHeavenTemplate();
+        gun.Thrower.HellProjectileTemplate = ProjectileVisuals.CreateHellTemplate();
+        gun.Thrower.Initialize(0f, 0.5f, 10f);
+        gun.Thrower.SetActiveState(true);
+        StepSeconds(2.5f);
+        var projectile = Assert.Single(gun.Shots).Projectile;
+        var trail = projectile.CurrentTrail;
+        Assert.NotNull(trail);
+        Assert.True(trail!.PointCount > 0);
+        Assert.NotNull(projectile.GetComponentInChildren<MeshRenderer>());
+
+        StepSeconds(1f);
+        Assert.Equal(0, trail.PointCount);
+    }
+
+    [Fact]
     public void SteadyFiringAllocatesNothingPerFrame()
     {
         using var gun = new Gun(rate: 8f, range: 30f, record: false);
