@@ -26,9 +26,9 @@ public class ScreenshotTests
 
                 // The red cube stands at +x: it must appear on the right, the blue one on the left.
                 var right = Raylib.GetImageColor(image, 470, 500);
-                Assert.True(right.R > 140 && right.G < 90 && right.B < 90, $"right side should show the red cube, was {right}");
+                Assert.True(right.R > 100 && right.R > 2 * right.G && right.R > 2 * right.B, $"right side should show the red cube, was {right}");
                 var left = Raylib.GetImageColor(image, 80, 500);
-                Assert.True(left.B > 140 && left.R < 90, $"left side should show the blue cube, was {left}");
+                Assert.True(left.B > 100 && left.B > 2 * left.R, $"left side should show the blue cube, was {left}");
 
                 // The start button is drawn over the scene, near the bottom.
                 var button = Raylib.GetImageColor(image, 150, 850);

@@ -19,6 +19,7 @@ public sealed class WindowHost : IDisposable
     public const float MaxFrameTime = 1f / 20f;
     public const int TargetFps = 60;
     private const int DefaultScreenshotFrames = 60;
+    private const int WarmupFrames = 60;
 
     private readonly HostOptions _options;
     private readonly TextWriter _output;
@@ -76,8 +77,9 @@ public sealed class WindowHost : IDisposable
 
     public static int Run(HostOptions options, TextWriter output, TextWriter error)
     {
-        if (options.Levels is not null && !SceneCatalog.HasGameScene)
-            throw new HostFailure("The autoplayer needs the game scene, which is not yet available in this build.");
+        // Until the autoplayer exists, asking for it must not silently play nothing.
+        if (options.Autoplay || options.Levels is not null)
+            throw new HostFailure("The autoplayer is not yet available in this build.");
         using var host = new WindowHost(options, output, error);
         return host.Loop();
     }
@@ -88,6 +90,7 @@ public sealed class WindowHost : IDisposable
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         var played = 0;
+        long allocatedAtWarmup = 0;
         while (!Raylib.WindowShouldClose())
         {
             var now = clock.Elapsed.TotalSeconds;
@@ -100,12 +103,21 @@ public sealed class WindowHost : IDisposable
             if (isLast && _options.ScreenshotPath is { } shot && DebugConsoleWindow.IsVisible(_world)) _captureWindowNow = shot;
             Frame(dt);
             played++;
+            if (played == WarmupFrames) allocatedAtWarmup = GC.GetAllocatedBytesForCurrentThread();
             if (isLast || _world.Devices.Application.IsQuitRequested) break;
         }
 
         if (_options.ScreenshotPath is { } path && !DebugConsoleWindow.IsVisible(_world)) SaveScreenshot(path);
         _world.Quit();
-        if (_options.FrameStats) _output.WriteLine(_stats.Summary("frame-stats"));
+        if (_options.FrameStats)
+        {
+            _output.WriteLine(_stats.Summary("frame-stats"));
+            if (played > WarmupFrames)
+            {
+                var perFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmup) / (double)(played - WarmupFrames);
+                _output.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"frame-alloc: {perFrame:F0} bytes per frame after {WarmupFrames} warm-up frames"));
+            }
+        }
         return CommandLineApp.Success;
     }
 

@@ -76,8 +76,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void SortedCameras(RenderSettings render)
     {
         _cameras.Clear();
-        foreach (var c in render.Cameras)
-            if (c.IsActiveAndEnabled) _cameras.Add(c);
+        var cameras = render.Cameras;
+        for (var i = 0; i < cameras.Count; i++)
+            if (cameras[i].IsActiveAndEnabled) _cameras.Add(cameras[i]);
         // Insertion sort: a handful of cameras, stable for equal depths.
         for (var i = 1; i < _cameras.Count; i++)
         {
@@ -425,12 +426,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         var outlineColor = ToRl(Desaturate(text.OutlineColor with { A = text.OutlineColor.A * text.Color.A }));
 
         if (outline > 0.0001f)
-            for (var k = 0; k < 8; k++)
-            {
-                var a = k * MathF.PI / 4f;
-                var o = new Vector2(MathF.Cos(a), MathF.Sin(a)) * outline;
-                TextLines(s, text.Alignment, origin, right, up, size, lineHeight, lines, o, outlineColor);
-            }
+        {
+            OutlineSamples.For(outline / text.FontSize, out var directions, out var rings);
+            for (var ring = rings; ring >= 1; ring--)
+                for (var k = 0; k < directions; k++)
+                {
+                    var a = k * MathF.Tau / directions;
+                    var o = new Vector2(MathF.Cos(a), MathF.Sin(a)) * (outline * ring / rings);
+                    TextLines(s, text.Alignment, origin, right, up, size, lineHeight, lines, o, outlineColor);
+                }
+        }
         TextLines(s, text.Alignment, origin, right, up, size, lineHeight, lines, Vector2.Zero, color);
     }
 

@@ -4,8 +4,8 @@ using Raylib_cs;
 namespace Gatebreak.Desktop.Rendering;
 
 /// <summary>
-/// Material textures by key: content/textures/&lt;key&gt;.png, loaded on first use with mipmaps and
-/// repeat wrapping (road marks scroll by offset). A key without a file draws untextured.
+/// Material textures by key: content/textures/&lt;key&gt;.png or one of the painted ones, loaded on first
+/// use with mipmaps and repeat wrapping (road marks scroll by offset). An unknown key draws untextured.
 /// </summary>
 public sealed class TextureLibrary(string contentDirectory, Logger log) : IDisposable
 {
@@ -28,12 +28,18 @@ public sealed class TextureLibrary(string contentDirectory, Logger log) : IDispo
             return null;
         }
         var path = Path.Combine(contentDirectory, "textures", key + ".png");
-        if (!File.Exists(path))
+        Texture2D texture;
+        if (File.Exists(path)) texture = Raylib.LoadTexture(path);
+        else if (ProceduralArt.Paint(key, spriteFallback: false) is { } painted)
+        {
+            texture = Raylib.LoadTextureFromImage(painted);
+            Raylib.UnloadImage(painted);
+        }
+        else
         {
             log.Once("texture:" + key, LogLevel.Info, $"No picture for texture \"{key}\" ({path}); drawn untextured.");
             return null;
         }
-        var texture = Raylib.LoadTexture(path);
         if (texture.Id == 0) return null;
         Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);

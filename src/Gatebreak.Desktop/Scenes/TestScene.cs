@@ -50,7 +50,6 @@ public static class TestScene
         render.FogColor = Engine.Color.FromHex("#D8ECFF");
         render.FogStart = 12f;
         render.FogEnd = 45f;
-        render.AmbientColor = new Engine.Color(0.5f, 0.52f, 0.6f);
 
         var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         cameraObject.AddComponent<Camera>().FieldOfView = 60f;
@@ -59,7 +58,7 @@ public static class TestScene
 
         var sun = new GameObject("Sun").AddComponent<Light>();
         sun.Transform.Rotation = MathUtil.Euler(50f, -30f, 0f);
-        sun.Intensity = 0.7f;
+        sun.Intensity = 1f;
 
         Solid("Floor", Primitives.CreatePlane(8f, 80f), new Vector3(0, 0, 30f), FloorColor);
         Solid("Right cube", Primitives.Cube, new Vector3(2.2f, 0.75f, 2f), RightCubeColor, 1.5f).Transform.Rotation = MathUtil.Euler(0, 25f, 0);
