@@ -80,6 +80,8 @@ public sealed class WindowHost : IDisposable
         // Until the autoplayer exists, asking for it must not silently play nothing.
         if (options.Autoplay || options.Levels is not null)
             throw new HostFailure("The autoplayer is not yet available in this build.");
+        if (options.RemoteConfigPath is not null)
+            throw new HostFailure("--remote-config is not yet available in this build.");
         using var host = new WindowHost(options, output, error);
         return host.Loop();
     }
