@@ -7,7 +7,7 @@ namespace Gatebreak.Desktop.Rendering;
 /// The bundled bold font, rasterised once at a large size and scaled down with mipmaps, with the glyph
 /// metrics the interface and world text need to lay out and draw text without allocating.
 /// </summary>
-public sealed unsafe class GameFont : IDisposable
+public sealed unsafe class GameFont : IGlyphMetrics, IDisposable
 {
     public const int BaseSize = 96;
     public const string FileName = "OpenSans-ExtraBold.ttf";

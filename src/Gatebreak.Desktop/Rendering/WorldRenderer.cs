@@ -1,18 +1,45 @@
 using Gatebreak.Engine;
-using Raylib_cs;
 
 namespace Gatebreak.Desktop.Rendering;
 
-/// <summary>Draws a world into the current render target.</summary>
-public sealed class WorldRenderer(string contentDirectory, Logger log) : IDisposable
+/// <summary>
+/// Draws a world into the current render target: the 3D scene through each camera (with world-space
+/// canvases), then the screen-space interface on top.
+/// </summary>
+public sealed class WorldRenderer : IDisposable
 {
-    public string ContentDirectory { get; } = contentDirectory;
-    public Logger Log { get; } = log;
+    private readonly GameFont _font;
+    private readonly SpriteLibrary _sprites;
+    private readonly TextureLibrary _textures;
+    private readonly QuadBatch _batch = new();
+    private readonly CanvasRenderer _canvases;
+    private readonly SceneRenderer _scene;
+
+    public WorldRenderer(string contentDirectory, Logger log)
+    {
+        _font = new GameFont(contentDirectory);
+        if (!_font.IsBundled) log.Warning($"The bundled font was not found under {contentDirectory}; using a small fallback font.");
+        _sprites = new SpriteLibrary(contentDirectory, log);
+        _textures = new TextureLibrary(contentDirectory, log);
+        _canvases = new CanvasRenderer(_font, _sprites, _batch);
+        _scene = new SceneRenderer(_font, _batch, _canvases, _textures);
+        TextMeasurer = new FontTextMeasurer(_font);
+    }
+
+    /// <summary>Registered in the world so interface layout measures with the font that draws.</summary>
+    public ITextMeasurer TextMeasurer { get; }
 
     public void Render(World world, int width, int height)
     {
-        Raylib.ClearBackground(new Raylib_cs.Color(170, 210, 240, 255));
+        _scene.Render(world, width, height);
+        _canvases.DrawScreenCanvases(world, height);
     }
 
-    public void Dispose() { }
+    public void Dispose()
+    {
+        _scene.Dispose();
+        _textures.Dispose();
+        _sprites.Dispose();
+        _font.Dispose();
+    }
 }

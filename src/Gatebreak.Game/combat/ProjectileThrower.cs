@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gatebreak.Engine;
 using Gatebreak.Flow;
+using Gatebreak.UI;
 
 namespace Gatebreak.Combat;
 
@@ -120,6 +121,7 @@ public sealed class ProjectileThrower : Component
     private void Shoot(float now)
     {
         OnPrepareToShoot?.Invoke(this);
+        AudioManager.PlaySound(SoundID.Shoot, dominate: true, pitch: 1f, isLoop: false);
         var angleCount = _muzzleAngles?.Count ?? 0;
         var offsetCount = _muzzleOffsets?.Count ?? 0;
         for (var a = 0; a < Math.Max(1, angleCount); a++)

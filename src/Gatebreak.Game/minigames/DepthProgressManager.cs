@@ -1,3 +1,4 @@
+using System.Globalization;
 using Gatebreak.Engine;
 using Gatebreak.Flow;
 
@@ -9,6 +10,12 @@ namespace Gatebreak.MiniGames;
 /// </summary>
 public sealed class DepthProgressManager : Component
 {
+    public const string DepthInfoCategory = "Depth Info";
+    public const string HeavenDepthInfoName = "Heaven";
+    public const string HellDepthInfoName = "Hell";
+    public const string HeavenDepthInfoFormat = "Heaven Depth Progress : Current: {0} In Level {1}";
+    public const string HellDepthInfoFormat = "Hell Depth Progress : Current: {0} In Level {1}";
+
     private readonly Action<bool> _themeSelected;
     private readonly Action<bool> _gameplayFinished;
 
@@ -43,8 +50,20 @@ public sealed class DepthProgressManager : Component
         _themeManager = ThemeManager.Instance;
         _themeManager.OnThemeSelected += _themeSelected;
         gameplayController.OnGameplayFinished += _gameplayFinished;
+        if (GameConfigs.HasInstance && GameConfigs.Instance.ShowDepthProgressDebug) AddDepthInfo();
         IsInitialized = true;
     }
+
+    /// <summary>The two depth lines in the debug panel; their text is made only while the panel draws.</summary>
+    private void AddDepthInfo()
+    {
+        var options = World.DebugOptions;
+        options.AddText(DepthInfoCategory, HeavenDepthInfoName, () => FormatDepthInfo(HeavenDepthInfoFormat, HeavenDepthProgress));
+        options.AddText(DepthInfoCategory, HellDepthInfoName, () => FormatDepthInfo(HellDepthInfoFormat, HellDepthProgress));
+    }
+
+    internal static string FormatDepthInfo(string format, DepthProgressHolderBase? holder)
+        => holder is null ? "" : string.Format(CultureInfo.InvariantCulture, format, holder.CurrentDepthProgress, holder.CollectedProgressInLevel);
 
     /// <summary>Every level: nothing gathered yet in either theme.</summary>
     public void Prepare()
@@ -69,6 +88,11 @@ public sealed class DepthProgressManager : Component
     {
         if (_themeManager.IsAlive()) _themeManager!.OnThemeSelected -= _themeSelected;
         if (_gameplayController.IsAlive()) _gameplayController!.OnGameplayFinished -= _gameplayFinished;
+        if (IsInitialized)
+        {
+            World.DebugOptions.Remove(DepthInfoCategory, HeavenDepthInfoName);
+            World.DebugOptions.Remove(DepthInfoCategory, HellDepthInfoName);
+        }
         HeavenDepthProgress?.Release();
         HellDepthProgress?.Release();
         _themeManager = null;

@@ -46,6 +46,7 @@ public sealed class PreEndingRoadBreakable : Component, IAimable, IPreEndingRoad
     private Health? _health;
     private ContinuesEffector _continuesEffector = new();
     private string? _tweenId;
+    private Tween? _punchTween;
 
     public PreEndingRoadBreakable()
     {
@@ -159,16 +160,26 @@ public sealed class PreEndingRoadBreakable : Component, IAimable, IPreEndingRoad
         AudioManager.PlaySound(SoundID.ProjectileHit);
     }
 
-    /// <summary>A new punch first finishes the running one, so the body never drifts from its size.</summary>
+    /// <summary>
+    /// A new punch first finishes the running one, so the body never drifts from its size. Blocks are
+    /// hit many times a second under fire, so the block keeps its one punch and replays it rather than
+    /// making a new tween per hit; finished, it stays parked at its end until the next hit.
+    /// </summary>
     private void PlayHitFeedback()
     {
         if (breakableRenderer is null) return;
         var id = TweenId;
+        if (_punchTween is { IsActive: true } punch)
+        {
+            punch.Complete(withCallbacks: true);
+            punch.Restart();
+            return;
+        }
         Tweens.Kill(id, complete: true);
-        var body = breakableRenderer.Transform;
-        body.TweenPunchScale(Vector3.UnitY * PunchStrength, PunchDuration, PunchVibrato, PunchElasticity)
+        _punchTween = breakableRenderer.Transform
+            .TweenPunchScale(Vector3.UnitY * PunchStrength, PunchDuration, PunchVibrato, PunchElasticity)
             .SetLink(breakableRenderer.GameObject)
-            .SetAutoKill(true)
+            .SetAutoKill(false)
             .SetId(id)
             .OnComplete(_restoreDefaultScale);
     }
@@ -202,6 +213,7 @@ public sealed class PreEndingRoadBreakable : Component, IAimable, IPreEndingRoad
 
         AudioManager.PlaySound(SoundID.Break);
         Tweens.Kill(TweenId, complete: false);
+        _punchTween = null;
         GameObject.Destroy();
     }
 

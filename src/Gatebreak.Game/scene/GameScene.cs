@@ -113,8 +113,17 @@ public sealed class GameScene
         sun.Transform.Rotation = MathUtil.Euler(50f, -30f, 0f);
         sun.AddComponent<Light>().Intensity = 1.1f;
 
+        var pool = GameObject.Create<PoolManager>(nameof(PoolManager), root.Transform);
+        pool.PooledObjPairs = PoolEffectTemplates.CreateAll();
+
+        var audio = GameObject.Create<AudioManager>(nameof(AudioManager), root.Transform);
+        audio.SetConfigs(Content.AudioConfigs.Clone());
+        GameObject.Create<HapticManager>(nameof(HapticManager), root.Transform);
+        GameObject.Create<FeelingsManager>(nameof(FeelingsManager), root.Transform);
+
         var game = GameObject.Create<GameManager>(nameof(Flow.GameManager), root.Transform);
         game.gameplayController = gameplay;
+        game.poolManager = pool;
         game.gameConfigs = Content.GameConfigs;
         game.disableRemoteConfig = options.DisableRemoteConfig;
         GameManager = game;

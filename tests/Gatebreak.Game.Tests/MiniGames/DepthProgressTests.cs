@@ -10,16 +10,18 @@ public sealed class DepthProgressTests
     {
         private readonly TestWorld _world;
 
-        public Fixture(MemoryStore? store = null)
+        public Fixture(MemoryStore? store = null, bool showDebug = false)
         {
             Store = store ?? new MemoryStore();
             _world = new TestWorld(Store);
+            GameConfigs.Instance = new GameConfigs { ShowDepthProgressDebug = showDebug };
             Controller = new GameObject("Gameplay").AddComponent<GameplayController>();
             Manager = Controller.GameObject.AddComponent<DepthProgressManager>();
             Manager.Initialize(Controller);
         }
 
         public MemoryStore Store { get; }
+        public World World => _world.World;
         public GameplayController Controller { get; }
         public DepthProgressManager Manager { get; }
 
@@ -94,5 +96,17 @@ public sealed class DepthProgressTests
         f.Manager.Initialize(f.Controller);
         f.PlayLevel(4f, success: true, theme: true);
         Assert.Equal(4f, f.Store.GetFloat("Hell_DepthProgress"));
+    }
+
+    [Fact]
+    public void TheDebugPanelShowsBothThemesWhenAskedFor()
+    {
+        using var f = new Fixture(showDebug: true);
+        f.PlayLevel(2.5f, success: true, theme: true);
+        var hell = f.World.DebugOptions.Get<DebugText>(DepthProgressManager.DepthInfoCategory, DepthProgressManager.HellDepthInfoName);
+        Assert.Equal("Hell Depth Progress : Current: 2.5 In Level 2.5", hell.Text);
+
+        using var quiet = new Fixture();
+        Assert.Null(quiet.World.DebugOptions.FindCategory(DepthProgressManager.DepthInfoCategory));
     }
 }

@@ -49,7 +49,7 @@ public sealed class PreEndingBreakableTests
 
         tw.World.StepFrames(40);
         Assert.Equal(size, body.LocalScale);
-        Assert.False(Tweens.IsTweening(block.TweenId));
+        Assert.False(Tweens.IsTweening(block.TweenId, playingOnly: true));
     }
 
     private static float MaxDeviationOver(World world, Transform body, Vector3 size, int frames)

@@ -1,0 +1,350 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Gatebreak.Engine;
+using Rl = Raylib_cs;
+
+namespace Gatebreak.Desktop.Rendering;
+
+/// <summary>
+/// Draws canvases: screen-space ones over the scene, world-space ones inside it. Every shape is built
+/// in the graphic's local units and mapped through its <see cref="Surface"/>, so rounded corners, fills,
+/// sprites and text look the same on both kinds of canvas.
+/// </summary>
+public sealed class CanvasRenderer
+{
+    private const int CornerSegments = 6;
+    private const int RadialSegments = 48;
+    private const string CoinSprite = "coin";
+
+    private readonly GameFont _font;
+    private readonly SpriteLibrary _sprites;
+    private readonly QuadBatch _batch;
+    private readonly List<Canvas> _canvases = new(8);
+    private readonly List<Graphic> _graphics = new(256);
+    private readonly ConditionalWeakTable<Text, TextLayout> _layouts = new();
+    private readonly Vector2[] _outline = new Vector2[64];
+
+    public CanvasRenderer(GameFont font, SpriteLibrary sprites, QuadBatch batch)
+    {
+        _font = font;
+        _sprites = sprites;
+        _batch = batch;
+    }
+
+    /// <summary>Screen-space canvases in their drawing order, over everything drawn so far.</summary>
+    public void DrawScreenCanvases(World world, int targetHeight)
+    {
+        _canvases.Clear();
+        world.Ui.GetCanvasesInDrawOrder(_canvases);
+        _batch.Begin();
+        foreach (var canvas in _canvases)
+        {
+            if (canvas.RenderMode != CanvasRenderMode.ScreenSpace || !canvas.IsRootCanvas) continue;
+            DrawCanvas(canvas, screen: true, targetHeight);
+        }
+        _batch.End();
+    }
+
+    /// <summary>World-space canvases; call inside the 3D pass so they meet the scene's depth.</summary>
+    public void DrawWorldCanvases(World world)
+    {
+        _canvases.Clear();
+        world.Ui.GetCanvasesInDrawOrder(_canvases);
+        var any = false;
+        foreach (var canvas in _canvases)
+        {
+            if (canvas.RenderMode != CanvasRenderMode.WorldSpace || !canvas.IsRootCanvas) continue;
+            if (!any) { _batch.Begin(); any = true; }
+            DrawCanvas(canvas, screen: false, 0);
+        }
+        if (any) _batch.End();
+    }
+
+    private void DrawCanvas(Canvas canvas, bool screen, int targetHeight)
+    {
+        canvas.UpdateLayout();
+        _graphics.Clear();
+        canvas.GetGraphics(_graphics);
+        Span<Vector2> offsets = stackalloc Vector2[4];
+        foreach (var g in _graphics)
+        {
+            var color = g.GetDrawColor();
+            if (color.A <= 0.002f) continue;
+            var surface = SurfaceOf(g.RectTransform, screen, targetHeight);
+            var effects = 0;
+            Engine.Color effectColor = default;
+            if (g.GetComponent<Shadow>() is { Enabled: true } shadow) effects = EffectOffsets(shadow, color, offsets, out effectColor);
+            switch (g)
+            {
+                case Image image:
+                    for (var i = 0; i < effects; i++) DrawImage(image, surface, effectColor, offsets[i]);
+                    DrawImage(image, surface, color, Vector2.Zero);
+                    break;
+                case Text text:
+                    for (var i = 0; i < effects; i++) DrawText(text, surface, effectColor, offsets[i], asShadow: true);
+                    DrawText(text, surface, color, Vector2.Zero, asShadow: false);
+                    break;
+            }
+        }
+    }
+
+    /// <summary>The copies a shadow (one) or outline (four) draws under its graphic.</summary>
+    private static int EffectOffsets(Shadow shadow, Engine.Color graphicColor, Span<Vector2> offsets, out Engine.Color color)
+    {
+        color = shadow.EffectColor;
+        if (shadow.UseGraphicAlpha) color = color with { A = color.A * graphicColor.A };
+        var d = shadow.EffectDistance;
+        if (shadow is not Outline)
+        {
+            offsets[0] = d;
+            return 1;
+        }
+        offsets[0] = new(d.X, d.Y);
+        offsets[1] = new(-d.X, d.Y);
+        offsets[2] = new(d.X, -d.Y);
+        offsets[3] = new(-d.X, -d.Y);
+        return 4;
+    }
+
+    private static Surface SurfaceOf(RectTransform rt, bool screen, int targetHeight)
+    {
+        if (screen)
+        {
+            var o = rt.LocalToScreen(Vector2.Zero);
+            var x = rt.LocalToScreen(Vector2.UnitX) - o;
+            var y = rt.LocalToScreen(Vector2.UnitY) - o;
+            return new Surface(new Vector3(o, 0), new Vector3(x, 0), new Vector3(y, 0), true, targetHeight);
+        }
+        var wo = rt.LocalToWorldPoint(Vector2.Zero);
+        return new Surface(wo, rt.LocalToWorldPoint(Vector2.UnitX) - wo, rt.LocalToWorldPoint(Vector2.UnitY) - wo, false, 0);
+    }
+
+    // ---- images ----
+
+    private void DrawImage(Image image, Surface s, Engine.Color color, Vector2 offset)
+    {
+        var draw = image.GetDrawRect();
+        if (draw.Width <= 0 || draw.Height <= 0) return;
+        var texture = _sprites.TextureFor(image.Sprite);
+        _batch.UseTexture(texture != 0 ? texture : _batch.WhiteTexture);
+        var rl = ToRl(color);
+        var radial = image.Type == ImageType.Filled && image.FillMethod == FillMethod.Radial360;
+        if (radial)
+        {
+            image.GetRadialFill(out var start, out var sweep);
+            if (MathF.Abs(sweep) >= 359.99f) Polygon(s, draw, draw, RoundedOutline(draw, image.CornerRadius), rl, offset);
+            else if (MathF.Abs(sweep) > 0.01f) Wedge(s, draw, image.CornerRadius, start, sweep, rl, offset);
+            return;
+        }
+        var visible = image.GetFillRect();
+        if (visible.Width <= 0 || visible.Height <= 0) return;
+        if (image.CornerRadius <= 0.01f)
+        {
+            QuadRect(s, visible, draw, rl, offset);
+            return;
+        }
+        // A partly filled rounded bar keeps the full bar's corners: clip the rounded outline to the fill.
+        var count = RoundedOutline(draw, image.CornerRadius);
+        for (var i = 0; i < count; i++)
+            _outline[i] = Vector2.Clamp(_outline[i], visible.Min, visible.Max);
+        Polygon(s, visible, draw, count, rl, offset);
+    }
+
+    private void QuadRect(Surface s, Rect r, Rect uvRect, Rl.Color color, Vector2 offset)
+    {
+        var a = new Vector2(r.XMin, r.YMin) + offset;
+        var b = new Vector2(r.XMax, r.YMin) + offset;
+        var c = new Vector2(r.XMax, r.YMax) + offset;
+        var d = new Vector2(r.XMin, r.YMax) + offset;
+        _batch.Quad(s.Map(a), s.Map(b), s.Map(c), s.Map(d), Uv(a - offset, uvRect), Uv(b - offset, uvRect), Uv(c - offset, uvRect), Uv(d - offset, uvRect), color);
+    }
+
+    /// <summary>Fills <see cref="_outline"/> with a rounded rectangle (counter-clockwise); returns the point count.</summary>
+    private int RoundedOutline(Rect r, float radius)
+    {
+        radius = MathF.Min(radius, MathF.Min(r.Width, r.Height) * 0.5f);
+        if (radius <= 0.01f)
+        {
+            _outline[0] = new(r.XMin, r.YMin); _outline[1] = new(r.XMax, r.YMin);
+            _outline[2] = new(r.XMax, r.YMax); _outline[3] = new(r.XMin, r.YMax);
+            return 4;
+        }
+        var n = 0;
+        Span<Vector2> centres = [new(r.XMax - radius, r.YMin + radius), new(r.XMax - radius, r.YMax - radius), new(r.XMin + radius, r.YMax - radius), new(r.XMin + radius, r.YMin + radius)];
+        for (var corner = 0; corner < 4; corner++)
+        {
+            var from = -90f + corner * 90f;
+            for (var i = 0; i <= CornerSegments; i++)
+            {
+                var a = (from + 90f * i / CornerSegments) * MathF.PI / 180f;
+                _outline[n++] = centres[corner] + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
+            }
+        }
+        return n;
+    }
+
+    /// <summary>A convex outline as a fan from its centre, textured over <paramref name="uvRect"/>.</summary>
+    private void Polygon(Surface s, Rect bounds, Rect uvRect, int count, Rl.Color color, Vector2 offset)
+    {
+        var centre = bounds.Center;
+        var mc = s.Map(centre + offset);
+        var tc = Uv(centre, uvRect);
+        for (var i = 0; i < count; i++)
+        {
+            var p = _outline[i];
+            var q = _outline[(i + 1) % count];
+            _batch.Triangle(mc, s.Map(p + offset), s.Map(q + offset), tc, Uv(p, uvRect), Uv(q, uvRect), color);
+        }
+    }
+
+    /// <summary>The wedge of a radial fill, clipped to the rectangle.</summary>
+    private void Wedge(Surface s, Rect r, float cornerRadius, float startDegrees, float sweepDegrees, Rl.Color color, Vector2 offset)
+    {
+        var centre = r.Center;
+        var steps = Math.Max(2, (int)MathF.Ceiling(RadialSegments * MathF.Abs(sweepDegrees) / 360f));
+        var mc = s.Map(centre + offset);
+        var tc = Uv(centre, r);
+        var previous = EdgePoint(r, cornerRadius, startDegrees);
+        for (var i = 1; i <= steps; i++)
+        {
+            var next = EdgePoint(r, cornerRadius, startDegrees + sweepDegrees * i / steps);
+            _batch.Triangle(mc, s.Map(previous + offset), s.Map(next + offset), tc, Uv(previous, r), Uv(next, r), color);
+            previous = next;
+        }
+    }
+
+    /// <summary>
+    /// Where a ray from the centre (degrees counter-clockwise from +x) leaves the rectangle with its
+    /// rounded corners, so a round dial fills as a round dial.
+    /// </summary>
+    private static Vector2 EdgePoint(Rect r, float cornerRadius, float degrees)
+    {
+        var a = degrees * MathF.PI / 180f;
+        var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        float hx = r.Width * 0.5f, hy = r.Height * 0.5f;
+        var tx = MathF.Abs(dir.X) > 1e-6f ? hx / MathF.Abs(dir.X) : float.MaxValue;
+        var ty = MathF.Abs(dir.Y) > 1e-6f ? hy / MathF.Abs(dir.Y) : float.MaxValue;
+        var t = MathF.Min(tx, ty);
+        var p = dir * t;
+        var radius = MathF.Min(cornerRadius, MathF.Min(hx, hy));
+        if (radius > 0.01f && MathF.Abs(p.X) > hx - radius && MathF.Abs(p.Y) > hy - radius)
+        {
+            // In a corner: meet the corner's circle instead (the far root of |d t - c|^2 = r^2).
+            var c = new Vector2(MathF.CopySign(hx - radius, p.X), MathF.CopySign(hy - radius, p.Y));
+            var b = Vector2.Dot(dir, c);
+            var disc = b * b - (c.LengthSquared() - radius * radius);
+            if (disc >= 0) p = dir * (b + MathF.Sqrt(disc));
+        }
+        return r.Center + p;
+    }
+
+    private static Vector2 Uv(Vector2 p, Rect r)
+        => new((p.X - r.X) / r.Width, 1f - (p.Y - r.Y) / r.Height);
+
+    // ---- text ----
+
+    private void DrawText(Text text, Surface s, Engine.Color color, Vector2 offset, bool asShadow)
+    {
+        if (text.PlainText.Length == 0 && text.Runs.Count == 0) return;
+        var box = text.RectTransform.Rect;
+        var layout = _layouts.GetOrCreateValue(text);
+        layout.Update(text, box.Size, _font);
+        var glyphs = layout.Glyphs;
+        if (glyphs.Length == 0) return;
+
+        var outline = text.OutlineWidth;
+        if (!asShadow && outline > 0.01f && text.OutlineColor.A > 0.002f)
+        {
+            var oc = text.OutlineColor with { A = text.OutlineColor.A * color.A };
+            OutlineSamples.For(outline / MathF.Max(layout.FontSize, 1f), out var directions, out var rings);
+            for (var ring = rings; ring >= 1; ring--)
+                for (var i = 0; i < directions; i++)
+                {
+                    var a = i * MathF.Tau / directions;
+                    var o = offset + new Vector2(MathF.Cos(a), MathF.Sin(a)) * (outline * ring / rings);
+                    DrawGlyphs(glyphs, box, s, oc, o, forceColor: true);
+                }
+        }
+        DrawGlyphs(glyphs, box, s, color, offset, forceColor: asShadow);
+    }
+
+    private void DrawGlyphs(ReadOnlySpan<PlacedGlyph> glyphs, Rect box, Surface s, Engine.Color color, Vector2 offset, bool forceColor)
+    {
+        var texW = (float)_font.Texture.Width;
+        var texH = (float)_font.Texture.Height;
+        var left = box.XMin + offset.X;
+        var top = box.YMax + offset.Y;
+        foreach (ref readonly var g in glyphs)
+        {
+            var c = color;
+            if (g.HasColor && !forceColor) c = g.Color with { A = g.Color.A * color.A };
+            var rl = ToRl(c);
+            if (g.Glyph < 0)
+            {
+                SpriteBadge(s, new Vector2(left + g.X + g.Size * 0.05f, top - g.Y - g.Size * 0.15f), g.Size, g.SpriteIndex, c, forceColor);
+                continue;
+            }
+            _font.GlyphQuad(g.Glyph, out var src, out var o, out var q);
+            var k = g.Size / GameFont.BaseSize;
+            float x0 = left + g.X + o.X * k, y0 = top - g.Y - o.Y * k;
+            float x1 = x0 + q.X * k, y1 = y0 - q.Y * k;
+            if (q.X > 0 && q.Y > 0)
+            {
+                _batch.UseTexture(_font.Texture.Id);
+                var u0 = src.X / texW; var u1 = (src.X + src.Width) / texW;
+                var v0 = src.Y / texH; var v1 = (src.Y + src.Height) / texH;
+                _batch.Quad(s.Map(x0, y1), s.Map(x1, y1), s.Map(x1, y0), s.Map(x0, y0),
+                    new(u0, v1), new(u1, v1), new(u1, v0), new(u0, v0), rl);
+            }
+            if (g.Underline)
+            {
+                _batch.UseTexture(_batch.WhiteTexture);
+                var uy = top - g.Y - g.Size * 1.1f;
+                var th = MathF.Max(1f, g.Size * 0.07f);
+                var ux0 = left + g.X;
+                var ux1 = ux0 + g.Advance;
+                _batch.Quad(s.Map(ux0, uy - th), s.Map(ux1, uy - th), s.Map(ux1, uy), s.Map(ux0, uy), default, default, default, default, rl);
+            }
+        }
+    }
+
+    /// <summary>
+    /// An inline sprite: sprite 0 is the currency coin; others are coloured discs with a light ring, hue by
+    /// index. Shadows and outlines draw the plain disc in their colour.
+    /// </summary>
+    private void SpriteBadge(Surface s, Vector2 topLeft, float size, int index, Engine.Color tint, bool flat)
+    {
+        var centre = topLeft + new Vector2(size * 0.5f, -size * 0.5f);
+        if (index == 0 && !flat && _sprites.TextureFor(CoinSprite) is var coin and not 0)
+        {
+            _batch.UseTexture(coin);
+            var h = size * 0.5f;
+            _batch.Quad(s.Map(centre.X - h, centre.Y - h), s.Map(centre.X + h, centre.Y - h), s.Map(centre.X + h, centre.Y + h), s.Map(centre.X - h, centre.Y + h),
+                new(0, 1), new(1, 1), new(1, 0), new(0, 0), ToRl(new Engine.Color(1, 1, 1, tint.A)));
+            return;
+        }
+        _batch.UseTexture(_batch.WhiteTexture);
+        var fill = flat ? tint : Engine.Color.HsvToRgb(index * 0.61803f % 1f, 0.6f, 1f, tint.A);
+        Disc(s, centre, size * 0.46f, ToRl(fill));
+        if (!flat) Disc(s, centre, size * 0.3f, ToRl(new Engine.Color(1, 1, 1, 0.85f * tint.A)));
+        if (!flat) Disc(s, centre, size * 0.2f, ToRl(fill));
+    }
+
+    private void Disc(Surface s, Vector2 centre, float radius, Rl.Color color)
+    {
+        const int segments = 20;
+        var mc = s.Map(centre);
+        var previous = s.Map(centre + new Vector2(radius, 0));
+        for (var i = 1; i <= segments; i++)
+        {
+            var a = i * MathF.Tau / segments;
+            var next = s.Map(centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius);
+            _batch.Triangle(mc, previous, next, default, default, default, color);
+            previous = next;
+        }
+    }
+
+    public static Rl.Color ToRl(Engine.Color c)
+        => new((byte)Math.Clamp((int)(c.R * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.G * 255f + 0.5f), 0, 255),
+               (byte)Math.Clamp((int)(c.B * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.A * 255f + 0.5f), 0, 255));
+}
