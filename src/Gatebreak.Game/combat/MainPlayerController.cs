@@ -243,7 +243,7 @@ public sealed class MainPlayerController : PlayerControllerBase
 
     private void Thrower_OnShoot(ProjectileThrower thrower, Projectile projectile)
     {
-        AudioManager.PlaySound(SoundID.Shoot, true, 1f, false);
+        // The thrower plays the shot sound once per volley, not once per projectile.
         _recoilSequence?.Kill(complete: true);
         _recoilSequence = null;
         if (recoilTransform is not null) _recoilSequence = DoGunRecoilLocal(recoilTransform, RecoilAngle, RecoilDistance, thrower.Stats.RecoilDuration);

@@ -21,6 +21,10 @@ public static class MainPlayerTemplate
     public static readonly Color SkinColor = new(1f, 0.8f, 0.64f);
     public static readonly Vector3 GunPivotPosition = new(0.08f, 1.2f, 0.45f);
 
+    // One template per look for the whole run: every level's thrower builds its projectiles from them.
+    private static readonly Template<Projectile> HeavenProjectile = ProjectileVisuals.CreateHeavenTemplate();
+    private static readonly Template<Projectile> HellProjectile = ProjectileVisuals.CreateHellTemplate();
+
     public static Template<MainPlayerController> Create() => new(Name, Build);
 
     private static GameObject Build()
@@ -70,8 +74,8 @@ public static class MainPlayerTemplate
         throwerObject.Transform.LocalPosition = GunPivotPosition;
         var thrower = throwerObject.AddComponent<ProjectileThrower>();
         thrower.FirePoint = new Vector3(0f, 0f, 0.6f);
-        thrower.HeavenProjectileTemplate = ProjectileLook.Create("Projectile_Heaven", new Color(1f, 0.86f, 0.3f));
-        thrower.HellProjectileTemplate = ProjectileLook.Create("Projectile_Hell", new Color(1f, 0.3f, 0.1f));
+        thrower.HeavenProjectileTemplate = HeavenProjectile;
+        thrower.HellProjectileTemplate = HellProjectile;
 
         var player = root.AddComponent<MainPlayerController>();
         player.runnerFollower = follower;
