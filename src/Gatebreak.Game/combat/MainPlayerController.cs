@@ -41,7 +41,10 @@ public sealed class MainPlayerController : PlayerControllerBase
     private readonly Action<ProjectileThrower, Projectile> _projectileKilled;
 
     private ModifierValue.ModifierBase? _speedBandModifier;
-    private Sequence? _recoilSequence;
+    // The recoil kick runs here rather than as a tween sequence: a shot then allocates nothing.
+    private float _recoilElapsed;
+    private float _recoilDuration;
+    private bool _isRecoiling;
     private GunDataVisual? currentGun;
     private bool _isHell;
     private Vector3 _recoilRestPosition;
@@ -74,8 +77,11 @@ public sealed class MainPlayerController : PlayerControllerBase
 
     public GameplayStage CurrentStage { get; private set; } = GameplayStage.None;
 
-    /// <summary>The recoil animation now running, or null.</summary>
-    public Sequence? RecoilSequence => _recoilSequence;
+    /// <summary>A recoil kick is running.</summary>
+    public bool IsRecoiling => _isRecoiling;
+
+    /// <summary>Seconds of the last recoil kick: the time between shots, at most a quarter second.</summary>
+    public float RecoilDuration => _recoilDuration;
 
     protected override void OnInitialize()
     {
@@ -167,6 +173,8 @@ public sealed class MainPlayerController : PlayerControllerBase
         }
         if (!isThemeSetted) return;
 
+        // The model is placed, and its muzzle read, at the pivot's rest pose, not somewhere in a kick.
+        CompleteRecoil();
         if (currentGun.IsAlive()) currentGun!.GameObject.Destroy();
         currentGun = null;
         if (idleHand is not null && idleHand.ActiveSelf)
@@ -191,7 +199,7 @@ public sealed class MainPlayerController : PlayerControllerBase
         SetThrowerActive(isActive);
     }
 
-    protected override void OnUpdate() { }
+    protected override void OnUpdate() => UpdateRecoil(World.Clock.DeltaTime);
 
     protected override void PostDeath() { }
 
@@ -244,24 +252,43 @@ public sealed class MainPlayerController : PlayerControllerBase
     private void Thrower_OnShoot(ProjectileThrower thrower, Projectile projectile)
     {
         // The thrower plays the shot sound once per volley, not once per projectile.
-        _recoilSequence?.Kill(complete: true);
-        _recoilSequence = null;
-        if (recoilTransform is not null) _recoilSequence = DoGunRecoilLocal(recoilTransform, RecoilAngle, RecoilDistance, thrower.Stats.RecoilDuration);
+        CompleteRecoil();
+        if (recoilTransform is not null)
+        {
+            _recoilDuration = thrower.Stats.RecoilDuration;
+            _recoilElapsed = 0f;
+            _isRecoiling = _recoilDuration > 0f;
+        }
         Player_OnShoot?.Invoke(thrower, projectile);
     }
 
-    /// <summary>A quick kick up and back, then an easier return to the rest pose; completing it lands at rest.</summary>
-    private Sequence DoGunRecoilLocal(Transform target, float angle, float distance, float duration)
+    /// <summary>A quick kick up and back over the first third, then an easier return to the rest pose.</summary>
+    private void UpdateRecoil(float dt)
     {
-        var kick = duration * 0.3f;
-        var sequence = World.Tweens.Sequence();
-        sequence.Append(target.TweenLocalRotateQuaternion(_recoilRestRotation * MathUtil.Euler(angle, 0f, 0f), kick).SetEase(Ease.OutQuad));
-        sequence.Join(target.TweenLocalMove(_recoilRestPosition - Vector3.UnitZ * distance, kick).SetEase(Ease.OutQuad));
-        sequence.Append(target.TweenLocalRotateQuaternion(_recoilRestRotation, duration - kick).SetEase(Ease.InOutQuad));
-        sequence.Join(target.TweenLocalMove(_recoilRestPosition, duration - kick).SetEase(Ease.InOutQuad));
-        sequence.SetLink(target.GameObject).SetAutoKill(true);
-        sequence.Play();
-        return sequence;
+        var target = recoilTransform;
+        if (!_isRecoiling || target is null) return;
+        _recoilElapsed += dt;
+        if (_recoilElapsed >= _recoilDuration)
+        {
+            CompleteRecoil();
+            return;
+        }
+        var kick = _recoilDuration * 0.3f;
+        var weight = _recoilElapsed < kick
+            ? EaseFunctions.Evaluate(Ease.OutQuad, _recoilElapsed / kick)
+            : 1f - EaseFunctions.Evaluate(Ease.InOutQuad, (_recoilElapsed - kick) / (_recoilDuration - kick));
+        target.LocalRotation = _recoilRestRotation * MathUtil.Euler(RecoilAngle * weight, 0f, 0f);
+        target.LocalPosition = _recoilRestPosition - Vector3.UnitZ * (RecoilDistance * weight);
+    }
+
+    /// <summary>Ends a running kick at the rest pose.</summary>
+    private void CompleteRecoil()
+    {
+        if (!_isRecoiling) return;
+        _isRecoiling = false;
+        if (recoilTransform is null) return;
+        recoilTransform.LocalRotation = _recoilRestRotation;
+        recoilTransform.LocalPosition = _recoilRestPosition;
     }
 
     private void PlayEvolveFeedback()
@@ -269,7 +296,7 @@ public sealed class MainPlayerController : PlayerControllerBase
         var recoil = recoilTransform;
         World.Tweens.Kill(_evolveFeedbackTweenId, complete: true);
         if (recoil is not null) recoil.KillTweens(complete: true);
-        _recoilSequence = null;
+        CompleteRecoil();
 
         var particle = _isHell ? GameConfigs.Instance.MainPlayerEvolveParticleHell : GameConfigs.Instance.MainPlayerEvolveParticleHeaven;
         if (particle is not null)

@@ -234,11 +234,18 @@ public sealed class MainPlayerTests
         Assert.Same(player.recoilTransform, gun.Transform.Parent);
         Assert.False(player.idleHand!.ActiveSelf);
         Assert.True(player.holderHand!.ActiveSelf);
-        // The thrower fires from the model's muzzle.
-        var muzzle = gun.Transform.TransformPoint(gun.firePoint);
-        Assert.True(System.Numerics.Vector3.Distance(muzzle, player.projectileThrower!.WorldFirePoint) < 0.05f);
         Assert.True(shots() > 0);
-        Assert.True(player.RecoilSequence!.Duration <= ProjectileThrowerStats.MaxRecoilDuration + 1e-5f);
+        // The thrower fires from the muzzle of the model equipped, even when it is equipped mid-kick.
+        Assert.True(player.IsRecoiling || player.RecoilDuration > 0f);
+        var distance = host.World.Build(() =>
+        {
+            var collection = host.Scene.GameplayController.GunDataCollectionManager!.GetGunCollection(expectedHell ? GunType.Hell : GunType.Heaven);
+            player.SetGunData(collection.GetGunData(2), false);
+            var equipped = player.CurrentGun!;
+            return System.Numerics.Vector3.Distance(equipped.Transform.TransformPoint(equipped.firePoint), player.projectileThrower!.WorldFirePoint);
+        });
+        Assert.True(distance < 1e-3f, $"fire point {distance} from the muzzle");
+        Assert.Equal(MathF.Min(player.projectileThrower!.Stats.ShotPerSecond, ProjectileThrowerStats.MaxRecoilDuration), player.RecoilDuration, 5);
     }
 
     [Fact]
@@ -263,5 +270,25 @@ public sealed class MainPlayerTests
         host.Step(60);
         Assert.False(animator.GetBool(PlayerAnimatorController.IsMovingId));
         Assert.Equal(0f, figure.StridePhase, 3);
+    }
+
+    [Fact]
+    public void Running_steering_and_animating_allocates_nothing_per_frame_once_warm()
+    {
+        using var host = Host(OpenRoad(400f));
+        StartRun(host);
+        host.Step(120);
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 240; i++)
+        {
+            // A finger dragging left and right across the screen.
+            host.World.Input.SetRaw(true, new System.Numerics.Vector2(540f + 200f * MathF.Sin(i * 0.1f), 1100f));
+            host.Step();
+        }
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+
+        Assert.True(Runner(host).runnerFollower!.IsMoving);
+        Assert.Equal(0, allocated);
     }
 }
