@@ -75,6 +75,29 @@ public class ContactTests
         Assert.Empty(lane.Log);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_collider_switched_back_on_while_still_overlapping_begins_a_new_contact(bool bodySide)
+    {
+        using var lane = new Lane();
+        Collider switched = bodySide ? lane.Player : lane.Gate;
+        lane.MoveTo(5f);
+        switched.Enabled = false;
+        lane.S.Step();
+        lane.Log.Clear();
+
+        lane.S.Step(); // off and still overlapping: nothing at all
+        Assert.Empty(lane.Log);
+
+        switched.Enabled = true;
+        lane.S.Step();
+        Assert.Equal(new[] { "player: TriggerEnter gate", "gate: TriggerEnter player" }, lane.Log);
+        lane.Log.Clear();
+        lane.MoveTo(8f);
+        Assert.Equal(new[] { "player: TriggerExit gate", "gate: TriggerExit player" }, lane.Log);
+    }
+
     [Fact]
     public void Switching_a_collider_off_and_on_within_a_frame_keeps_the_contact_and_its_order()
     {
