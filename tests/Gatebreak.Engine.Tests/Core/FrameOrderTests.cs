@@ -85,4 +85,46 @@ public class FrameOrderTests
             "late", "victim late", "disable", "destroy", "frame end",
         }, log);
     }
+
+    public enum Phase { Start, Update, LateUpdate }
+
+    private sealed class Counter : Component
+    {
+        public int Updates, LateUpdates;
+        public Phase When;
+        public Component? DestroyNow;
+        private void Act(Phase phase)
+        {
+            if (phase != When || DestroyNow is not { } other) return;
+            other.GameObject.DestroyImmediate();
+            DestroyNow = null;
+        }
+        protected internal override void Start() => Act(Phase.Start);
+        protected internal override void Update() { Updates++; Act(Phase.Update); }
+        protected internal override void LateUpdate() { LateUpdates++; Act(Phase.LateUpdate); }
+    }
+
+    [Theory]
+    [InlineData(Phase.Start, 0, 0)]
+    [InlineData(Phase.Update, 0, 0)]
+    [InlineData(Phase.LateUpdate, 1, 0)]
+    public void An_object_destroyed_at_once_mid_frame_stops_there_and_the_rest_run_once(Phase when, int doomedUpdates, int doomedLateUpdates)
+    {
+        using var world = new World() { ThrowOnComponentErrors = true };
+        Counter first = null!, doomed = null!, last = null!;
+        world.Build(() =>
+        {
+            first = GameObject.Create<Counter>("first");
+            doomed = GameObject.Create<Counter>("doomed");
+            last = GameObject.Create<Counter>("last");
+        });
+        first.When = when;
+        first.DestroyNow = doomed;
+        world.Step(1 / 60f);
+        world.Step(1 / 60f);
+        Assert.Equal((2, 2), (first.Updates, first.LateUpdates));
+        Assert.Equal((doomedUpdates, doomedLateUpdates), (doomed.Updates, doomed.LateUpdates));
+        Assert.Equal((2, 2), (last.Updates, last.LateUpdates));
+        Assert.False(doomed.IsAlive());
+    }
 }
