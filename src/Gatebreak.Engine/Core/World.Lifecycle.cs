@@ -108,12 +108,12 @@ public sealed partial class World
         if (target is null || target.IsDestroyed) return;
         using var scope = Enter();
         DestroyNow(target);
-        Compact();
+        // Mid-frame the component list is being walked by index; it is compacted at the frame's end.
+        if (!_stepping) Compact();
     }
 
     private void FlushDestroys()
     {
-        if (_pendingDestroy.Count == 0) return;
         for (var i = 0; i < _pendingDestroy.Count; i++) DestroyNow(_pendingDestroy[i]);
         _pendingDestroy.Clear();
         Compact();
