@@ -25,7 +25,7 @@ public sealed class SteeringScenarioTests
         Assert.Equal(GameState.Gameplay, scene.GameManager.CurrentGameState);
         host.DragTo(new Vector2(1000f, 1100f), 60);
 
-        var follower = scene.GameplayController.MainPlayerController!;
+        var follower = scene.GameplayController.MainPlayerController!.runnerFollower!;
         var point = follower.RoadManager!.GetRoadPoint(follower.ActiveRoadDistance, 0f);
         var limit = point.RoadMaxOffset - follower.ControllerWidth / point.RoadWidth;
         Assert.Equal(limit, follower.ActiveRoadOffset);
