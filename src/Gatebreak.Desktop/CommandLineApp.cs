@@ -157,10 +157,13 @@ public static class CommandLineApp
     /// <summary>The XDG data folder; the host is the one place that reads the environment.</summary>
     public static string DefaultDataDirectory()
     {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var baseDir = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)
-            ? xdg
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(baseDir, "gatebreak");
+        try
+        {
+            return Gatebreak.Engine.DataPaths.Default(Environment.GetEnvironmentVariable);
+        }
+        catch (InvalidOperationException e)
+        {
+            throw new HostFailure(e.Message, e);
+        }
     }
 }

@@ -16,7 +16,21 @@ public static class GatebreakProcess
 
     public sealed record Result(int ExitCode, string Output, string Error);
 
+    /// <summary>Runs with a fresh data folder of its own, so tests never touch the user's saves.</summary>
     public static Result Run(params string[] args)
+    {
+        var data = Path.Combine(Path.GetTempPath(), $"gatebreak-test-{Guid.NewGuid():N}");
+        try
+        {
+            return RunIn(data, args);
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        }
+    }
+
+    public static Result RunIn(string dataDir, params string[] args)
     {
         var start = new ProcessStartInfo(Executable.Value)
         {
@@ -26,6 +40,8 @@ public static class GatebreakProcess
             WorkingDirectory = Path.GetTempPath(),
         };
         foreach (var a in args) start.ArgumentList.Add(a);
+        start.ArgumentList.Add("--data-dir");
+        start.ArgumentList.Add(dataDir);
         using var process = Process.Start(start) ?? throw new InvalidOperationException("Could not start gatebreak.");
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();

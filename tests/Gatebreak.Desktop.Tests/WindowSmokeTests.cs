@@ -10,9 +10,20 @@ public partial class WindowSmokeTests
     [DisplayFact]
     public void A_windowed_run_of_set_frames_exits_cleanly_and_prints_frame_stats()
     {
-        var run = GatebreakProcess.Run("--frames", "120", "--frame-stats");
-        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
-        Assert.Matches(StatsLine(), run.Output);
-        Assert.Contains("frames=119 ", run.Output);
+        var data = Path.Combine(Path.GetTempPath(), $"gatebreak-smoke-{Guid.NewGuid():N}");
+        try
+        {
+            var run = GatebreakProcess.RunIn(data, "--frames", "120", "--frame-stats");
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
+            Assert.Matches(StatsLine(), run.Output);
+            Assert.Contains("frames=119 ", run.Output);
+            // Saves and the log live in the data folder given on the command line.
+            Assert.True(File.Exists(Path.Combine(data, "save.db")), "no save database in the data folder");
+            Assert.True(File.Exists(Path.Combine(data, "gatebreak.log")), "no log file in the data folder");
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        }
     }
 }

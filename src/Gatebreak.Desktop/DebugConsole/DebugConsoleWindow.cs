@@ -5,43 +5,55 @@ namespace Gatebreak.Desktop.DebugConsole;
 
 /// <summary>
 /// The developer console over the game (F1 or the backquote key): the world's debug options drawn as an
-/// immediate-mode window. The interface library is only loaded the first time the console opens.
+/// immediate-mode window. It shows while the registry says it is visible, so the game (which pauses
+/// itself on the registry's visibility event) and the console always agree. The interface library is
+/// only loaded the first time the console opens.
 /// </summary>
 public sealed class DebugConsoleWindow : IDisposable
 {
     private readonly Logger _log;
+    private readonly DebugOptionsPanel _panel = new();
     private ImGuiBackend? _gui;
     private bool _unavailable;
 
     public DebugConsoleWindow(Logger log) => _log = log;
 
-    public bool Visible { get; private set; }
+    public static bool IsVisible(World world) => world.DebugOptions.IsVisible;
 
     /// <summary>True while the console holds the mouse, so the game must not see the press.</summary>
-    public bool WantsMouse => Visible && _gui is not null && _gui.WantsMouse;
+    public bool WantsMouse(World world) => IsVisible(world) && _gui is not null && _gui.WantsMouse;
 
     /// <summary>Reads the toggle keys; call once per frame before the world steps.</summary>
     public void HandleToggle(World world)
     {
         if (!Raylib.IsKeyPressed(KeyboardKey.F1) && !Raylib.IsKeyPressed(KeyboardKey.Grave)) return;
-        SetVisible(world, !Visible);
+        SetVisible(world, !IsVisible(world));
     }
 
     public void SetVisible(World world, bool visible)
     {
-        if (visible == Visible) return;
         if (visible && !EnsureBackend()) return;
-        Visible = visible;
-        DebugOptionsPanel.OnVisibilityChanged(world, visible);
+        using (world.Enter()) world.DebugOptions.SetVisible(visible);
     }
 
     /// <summary>Draws the console over the whole window (call between BeginDrawing and EndDrawing).</summary>
     public void Draw(World world, float deltaTime)
     {
-        if (!Visible || _gui is null) return;
-        _gui.NewFrame(deltaTime);
-        DebugOptionsPanel.Draw(world, () => SetVisible(world, false));
+        if (!IsVisible(world) || !EnsureBackend()) return;
+        _gui!.NewFrame(deltaTime);
+        bool open;
+        // Commands and setters are game code: they run with the world current, and a fault is logged.
+        using (world.Enter())
+        {
+            try { open = _panel.Draw(world); }
+            catch (Exception e)
+            {
+                _log.Error($"Debug console: {e.GetType().Name}: {e.Message}");
+                open = true;
+            }
+        }
         _gui.Render();
+        if (!open) SetVisible(world, false);
     }
 
     private bool EnsureBackend()

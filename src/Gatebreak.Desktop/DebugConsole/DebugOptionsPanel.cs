@@ -4,24 +4,110 @@ using ImGuiNET;
 
 namespace Gatebreak.Desktop.DebugConsole;
 
-/// <summary>Draws the world's debug options registry: categories, their properties and commands.</summary>
-public static class DebugOptionsPanel
+/// <summary>
+/// Draws the world's debug options registry: one collapsible section per category, one control per
+/// entry (check box, number field or slider within its range, text field applied on Enter, choice
+/// list, live text, button). Every write goes through the registry so its ranges and events hold.
+/// </summary>
+public sealed class DebugOptionsPanel
 {
-    public static void OnVisibilityChanged(World world, bool visible)
-    {
-    }
+    private readonly Dictionary<DebugEnumProperty, string[]> _enumNames = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<DebugStringProperty, string> _editing = new(ReferenceEqualityComparer.Instance);
 
-    public static void Draw(World world, Action close)
+    /// <summary>Draws the window; returns false when the user closed it.</summary>
+    public bool Draw(World world)
     {
         var io = ImGui.GetIO();
         ImGui.SetNextWindowPos(new Vector2(8, 8), ImGuiCond.FirstUseEver);
-        ImGui.SetNextWindowSize(new Vector2(MathF.Min(420, io.DisplaySize.X - 16), MathF.Min(520, io.DisplaySize.Y - 16)), ImGuiCond.FirstUseEver);
+        ImGui.SetNextWindowSize(new Vector2(MathF.Min(440, io.DisplaySize.X - 16), MathF.Min(560, io.DisplaySize.Y - 16)), ImGuiCond.FirstUseEver);
         var open = true;
         if (ImGui.Begin("Debug options", ref open))
         {
-            ImGui.TextUnformatted($"frame {world.Clock.FrameCount}   time scale {world.Clock.TimeScale:0.##}");
+            // Leave room for the labels, which carry the option names.
+            ImGui.PushItemWidth(ImGui.GetWindowWidth() * 0.5f);
+            ImGui.TextUnformatted($"frame {world.Clock.FrameCount}   time {world.Clock.UnscaledTime:0.0} s   time scale {world.Clock.TimeScale:0.##}");
+            var categories = world.DebugOptions.Categories;
+            if (categories.Count == 0) ImGui.TextDisabled("No debug options are registered.");
+            for (var c = 0; c < categories.Count; c++)
+            {
+                var category = categories[c];
+                ImGui.PushID(category.Name);
+                if (ImGui.CollapsingHeader(category.Name, ImGuiTreeNodeFlags.DefaultOpen))
+                {
+                    var entries = category.Entries;
+                    for (var e = 0; e < entries.Count; e++)
+                    {
+                        ImGui.PushID(e);
+                        DrawEntry(entries[e]);
+                        ImGui.PopID();
+                    }
+                }
+                ImGui.PopID();
+            }
+            ImGui.PopItemWidth();
         }
         ImGui.End();
-        if (!open) close();
+        return open;
+    }
+
+    private void DrawEntry(DebugEntry entry)
+    {
+        var readOnly = entry.IsReadOnly && entry.Kind != DebugEntryKind.Text;
+        if (readOnly) ImGui.BeginDisabled();
+        switch (entry)
+        {
+            case DebugBoolProperty b:
+            {
+                var v = b.Value;
+                if (ImGui.Checkbox(b.Name, ref v)) b.Set(v);
+                break;
+            }
+            case DebugIntProperty i:
+            {
+                var v = i.Value;
+                var changed = i.Min is { } min && i.Max is { } max
+                    ? ImGui.SliderInt(i.Name, ref v, min, max)
+                    : ImGui.InputInt(i.Name, ref v);
+                if (changed) i.Set(v);
+                break;
+            }
+            case DebugFloatProperty f:
+            {
+                var v = f.Value;
+                var changed = f.Min is { } min && f.Max is { } max
+                    ? ImGui.SliderFloat(f.Name, ref v, min, max)
+                    : ImGui.DragFloat(f.Name, ref v, 0.01f);
+                if (changed && float.IsFinite(v)) f.Set(v);
+                break;
+            }
+            case DebugStringProperty s:
+            {
+                if (!_editing.TryGetValue(s, out var text) || !ImGui.IsWindowFocused()) text = s.Value ?? "";
+                if (ImGui.InputText(s.Name, ref text, 256, ImGuiInputTextFlags.EnterReturnsTrue)) s.Set(text);
+                _editing[s] = text;
+                break;
+            }
+            case DebugEnumProperty en:
+            {
+                if (!_enumNames.TryGetValue(en, out var names))
+                {
+                    names = [.. en.Names];
+                    _enumNames[en] = names;
+                }
+                var index = en.Index;
+                if (ImGui.Combo(en.Name, ref index, names, names.Length) && index >= 0) en.Set(index);
+                break;
+            }
+            case DebugText t:
+                ImGui.TextUnformatted($"{t.Name}: {t.Text}");
+                break;
+            case DebugCommand command:
+                if (ImGui.Button(command.Name)) command.Run();
+                break;
+            default:
+                ImGui.TextDisabled(entry.Name);
+                break;
+        }
+        if (readOnly) ImGui.EndDisabled();
     }
 }

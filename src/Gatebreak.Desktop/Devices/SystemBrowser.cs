@@ -1,25 +1,17 @@
 using System.Diagnostics;
+using Gatebreak.Engine;
 
 namespace Gatebreak.Desktop.Devices;
 
 /// <summary>
-/// Hands a web address to the desktop's browser. Only absolute http and https addresses are passed on,
-/// and always as a single argument (never through a shell), so an address cannot become a command.
+/// Hands a web address to the desktop's browser. Only addresses that pass <see cref="SafeUrl"/> are
+/// passed on, always as a single argument of the launcher (never through a shell).
 /// </summary>
 public static class SystemBrowser
 {
-    public static bool IsOpenable(string? address, out Uri uri)
-    {
-        uri = null!;
-        if (string.IsNullOrWhiteSpace(address) || address.Length > 2048) return false;
-        if (!Uri.TryCreate(address, UriKind.Absolute, out var parsed)) return false;
-        if (parsed.Scheme != Uri.UriSchemeHttp && parsed.Scheme != Uri.UriSchemeHttps) return false;
-        if (string.IsNullOrEmpty(parsed.Host)) return false;
-        uri = parsed;
-        return true;
-    }
+    public static bool IsOpenable(string? address, out Uri uri) => SafeUrl.TryParse(address, out uri);
 
-    /// <summary>Starts the browser; false (and nothing started) when the address is refused or no opener exists.</summary>
+    /// <summary>Starts the browser; false (and nothing started) when the address is refused or no launcher exists.</summary>
     public static bool TryOpen(string? address, out string? problem)
     {
         problem = null;
@@ -28,6 +20,13 @@ public static class SystemBrowser
             problem = "only http and https addresses are opened";
             return false;
         }
+        return TryLaunch(uri, out problem);
+    }
+
+    /// <summary>Starts the browser on an address already checked.</summary>
+    public static bool TryLaunch(Uri uri, out string? problem)
+    {
+        problem = null;
         var start = OperatingSystem.IsWindows()
             ? new ProcessStartInfo("explorer.exe")
             : new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open");

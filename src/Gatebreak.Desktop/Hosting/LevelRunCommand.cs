@@ -11,6 +11,8 @@ public static class LevelRunCommand
 {
     public static int Run(HostOptions options, TextWriter output, TextWriter error)
     {
+        if (options.RemoteConfigPath is not null)
+            throw new HostFailure("--remote-config is not yet available in this build.");
         var levels = options.Levels ?? 1;
         var content = LoadContent(options.ContentDirectory);
         var log = new Logger();

@@ -20,6 +20,7 @@ public sealed class WindowHost : IDisposable
     public const float MaxFrameTime = 1f / 20f;
     public const int TargetFps = 60;
     private const int DefaultScreenshotFrames = 60;
+    private const int WarmupFrames = 60;
 
     private readonly HostOptions _options;
     private readonly TextWriter _output;
@@ -33,6 +34,7 @@ public sealed class WindowHost : IDisposable
     private string? _captureWindowNow;
     private readonly Autoplayer? _autoplayer;
     private readonly LevelTracker? _levelTracker;
+    private readonly FileSink? _logFile;
 
     private WindowHost(HostOptions options, TextWriter output, TextWriter error)
     {
@@ -52,6 +54,9 @@ public sealed class WindowHost : IDisposable
         _box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var log = new Logger();
         log.AddSink(new ConsoleLogSink(error));
+        _logFile = OpenLogFile(options.DataDirectory);
+        if (_logFile is not null) log.AddSink(_logFile);
+        var store = OpenStore(options.DataDirectory, log);
         _world = new World(new WorldOptions
         {
             Seed = options.Seed,
@@ -59,6 +64,8 @@ public sealed class WindowHost : IDisposable
             ScreenHeight = _box.Height,
             Dpi = MonitorDpi(),
             Log = log,
+            Devices = Devices.DesktopDevices.Create(log),
+            Store = store,
         });
         _world.Clock.TargetFrameRate = TargetFps;
         _audio = RaylibAudioOutput.Open(log);
@@ -74,8 +81,8 @@ public sealed class WindowHost : IDisposable
 
     public static int Run(HostOptions options, TextWriter output, TextWriter error)
     {
-        if (options.Levels is not null && !SceneCatalog.HasGameScene)
-            throw new HostFailure("The autoplayer needs the game scene, which is not yet available in this build.");
+        if (options.RemoteConfigPath is not null)
+            throw new HostFailure("--remote-config is not yet available in this build.");
         using var host = new WindowHost(options, output, error);
         return host.Loop();
     }
@@ -86,6 +93,7 @@ public sealed class WindowHost : IDisposable
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         var played = 0;
+        long allocatedAtWarmup = 0;
         while (!Raylib.WindowShouldClose())
         {
             var now = clock.Elapsed.TotalSeconds;
@@ -95,16 +103,25 @@ public sealed class WindowHost : IDisposable
             last = now;
 
             var isLast = frames is { } n && played + 1 >= n;
-            if (isLast && _options.ScreenshotPath is { } shot && _console.Visible) _captureWindowNow = shot;
+            if (isLast && _options.ScreenshotPath is { } shot && DebugConsoleWindow.IsVisible(_world)) _captureWindowNow = shot;
             Frame(dt);
             played++;
-            if (isLast) break;
+            if (played == WarmupFrames) allocatedAtWarmup = GC.GetAllocatedBytesForCurrentThread();
+            if (isLast || _world.Devices.Application.IsQuitRequested) break;
             if (_levelTracker is not null && _options.Levels is { } levels && _levelTracker.Reports.Count >= levels) break;
         }
 
-        if (_options.ScreenshotPath is { } path && !_console.Visible) SaveScreenshot(path);
+        if (_options.ScreenshotPath is { } path && !DebugConsoleWindow.IsVisible(_world)) SaveScreenshot(path);
         _world.Quit();
-        if (_options.FrameStats) _output.WriteLine(_stats.Summary("frame-stats"));
+        if (_options.FrameStats)
+        {
+            _output.WriteLine(_stats.Summary("frame-stats"));
+            if (played > WarmupFrames)
+            {
+                var perFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmup) / (double)(played - WarmupFrames);
+                _output.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"frame-alloc: {perFrame:F0} bytes per frame after {WarmupFrames} warm-up frames"));
+            }
+        }
         return CommandLineApp.Success;
     }
 
@@ -114,7 +131,7 @@ public sealed class WindowHost : IDisposable
         _console.HandleToggle(_world);
         var mouse = _box.ToGame(Raylib.GetMousePosition());
         // A press that lands on the console is the console's, not the finger's.
-        var held = Raylib.IsMouseButtonDown(MouseButton.Left) && !_console.WantsMouse;
+        var held = Raylib.IsMouseButtonDown(MouseButton.Left) && !_console.WantsMouse(_world);
         if (_autoplayer is not null) _autoplayer.BeforeFrame();
         else _world.Input.SetRaw(held, mouse);
         _world.Step(dt);
@@ -171,6 +188,32 @@ public sealed class WindowHost : IDisposable
         }
     }
 
+    private static FileSink? OpenLogFile(string dataDirectory)
+    {
+        try
+        {
+            Directory.CreateDirectory(dataDirectory);
+            return FileSink.InDataFolder(dataDirectory);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private static SqliteStore OpenStore(string dataDirectory, Logger log)
+    {
+        try
+        {
+            Directory.CreateDirectory(dataDirectory);
+            return new SqliteStore(dataDirectory, log);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
+        {
+            throw new HostFailure($"Cannot open the save data in {dataDirectory}: {e.Message}", e);
+        }
+    }
+
     /// <summary>Dots per inch of the window's monitor, from its size in pixels and millimetres; 96 when unknown.</summary>
     private static float MonitorDpi()
     {
@@ -190,6 +233,7 @@ public sealed class WindowHost : IDisposable
         Raylib.UnloadRenderTexture(_target);
         _audio.Dispose();
         _world.Dispose();
+        _logFile?.Dispose();
         Raylib.CloseWindow();
     }
 }

@@ -14,6 +14,7 @@ public sealed class CanvasRenderer
 {
     private const int CornerSegments = 6;
     private const int RadialSegments = 48;
+    private const string CoinSprite = "coin";
 
     private readonly GameFont _font;
     private readonly SpriteLibrary _sprites;
@@ -33,6 +34,7 @@ public sealed class CanvasRenderer
     /// <summary>Screen-space canvases in their drawing order, over everything drawn so far.</summary>
     public void DrawScreenCanvases(World world, int targetHeight)
     {
+        _canvases.Clear();
         world.Ui.GetCanvasesInDrawOrder(_canvases);
         _batch.Begin();
         foreach (var canvas in _canvases)
@@ -46,6 +48,7 @@ public sealed class CanvasRenderer
     /// <summary>World-space canvases; call inside the 3D pass so they meet the scene's depth.</summary>
     public void DrawWorldCanvases(World world)
     {
+        _canvases.Clear();
         world.Ui.GetCanvasesInDrawOrder(_canvases);
         var any = false;
         foreach (var canvas in _canvases)
@@ -253,13 +256,14 @@ public sealed class CanvasRenderer
         if (!asShadow && outline > 0.01f && text.OutlineColor.A > 0.002f)
         {
             var oc = text.OutlineColor with { A = text.OutlineColor.A * color.A };
-            // Eight offsets make an even rim at the sizes the game uses.
-            for (var i = 0; i < 8; i++)
-            {
-                var a = i * MathF.PI / 4f;
-                var o = offset + new Vector2(MathF.Cos(a), MathF.Sin(a)) * outline;
-                DrawGlyphs(glyphs, box, s, oc, o, forceColor: true);
-            }
+            OutlineSamples.For(outline / MathF.Max(layout.FontSize, 1f), out var directions, out var rings);
+            for (var ring = rings; ring >= 1; ring--)
+                for (var i = 0; i < directions; i++)
+                {
+                    var a = i * MathF.Tau / directions;
+                    var o = offset + new Vector2(MathF.Cos(a), MathF.Sin(a)) * (outline * ring / rings);
+                    DrawGlyphs(glyphs, box, s, oc, o, forceColor: true);
+                }
         }
         DrawGlyphs(glyphs, box, s, color, offset, forceColor: asShadow);
     }
@@ -304,11 +308,22 @@ public sealed class CanvasRenderer
         }
     }
 
-    /// <summary>An inline sprite's stand-in: a coloured disc with a light ring, hue by sprite index.</summary>
+    /// <summary>
+    /// An inline sprite: sprite 0 is the currency coin; others are coloured discs with a light ring, hue by
+    /// index. Shadows and outlines draw the plain disc in their colour.
+    /// </summary>
     private void SpriteBadge(Surface s, Vector2 topLeft, float size, int index, Engine.Color tint, bool flat)
     {
-        _batch.UseTexture(_batch.WhiteTexture);
         var centre = topLeft + new Vector2(size * 0.5f, -size * 0.5f);
+        if (index == 0 && !flat && _sprites.TextureFor(CoinSprite) is var coin and not 0)
+        {
+            _batch.UseTexture(coin);
+            var h = size * 0.5f;
+            _batch.Quad(s.Map(centre.X - h, centre.Y - h), s.Map(centre.X + h, centre.Y - h), s.Map(centre.X + h, centre.Y + h), s.Map(centre.X - h, centre.Y + h),
+                new(0, 1), new(1, 1), new(1, 0), new(0, 0), ToRl(new Engine.Color(1, 1, 1, tint.A)));
+            return;
+        }
+        _batch.UseTexture(_batch.WhiteTexture);
         var fill = flat ? tint : Engine.Color.HsvToRgb(index * 0.61803f % 1f, 0.6f, 1f, tint.A);
         Disc(s, centre, size * 0.46f, ToRl(fill));
         if (!flat) Disc(s, centre, size * 0.3f, ToRl(new Engine.Color(1, 1, 1, 0.85f * tint.A)));

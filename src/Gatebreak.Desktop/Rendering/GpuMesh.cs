@@ -92,9 +92,9 @@ public sealed unsafe class GpuMesh : IDisposable
                 var n = normals[v];
                 mesh.Normals[i * 3] = n.X; mesh.Normals[i * 3 + 1] = n.Y; mesh.Normals[i * 3 + 2] = n.Z;
             }
+            // Stored as authored (v = 0 at the bottom); the shader turns v after the material's scale and offset.
             var uv = hasUvs ? uvs[v] : Vector2.Zero;
-            // Texture rows run top-down on the card; authored uvs have v = 0 at the bottom.
-            mesh.TexCoords[i * 2] = uv.X; mesh.TexCoords[i * 2 + 1] = 1f - uv.Y;
+            mesh.TexCoords[i * 2] = uv.X; mesh.TexCoords[i * 2 + 1] = uv.Y;
             if (hasColors)
             {
                 var c = colors[v];
@@ -118,7 +118,7 @@ public sealed unsafe class GpuMesh : IDisposable
             var pa = new Vector3(v[a * 3], v[a * 3 + 1], v[a * 3 + 2]);
             var pb = new Vector3(v[b * 3], v[b * 3 + 1], v[b * 3 + 2]);
             var pc = new Vector3(v[c * 3], v[c * 3 + 1], v[c * 3 + 2]);
-            // Clockwise front faces in a left-handed world: (b - a) x (c - a) points outwards.
+            // The engine's winding: (b - a) x (c - a) points out of the front face.
             var face = Vector3.Cross(pb - pa, pc - pa);
             foreach (var i in (ReadOnlySpan<int>)[a, b, c])
             {

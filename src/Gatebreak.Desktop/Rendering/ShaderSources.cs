@@ -1,8 +1,8 @@
 namespace Gatebreak.Desktop.Rendering;
 
 /// <summary>
-/// The one lit shader, in a plain and an instanced vertex stage. Lighting is a directional light plus
-/// ambient, then linear fog by distance to the camera, then the global desaturation of the world.
+/// The one lit shader, in a plain and an instanced vertex stage. Lighting blends from ambient to a
+/// directional light by the angle, then linear fog by distance to the camera, then the global desaturation of the world.
 /// </summary>
 public static class ShaderSources
 {
@@ -75,10 +75,13 @@ public static class ShaderSources
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            // Authored uvs have v = 0 at the bottom of the picture; the card stores the top row first.
+            vec4 base = texture(texture0, vec2(fragTexCoord.x, 1.0 - fragTexCoord.y)) * colDiffuse * fragColor;
             vec3 n = normalize(fragNormal);
             float diffuse = max(dot(n, -lightDirection), 0.0);
-            vec3 lit = base.rgb * (ambientColor + lightColor * diffuse);
+            // A face turned fully to the light shows its own colour (times the light's); faces away from
+            // it fall to the ambient level. Authored colours then read as authored, never blown out.
+            vec3 lit = base.rgb * mix(ambientColor, max(lightColor, ambientColor), diffuse);
             vec3 color = mix(lit, base.rgb, unlit) + emission;
             float distance = length(fragWorldPos - viewPosition);
             float clear = clamp((fogRange.y - distance) / max(fogRange.y - fogRange.x, 0.0001), 0.0, 1.0);

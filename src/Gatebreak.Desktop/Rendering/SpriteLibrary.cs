@@ -5,20 +5,23 @@ namespace Gatebreak.Desktop.Rendering;
 
 /// <summary>
 /// Textures for interface sprites, loaded by name from content/sprites/&lt;name&gt;.png on first use.
-/// A sprite without a picture draws as a plain shape in its image's colour.
+/// A sprite without a file is painted (known icons) or drawn as a badge tinted from its name.
 /// </summary>
 public sealed class SpriteLibrary(string contentDirectory, Logger log) : IDisposable
 {
     private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
 
     /// <summary>The texture id for a sprite, or 0 when it has no picture.</summary>
-    public uint TextureFor(Sprite? sprite)
+    public uint TextureFor(Sprite? sprite) => sprite is null ? 0 : TextureFor(sprite.Name);
+
+    /// <summary>The texture id for a sprite name, or 0 when there is none.</summary>
+    public uint TextureFor(string? name)
     {
-        if (sprite is null || string.IsNullOrEmpty(sprite.Name)) return 0;
-        if (!_textures.TryGetValue(sprite.Name, out var texture))
+        if (string.IsNullOrEmpty(name)) return 0;
+        if (!_textures.TryGetValue(name, out var texture))
         {
-            texture = Load(sprite.Name);
-            _textures[sprite.Name] = texture;
+            texture = Load(name);
+            _textures[name] = texture;
         }
         return texture?.Id ?? 0;
     }
@@ -28,8 +31,14 @@ public sealed class SpriteLibrary(string contentDirectory, Logger log) : IDispos
         // Names come from the game's own data; still, a name never leaves the sprites folder.
         if (name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || name.Contains("..", StringComparison.Ordinal)) return null;
         var path = Path.Combine(contentDirectory, "sprites", name + ".png");
-        if (!File.Exists(path)) return null;
-        var texture = Raylib.LoadTexture(path);
+        Texture2D texture;
+        if (File.Exists(path)) texture = Raylib.LoadTexture(path);
+        else
+        {
+            var painted = ProceduralArt.Paint(name, spriteFallback: true)!.Value;
+            texture = Raylib.LoadTextureFromImage(painted);
+            Raylib.UnloadImage(painted);
+        }
         if (texture.Id == 0)
         {
             log.Warning($"Sprite picture {path} could not be loaded.");

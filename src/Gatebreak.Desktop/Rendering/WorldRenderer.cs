@@ -1,25 +1,28 @@
 using Gatebreak.Engine;
-using Raylib_cs;
 
 namespace Gatebreak.Desktop.Rendering;
 
 /// <summary>
-/// Draws a world into the current render target: sky, the 3D scene through each camera, world-space
-/// canvases, then the screen-space interface on top.
+/// Draws a world into the current render target: the 3D scene through each camera (with world-space
+/// canvases), then the screen-space interface on top.
 /// </summary>
 public sealed class WorldRenderer : IDisposable
 {
     private readonly GameFont _font;
     private readonly SpriteLibrary _sprites;
+    private readonly TextureLibrary _textures;
     private readonly QuadBatch _batch = new();
     private readonly CanvasRenderer _canvases;
+    private readonly SceneRenderer _scene;
 
     public WorldRenderer(string contentDirectory, Logger log)
     {
         _font = new GameFont(contentDirectory);
         if (!_font.IsBundled) log.Warning($"The bundled font was not found under {contentDirectory}; using a small fallback font.");
         _sprites = new SpriteLibrary(contentDirectory, log);
+        _textures = new TextureLibrary(contentDirectory, log);
         _canvases = new CanvasRenderer(_font, _sprites, _batch);
+        _scene = new SceneRenderer(_font, _batch, _canvases, _textures);
         TextMeasurer = new FontTextMeasurer(_font);
     }
 
@@ -28,13 +31,14 @@ public sealed class WorldRenderer : IDisposable
 
     public void Render(World world, int width, int height)
     {
-        Raylib.ClearBackground(new Raylib_cs.Color(170, 210, 240, 255));
-        _canvases.DrawWorldCanvases(world);
+        _scene.Render(world, width, height);
         _canvases.DrawScreenCanvases(world, height);
     }
 
     public void Dispose()
     {
+        _scene.Dispose();
+        _textures.Dispose();
         _sprites.Dispose();
         _font.Dispose();
     }

@@ -14,10 +14,18 @@ public static class SceneCatalog
 
     public static readonly string[] TestSceneNames = [Basic, Heavy];
 
-    /// <summary>The game's scene composition; null while the game scene is not wired in.</summary>
-    public static Action<World, HostOptions>? GameScene { get; set; }
+    /// <summary>The game's scene composition (a test may swap it; null falls back to the basic test scene).</summary>
+    public static Action<World, HostOptions>? GameScene { get; set; } = BuildGame;
 
     public static bool HasGameScene => GameScene is not null;
+
+    /// <summary>Composes the game from the content folder; unusable content stops the run with its one message.</summary>
+    private static void BuildGame(World world, HostOptions options)
+    {
+        var sceneOptions = new Gatebreak.Scene.GameSceneOptions { ContentDirectory = options.ContentDirectory };
+        if (!Gatebreak.Scene.GameScene.TryBuild(world, sceneOptions, out _, out var error))
+            throw new HostFailure(error ?? "The game's content could not be loaded.");
+    }
 
     /// <summary>The builder for <paramref name="options"/>: the named test scene, else the game, else the basic test scene.</summary>
     public static Action<World, HostOptions> Resolve(HostOptions options) => options.TestScene switch

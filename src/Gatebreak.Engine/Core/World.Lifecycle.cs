@@ -67,16 +67,29 @@ public sealed partial class World
         else Deactivate(c);
     }
 
+    // Pooled objects go active and inactive every few frames; one shared buffer keeps that free of
+    // garbage. A nested change (from an enable or disable callback) works on its own range past ours.
+    private readonly List<Component> _activeChangeBuffer = new();
+
     internal void OnHierarchyActiveChanged(GameObject go)
     {
         var active = go.ActiveInHierarchy;
-        var list = new List<Component>();
-        go.GetComponentsInChildren(list, includeInactive: true);
-        foreach (var c in list)
+        var start = _activeChangeBuffer.Count;
+        go.GetComponentsInChildren(_activeChangeBuffer, includeInactive: true);
+        var end = _activeChangeBuffer.Count;
+        try
         {
-            if (_heldBack.Count > 0 && _heldBack.Contains(c)) continue;
-            if (active && c.GameObject.ActiveInHierarchy) Activate(c);
-            else if (!active) Deactivate(c);
+            for (var i = start; i < end; i++)
+            {
+                var c = _activeChangeBuffer[i];
+                if (_heldBack.Count > 0 && _heldBack.Contains(c)) continue;
+                if (active && c.GameObject.ActiveInHierarchy) Activate(c);
+                else if (!active) Deactivate(c);
+            }
+        }
+        finally
+        {
+            _activeChangeBuffer.RemoveRange(start, _activeChangeBuffer.Count - start);
         }
     }
 
@@ -95,12 +108,12 @@ public sealed partial class World
         if (target is null || target.IsDestroyed) return;
         using var scope = Enter();
         DestroyNow(target);
-        Compact();
+        // Mid-frame the component list is being walked by index; it is compacted at the frame's end.
+        if (!_stepping) Compact();
     }
 
     private void FlushDestroys()
     {
-        if (_pendingDestroy.Count == 0) return;
         for (var i = 0; i < _pendingDestroy.Count; i++) DestroyNow(_pendingDestroy[i]);
         _pendingDestroy.Clear();
         Compact();

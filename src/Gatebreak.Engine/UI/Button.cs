@@ -11,6 +11,9 @@ public class Button : Selectable, IPointerClickHandler
         InvokeClick();
     }
 
+    // A destroyed button must not keep its listeners (and whatever they hold) reachable.
+    protected internal override void OnDestroy() => OnClick.RemoveAllListeners();
+
     private void InvokeClick()
     {
         if (!IsActiveAndEnabled || !IsInteractable()) return;

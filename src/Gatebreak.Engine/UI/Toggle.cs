@@ -55,6 +55,8 @@ public class Toggle : Selectable, IPointerClickHandler
         base.OnDisable();
     }
 
+    protected internal override void OnDestroy() => OnValueChanged.RemoveAllListeners();
+
     private void InternalToggle()
     {
         if (!IsActiveAndEnabled || !IsInteractable()) return;

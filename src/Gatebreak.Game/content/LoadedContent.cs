@@ -24,4 +24,10 @@ public sealed class LoadedContent
 
     /// <summary>Every level file named by the list (the test level's too), by file name.</summary>
     public IReadOnlyDictionary<string, LevelFile> LevelFiles { get; }
+
+    /// <summary>The authored upgrade items, in their authored order; the game works on <see cref="Progression.UpgradeItemBase.Clone"/>s.</summary>
+    public IReadOnlyList<Progression.UpgradeItemBase> UpgradeItems { get; internal init; } = [];
+
+    /// <summary>The authored audio configuration; the game works on a <see cref="UI.AudioConfigs.Clone"/> of it.</summary>
+    public UI.AudioConfigs AudioConfigs { get; internal init; } = new();
 }

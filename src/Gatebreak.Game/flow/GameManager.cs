@@ -2,6 +2,7 @@ using System.Globalization;
 using Gatebreak.Engine;
 using Gatebreak.Marketing;
 using Gatebreak.Progression;
+using Gatebreak.UI;
 
 namespace Gatebreak.Flow;
 
@@ -20,6 +21,7 @@ public sealed class GameManager : Singleton<GameManager>
     private static readonly Action LevelPreparedAction = ReportLevelPrepared;
 
     internal GameplayController? gameplayController;
+    internal PoolManager? poolManager;
 
     /// <summary>The authored configuration at first; the working copy once the game has started.</summary>
     internal GameConfigs? gameConfigs;
@@ -58,6 +60,9 @@ public sealed class GameManager : Singleton<GameManager>
             gameConfigs = GameConfigs.Instance;
         }
 
+        poolManager?.Initialize();
+        AudioManager.Instance.Initialize();
+
         MainWallet = new PlayerWallet(MainWalletKey, GameConfigs.Instance.StartingMoney, 0, true);
         MainWallet.OnCurrencyChanged += MainWallet_OnCurrencyChanged;
 
@@ -91,6 +96,7 @@ public sealed class GameManager : Singleton<GameManager>
     public void ApplyRemoteConfig()
     {
         GameConfigs.Instance.ApplyRemoteConfig();
+        AudioManager.Instance.ApplyRemoteConfigs();
     }
 
     public void PrepareGameplay()
@@ -177,11 +183,7 @@ public sealed class GameManager : Singleton<GameManager>
 
     private void SetGlobalShaderValue(string name, float value) => World.Render.SetGlobalFloat(name, value);
 
-    /// <summary>The haptics manager comes later; until then the device plays the preset when haptics are switched on.</summary>
-    private void PlaySuccessHaptic()
-    {
-        if (PlayerPrefValues.IsVibrationEnabled) World.Devices.Haptics.Play(HapticPreset.Success);
-    }
+    private static void PlaySuccessHaptic() => HapticManager.DoHaptic(HapticPreset.Success, true);
 
     private void SubscribeDebugOptions(bool subscribe)
     {

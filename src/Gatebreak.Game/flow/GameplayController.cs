@@ -1,27 +1,66 @@
+using Gatebreak.Combat;
 using Gatebreak.Engine;
 using Gatebreak.Level;
+using Gatebreak.MiniGames;
+using Gatebreak.Progression;
+using Gatebreak.Utilities;
 
 namespace Gatebreak.Flow;
 
 /// <summary>
-/// Runs one level at a time for the game manager: builds it through the level manager, puts a runner on
-/// its road, starts it, and reports the end of the level when the runner has reached the end of the
-/// road and the ending sequence has played. Only the surface the game flow needs is here yet: the
-/// main player with its gun, stages beyond the runner stage, evolve progress, offers and skills come
-/// with their own parts of the game.
+/// Runs one level at a time for the game manager: prepares it (builds it, puts the main player on its
+/// road, points the camera at it), starts and unloads it, and turns the player's death or the end of
+/// the road into the end of the level. Inside a level it owns the gameplay stage, chosen by the road
+/// piece the player is on, and the "years" of evolve progress, saved and in-level.
 /// </summary>
 public sealed class GameplayController : Component
 {
+    public const float DeathReportDelay = 1f;
+
     internal LevelManager? levelManager;
     internal EnvironmentManager? environmentManager;
     internal CameraController? cameraController;
+    internal HighScoreTracker? highScoreTracker;
+    internal GunDataCollectionManager? gunDataCollectionManager;
+    internal DepthProgressManager? depthProgressManager;
+    internal UpgradesController? upgradesController;
 
-    /// <summary>Builds the runner put on each level's road; by default a plain follower with drag input.</summary>
-    internal Template<RunnerFollowerBase>? mainPlayerControllerTemplate;
+    /// <summary>Builds the main player of each level; the standard runner when the scene sets none.</summary>
+    internal Template<MainPlayerController>? mainPlayerControllerTemplate;
 
     private readonly Action _finishAlive;
+    private readonly Action _reportDeath;
+    private readonly Action _switchToStairs;
+    private readonly Action _playerDeath;
+    private readonly Action _playerLevelFinished;
+    private readonly Action<RoadBase?, RoadBase?> _activeRoadChanged;
+    private readonly Action<float, float, float, float> _roadHeightChanged;
+    private readonly Action<PlayerWallet, PlayerWallet.TransactionData> _currencyChanged;
+    private readonly Action<UpgradeItemBase, int> _itemUpgraded;
+    private readonly Action<GunDataCollection, int> _gunCollectionUpgraded;
+    private readonly Action<bool> _themeSelected;
 
-    public GameplayController() => _finishAlive = FinishAlive;
+    private PlayerWallet? _wallet;
+    private ThemeManager? _themeManager;
+    private IRoadHeightManager? _roadHeightManager;
+    private Timer? _deathReportTimer;
+    private Timer? _stairsStageTimer;
+    private bool upgradeEvolveIndexInLevel;
+
+    public GameplayController()
+    {
+        _finishAlive = FinishAlive;
+        _reportDeath = ReportDeath;
+        _switchToStairs = SwitchToStairs;
+        _playerDeath = MainPlayer_OnDeath;
+        _playerLevelFinished = MainPlayer_OnLevelFinished;
+        _activeRoadChanged = RunnerFollower_OnActiveRoadChanged;
+        _roadHeightChanged = RoadHeightManager_OnRoadHeightChangedAfterMiniGame;
+        _currencyChanged = MainWallet_OnCurrencyChanged;
+        _itemUpgraded = UpgradesController_OnItemUpgraded;
+        _gunCollectionUpgraded = GunDataCollectionManager_OnGunCollectionUpgraded;
+        _themeSelected = ThemeManager_OnThemeSelected;
+    }
 
     public bool IsInitialized { get; private set; }
 
@@ -30,12 +69,31 @@ public sealed class GameplayController : Component
 
     public GameplayStage CurrentStage { get; private set; } = GameplayStage.None;
 
-    /// <summary>The runner of the current level, or null.</summary>
-    public RunnerFollowerBase? MainPlayerController { get; private set; }
+    /// <summary>The player of the current level, or null.</summary>
+    public MainPlayerController? MainPlayerController { get; private set; }
+
+    public float CollectedEvolvePointsInLevel { get; private set; }
+
+    public int EvolveUpgradeIndexInLevel { get; private set; }
 
     public float EarnedSoftCurrencyInLevel { get; private set; }
 
+    /// <summary>The theme chosen by the Heaven-or-Hell gate in the current or last level.</summary>
+    public bool IsHell { get; private set; }
+
     public LevelManager LevelManager => levelManager ?? Flow.LevelManager.Instance;
+
+    public HighScoreTracker? HighScoreTracker => highScoreTracker;
+
+    public GunDataCollectionManager? GunDataCollectionManager => gunDataCollectionManager;
+
+    public UpgradesController? UpgradesController => upgradesController;
+
+    /// <summary>The delayed death report of the current level is pending.</summary>
+    public bool IsDeathReportPending => _deathReportTimer is { IsDone: false };
+
+    /// <summary>The delayed switch to the stairs stage after a mini-game is pending.</summary>
+    public bool IsStairsStageSwitchPending => _stairsStageTimer is { IsDone: false };
 
     public int FullyFinishedLevelCount
     {
@@ -61,6 +119,9 @@ public sealed class GameplayController : Component
         set => PlayerPrefValues.CollectedEvolvePoints = value;
     }
 
+    /// <summary>A stair sends its evolve points flying to the indicator: the object and the flight's duration.</summary>
+    public event Action<Transform, float>? EvolveUpgradeObjectsToUIPanel;
+
     /// <summary>Raised inside <see cref="Initialize"/> for work that needs the progression set up (the skill tree panel).</summary>
     public event Action<GameManager>? InitializeAfterProgressManager;
 
@@ -68,14 +129,32 @@ public sealed class GameplayController : Component
 
     public event Action<bool>? OnGameplayFinished;
 
-    /// <summary>The theme chosen by the Heaven-or-Hell gate in the current or last level.</summary>
-    public bool IsHell { get; private set; }
+    /// <summary>Target, current points, the collection they evolve, and whether the points are the in-level ones.</summary>
+    public event Action<float, float, GunDataCollection?, bool>? OnYearUpdated;
+
+    public event Action<GunDataCollection>? UpdateGunCollection;
 
     public void Initialize()
     {
+        _wallet = GameManager.HasInstance ? GameManager.Instance.MainWallet : null;
+        if (upgradesController is not null && _wallet is not null)
+        {
+            upgradesController.Initialize(_wallet);
+            upgradesController.OnItemUpgraded += _itemUpgraded;
+        }
+        if (_wallet is not null && upgradesController?.GetUpgradeItem<IncomeUpgradeItem>() is { } income) _wallet.IncomeMultiplier = income.Effect;
         LevelManager.Initialize();
         cameraController?.Initialize();
-        ThemeManager.Instance.OnThemeSelected += ThemeManager_OnThemeSelected;
+        if (gunDataCollectionManager is not null)
+        {
+            gunDataCollectionManager.Initialize();
+            gunDataCollectionManager.OnGunCollectionUpgraded += _gunCollectionUpgraded;
+        }
+        highScoreTracker?.Initialize();
+        if (_wallet is not null) _wallet.OnCurrencyChanged += _currencyChanged;
+        depthProgressManager?.Initialize(this);
+        _themeManager = ThemeManager.Instance;
+        _themeManager.OnThemeSelected += _themeSelected;
         if (InitializeAfterProgressManager is { } afterProgress && GameManager.HasInstance) afterProgress(GameManager.Instance);
         environmentManager?.Initialize();
         IsInitialized = true;
@@ -84,36 +163,67 @@ public sealed class GameplayController : Component
     public void PrepareGameplay(int linearLevelIndex, Action? postLevelCreate)
     {
         EarnedSoftCurrencyInLevel = 0f;
+        CollectedEvolvePointsInLevel = 0f;
+        EvolveUpgradeIndexInLevel = 0;
+        upgradeEvolveIndexInLevel = false;
+        gunDataCollectionManager?.Prepare();
         LevelManager.CreateLevel(linearLevelIndex);
         postLevelCreate?.Invoke();
         var level = LevelManager.CurrentRunnerLevelInstance;
-        if (level is not null) MainPlayerController = CreateMainPlayerController(level, GameConfigs.Instance.MainPlayerStartDistance);
-        if (environmentManager is not null) environmentManager.RoadManager = level?.RoadManager;
-        if (cameraController is not null && MainPlayerController is not null)
+        if (level is null) return;
+
+        var player = CreateMainPlayerController(level, GameConfigs.Instance.MainPlayerStartDistance);
+        MainPlayerController = player;
+        if (environmentManager is not null) environmentManager.RoadManager = level.RoadManager;
+        if (cameraController is not null)
         {
-            cameraController.TargetTransform = MainPlayerController.Transform;
-            cameraController.PivotTransform = MainPlayerController.RoadPivotTransform;
+            cameraController.TargetTransform = player.Transform;
+            cameraController.PivotTransform = player.runnerFollower?.RoadPivotTransform;
         }
+        highScoreTracker?.TryCreateHighScoreSign();
         ChangeGameplayStage(GameplayStage.Runner, instant: true);
+        depthProgressManager?.Prepare();
+        IncreaseCollectedYears(0f);
+        if (CollectionInUse(IsHell) is { } collection) UpdateGunCollection?.Invoke(collection);
+
+        _roadHeightManager = level.RoadManager?.GetComponent<IRoadHeightManager>();
+        if (_roadHeightManager is not null) _roadHeightManager.OnRoadHeightChangedAfterMiniGame += _roadHeightChanged;
     }
 
     public void StartGameplay()
     {
         IsActive = true;
         LevelManager.CurrentRunnerLevelInstance?.SetActiveState(true);
-        MainPlayerController?.SetActiveState(true);
-        if (MainPlayerController.IsAlive()) MainPlayerController!.GetComponent<RunnerFollowerInput>()?.SetActiveState(true);
+        var player = MainPlayerController;
+        if (!player.IsAlive()) return;
+        player!.SetActiveState(true);
+        // Silent until the theme gate.
+        player.projectileThrower?.SetActiveState(false);
     }
 
+    /// <summary>
+    /// Drops the level and its player. The delayed death report and stairs switch belong to the level
+    /// and go with it, so a retry inside their delay never finishes or re-stages the next level.
+    /// </summary>
     public void UnloadGameplay()
     {
+        _deathReportTimer?.Cancel();
+        _stairsStageTimer?.Cancel();
+        _deathReportTimer = null;
+        _stairsStageTimer = null;
+        if (_roadHeightManager is not null) _roadHeightManager.OnRoadHeightChangedAfterMiniGame -= _roadHeightChanged;
+        _roadHeightManager = null;
+        IsActive = false;
         LevelManager.UnloadLevel();
         environmentManager?.DestroyEnvironmentAssets();
         ChangeGameplayStage(GameplayStage.None, instant: true);
-        if (MainPlayerController.IsAlive())
+        var player = MainPlayerController;
+        if (player.IsAlive())
         {
-            MainPlayerController!.OnAllRoadFinished -= MainPlayer_OnAllRoadFinished;
-            MainPlayerController.GameObject.Destroy();
+            player!.OnDeath -= _playerDeath;
+            player.OnLevelFinished -= _playerLevelFinished;
+            if (player.runnerFollower is { } follower) follower.OnActiveRoadChanged -= _activeRoadChanged;
+            player.GameObject.Destroy();
         }
         MainPlayerController = null;
     }
@@ -128,8 +238,182 @@ public sealed class GameplayController : Component
     {
         if (stage == CurrentStage) return;
         CurrentStage = stage;
+        if (MainPlayerController.IsAlive()) MainPlayerController!.ChangeStageMode(stage);
         ApplyCameraSettings(stage, instant);
         OnGameplayStageChanged?.Invoke(stage);
+    }
+
+    /// <summary>The math-gate-limit offer raises the limit; the level's gates pick it up when they exist.</summary>
+    public void IncreaseMathGateLimitIndex() => MathGateLimitIndex += 1;
+
+    /// <summary>Relays a stair's flight of evolve points to the indicator.</summary>
+    public void RaiseEvolveUpgradeObjectsToUIPanel(Transform target, float duration) => EvolveUpgradeObjectsToUIPanel?.Invoke(target, duration);
+
+    /// <summary>The saved evolve progress: a full target evolves both gun families for good.</summary>
+    public void IncreaseCollectedYears(float value)
+    {
+        CollectedEvolvePoints += value;
+        if (CollectedEvolvePoints >= EvolveTarget(EvolveUpgradeIndex))
+        {
+            CollectedEvolvePoints = 0f;
+            EvolveUpgradeIndex += 1;
+            gunDataCollectionManager?.heavenGunDataCollection.UpgradeCollectionLevel(false);
+            gunDataCollectionManager?.hellGunDataCollection.UpgradeCollectionLevel(false);
+        }
+        OnYearUpdated?.Invoke(EvolveTarget(EvolveUpgradeIndex), CollectedEvolvePoints, gunDataCollectionManager?.heavenGunDataCollection, false);
+    }
+
+    /// <summary>
+    /// Points earned inside the level: they count on top of the saved points until the first in-level
+    /// step, and evolve only the current theme's gun, for this level only.
+    /// </summary>
+    public void IncreaseCollectedYearsInLevel(float value)
+    {
+        CollectedEvolvePointsInLevel += value;
+        var total = CollectedEvolvePointsInLevel + (upgradeEvolveIndexInLevel ? 0f : CollectedEvolvePoints);
+        var target = EvolveTarget(EvolveUpgradeIndex + EvolveUpgradeIndexInLevel);
+        var collection = CollectionInUse(IsHell);
+        if (total >= target)
+        {
+            CollectedEvolvePointsInLevel = 0f;
+            EvolveUpgradeIndexInLevel += 1;
+            collection?.UpgradeCollectionLevel(true);
+            upgradeEvolveIndexInLevel = true;
+            total = 0f;
+        }
+        OnYearUpdated?.Invoke(EvolveTarget(EvolveUpgradeIndex + EvolveUpgradeIndexInLevel), total, collection, true);
+    }
+
+    private static float EvolveTarget(int index) => GenericUtilities.GetContinousData(GameConfigs.Instance.EvolveUpgradePoints, index);
+
+    private GunDataCollection? CollectionInUse(bool isHell)
+        => gunDataCollectionManager is null ? null : isHell ? gunDataCollectionManager.hellGunDataCollection : gunDataCollectionManager.heavenGunDataCollection;
+
+    private MainPlayerController CreateMainPlayerController(RunnerLevel level, float startDistance)
+    {
+        var template = mainPlayerControllerTemplate ??= MainPlayerTemplate.Create();
+        var player = template.Instantiate(Transform);
+        player.Initialize(level);
+        var heaven = gunDataCollectionManager is not null ? gunDataCollectionManager.GetGunData(GunType.Heaven) : default;
+        player.Prepare(heaven, UpgradeEffect<PowerUpgradeItem>(), UpgradeEffect<RateUpgradeItem>(), UpgradeEffect<RangeUpgradeItem>());
+        player.OnDeath += _playerDeath;
+        player.OnLevelFinished += _playerLevelFinished;
+        if (player.runnerFollower is { } follower)
+        {
+            follower.OnActiveRoadChanged += _activeRoadChanged;
+            follower.TeleportToPosition(startDistance, 0f);
+        }
+        return player;
+    }
+
+    private float UpgradeEffect<T>() where T : UpgradeItemBase => upgradesController?.GetUpgradeItem<T>()?.Effect ?? 0f;
+
+    private void RunnerFollower_OnActiveRoadChanged(RoadBase? previous, RoadBase? current)
+    {
+        if (current is null) return;
+        var miniGame = current.GetComponent<SampleMiniGame>();
+        if (miniGame is not null)
+        {
+            miniGame.HideEntryGate();
+            ChangeGameplayStage(GameplayStage.MiniGame, instant: false);
+            var speed = MainPlayerController?.runnerFollower?.BaseMovementSpeed ?? 0f;
+            if (miniGame.xpCurrent >= 1 && speed > 0f)
+            {
+                _stairsStageTimer?.Cancel();
+                var level = LevelManager.CurrentRunnerLevelInstance;
+                _stairsStageTimer = World.Timers.Start(level, miniGame.MiniGameSplineLength / speed * 0.5f, _switchToStairs, useRealTime: true);
+            }
+            return;
+        }
+        // The stairway right after a mini-game that earned stairs keeps the stairs stage.
+        if (previous is GenericSplineRoad && previous.GetComponent<SampleMiniGame>() is { xpCurrent: > 0 }) return;
+        var preEnding = LevelManager.CurrentRunnerLevelInstance?.RoadManager?.PreEndingRoad;
+        ChangeGameplayStage(preEnding is not null && ReferenceEquals(current, preEnding) ? GameplayStage.PreEnding : GameplayStage.Runner, instant: false);
+    }
+
+    private void SwitchToStairs()
+    {
+        _stairsStageTimer = null;
+        ChangeGameplayStage(IsHell ? GameplayStage.StairsDown : GameplayStage.StairsUp, instant: false);
+    }
+
+    private void MainPlayer_OnDeath()
+    {
+        var level = LevelManager.CurrentRunnerLevelInstance;
+        var follower = MainPlayerController?.runnerFollower;
+        if (level?.RoadManager?.PreEndingRoad is { } preEnding && follower is not null
+            && preEnding.TryGetDepthIndexForRoadDistance(follower.ActiveRoadDistance, out var depthIndex))
+        {
+            highScoreTracker?.TryUpdateHighScore(depthIndex);
+        }
+        _deathReportTimer?.Cancel();
+        _deathReportTimer = World.Timers.Start(level, DeathReportDelay, _reportDeath, useRealTime: true);
+    }
+
+    // A level already reported finished is not reported again.
+    private void ReportDeath()
+    {
+        _deathReportTimer = null;
+        if (IsActive) FinishGameplay(false);
+    }
+
+    private void MainPlayer_OnLevelFinished()
+    {
+        if (!IsActive) return;
+        var level = LevelManager.CurrentRunnerLevelInstance;
+        if (level is not null) level.PlayEndingSequence(_finishAlive);
+        else FinishAlive();
+        highScoreTracker?.ClearHighScore();
+        FullyFinishedLevelCount += 1;
+    }
+
+    private void FinishAlive()
+    {
+        if (IsActive) FinishGameplay(true);
+    }
+
+    private void ThemeManager_OnThemeSelected(bool isHell)
+    {
+        IsHell = isHell;
+        var collection = CollectionInUse(isHell);
+        if (collection is null) return;
+        if (MainPlayerController.IsAlive()) MainPlayerController!.SetGunData(collection.GetGunData(), false);
+        UpdateGunCollection?.Invoke(collection);
+    }
+
+    // Both families evolve together between levels; the player only re-equips the family in its hands.
+    private void GunDataCollectionManager_OnGunCollectionUpgraded(GunDataCollection collection, int levelIndex)
+    {
+        var player = MainPlayerController;
+        if (!player.IsAlive()) return;
+        var inHands = player!.isThemeSetted && IsHell ? GunType.Hell : GunType.Heaven;
+        if (collection.GunType != inHands) return;
+        player.SetGunData(collection.GetGunData(), true);
+    }
+
+    private void UpgradesController_OnItemUpgraded(UpgradeItemBase item, int readableLevel)
+    {
+        var thrower = MainPlayerController.IsAlive() ? MainPlayerController!.projectileThrower : null;
+        var stats = thrower is { IsInitialized: true } ? thrower.Stats : null;
+        switch (item)
+        {
+            case PowerUpgradeItem: stats?.Power.SetUpgradePercent(item.Effect); break;
+            case RateUpgradeItem: stats?.Rate.SetUpgradePercent(item.Effect); break;
+            case RangeUpgradeItem: stats?.Range.SetUpgradePercent(item.Effect); break;
+            case IncomeUpgradeItem: if (_wallet is not null) _wallet.IncomeMultiplier = item.Effect; break;
+            case EvolveUpgradeItem: IncreaseCollectedYears(item.Effect); break;
+        }
+    }
+
+    private void MainWallet_OnCurrencyChanged(PlayerWallet wallet, PlayerWallet.TransactionData transaction)
+    {
+        if (IsActive) EarnedSoftCurrencyInLevel += transaction.ChangeAmount;
+    }
+
+    private void RoadHeightManager_OnRoadHeightChangedAfterMiniGame(float distance, float height, float lostDistance, float lostRoadDistance)
+    {
+        var sign = highScoreTracker?.HighscoreSignTransformInstance;
+        if (sign is not null) sign.Position += new System.Numerics.Vector3(0f, height, lostDistance);
     }
 
     private void ApplyCameraSettings(GameplayStage stage, bool instant)
@@ -168,53 +452,17 @@ public sealed class GameplayController : Component
         camera.FinalOffset = camera.FinalOffset with { Z = offsetZ };
     }
 
-    private void ThemeManager_OnThemeSelected(bool isHell) => IsHell = isHell;
-
-    private RunnerFollowerBase CreateMainPlayerController(RunnerLevel level, float startDistance)
-    {
-        var template = mainPlayerControllerTemplate ??= DefaultRunnerTemplate();
-        var runner = template.Instantiate(Transform);
-        runner.BaseMovementSpeed = GameConfigs.Instance.MainPlayerRunnerForwardSpeed;
-        if (level.RoadManager is { } road) runner.Initialize(road);
-        runner.OnAllRoadFinished += MainPlayer_OnAllRoadFinished;
-        runner.TeleportToPosition(startDistance, 0f);
-        return runner;
-    }
-
-    private void MainPlayer_OnAllRoadFinished()
-    {
-        if (!IsActive) return;
-        var runner = MainPlayerController!;
-        runner.SetActiveState(false);
-        runner.OnAllRoadFinished -= MainPlayer_OnAllRoadFinished;
-        FullyFinishedLevelCount += 1;
-        PlayerPrefValues.DeletePreEndingHighscoreDepthIndex();
-        var level = LevelManager.CurrentRunnerLevelInstance;
-        if (level is not null) level.PlayEndingSequence(_finishAlive);
-        else FinishAlive();
-    }
-
-    private void FinishAlive()
-    {
-        if (!IsActive) return;
-        FinishGameplay(true);
-    }
-
-    private static Template<RunnerFollowerBase> DefaultRunnerTemplate() => new("MainPlayer", static () =>
-    {
-        var go = new GameObject("MainPlayer");
-        var follower = go.AddComponent<RunnerFollower_Transform>();
-        var input = go.AddComponent<RunnerFollowerInput>();
-        input.RunnerFollower = follower;
-        input.InputRadiusInch = GameConfigs.Instance.MainPlayerInputRadiusInInch;
-        return go;
-    });
-
     protected override void OnDestroy()
     {
-        if (IsInitialized && ThemeManager.HasInstance) ThemeManager.Instance.OnThemeSelected -= ThemeManager_OnThemeSelected;
+        if (_themeManager.IsAlive()) _themeManager!.OnThemeSelected -= _themeSelected;
+        if (_wallet is not null) _wallet.OnCurrencyChanged -= _currencyChanged;
+        if (upgradesController.IsAlive()) upgradesController!.OnItemUpgraded -= _itemUpgraded;
+        if (gunDataCollectionManager.IsAlive()) gunDataCollectionManager!.OnGunCollectionUpgraded -= _gunCollectionUpgraded;
+        EvolveUpgradeObjectsToUIPanel = null;
         InitializeAfterProgressManager = null;
         OnGameplayStageChanged = null;
         OnGameplayFinished = null;
+        OnYearUpdated = null;
+        UpdateGunCollection = null;
     }
 }

@@ -1,14 +1,19 @@
+using System.Globalization;
 using System.Numerics;
+using System.Text;
 using Gatebreak.Engine;
+using Gatebreak.Utilities;
 
 namespace Gatebreak.Progression;
 
 /// <summary>
 /// One soft currency. Every gain, purchase and reset goes through one change operation, which
 /// announces each effective change as a transaction. With saving on, the saved amount is the truth:
-/// every read refreshes the cache from the store.
+/// every read refreshes the cache from the store, so an outside write is picked up on the next read.
+/// A store that refuses a write leaves the amount where it was: nothing is announced and the
+/// failure goes to the log, so a full disk never turns into money that was not earned.
 /// </summary>
-public sealed class PlayerWallet
+public sealed partial class PlayerWallet
 {
     private const float ChangeEpsilon = 0.000001f;
 
@@ -16,6 +21,7 @@ public sealed class PlayerWallet
     private readonly int _initialAmount;
     private readonly int _iconIndex;
     private readonly bool _isDataSaved;
+    private readonly StringBuilder _stringBuilder = new(32);
     private float _currencyAmount;
 
     public PlayerWallet(string dataPrefKey, int initialAmount, int iconIndex, bool isDataSaved)
@@ -31,42 +37,22 @@ public sealed class PlayerWallet
 
     public enum CurrencyAnimation { None = 0, Text = 1, Blast = 2 }
 
-    /// <summary>A gain as the caller describes it, before the income multiplier.</summary>
-    public readonly record struct IncomeData(string SourceID, float Amount, bool IsRawIncome)
-    {
-        public bool IsValidIncomeData => Amount >= 0;
-    }
+    /// <summary>One call per effective change, after the amount has changed.</summary>
+    public event Action<PlayerWallet, TransactionData>? OnCurrencyChanged;
 
-    /// <summary>One effective change of the amount, and how to show it.</summary>
-    public readonly record struct TransactionData
-    {
-        public TransactionData(float startAmount, float changeAmount, string sourceID, CurrencyAnimation animation, Vector2? screenPosition)
-        {
-            StartAmount = startAmount;
-            ChangeAmount = changeAmount;
-            FinalAmount = startAmount + changeAmount;
-            IsIncremented = changeAmount >= 0;
-            SourceID = sourceID;
-            CurrencyAnimation = animation;
-            ScreenPosition = screenPosition;
-        }
-
-        public string SourceID { get; }
-        public float StartAmount { get; }
-        public float ChangeAmount { get; }
-        public float FinalAmount { get; }
-        public bool IsIncremented { get; }
-        public CurrencyAnimation CurrencyAnimation { get; }
-        public Vector2? ScreenPosition { get; }
-        public bool IsValidTransactionData => !string.IsNullOrEmpty(SourceID);
-    }
+    public string DataPrefKey => _dataPrefKey;
 
     public int IconIndex => _iconIndex;
 
+    public bool IsDataSaved => _isDataSaved;
+
+    /// <summary>Not saved: re-derived from the income upgrade at start-up.</summary>
     public float IncomeMultiplier { get; set; } = 1f;
 
-    public event Action<PlayerWallet, TransactionData>? OnCurrencyChanged;
-
+    /// <summary>
+    /// The amount. A write the store refuses keeps the previous amount (cache and store agree again)
+    /// and is logged as an error; it is never thrown at the caller.
+    /// </summary>
     public float CurrencyAmount
     {
         get
@@ -74,46 +60,114 @@ public sealed class PlayerWallet
             if (_isDataSaved) _currencyAmount = World.Require().Store.GetFloat(_dataPrefKey, _initialAmount);
             return _currencyAmount;
         }
-        set
-        {
-            _currencyAmount = value;
-            if (_isDataSaved) World.Require().Store.SetFloat(_dataPrefKey, value);
-        }
+        set => TryWriteAmount(value);
     }
 
     public void SetIncomeMultiplier(float multiplier) => IncomeMultiplier = multiplier;
 
     public float GetFinalAmount(IncomeData income) => income.IsRawIncome ? income.Amount * IncomeMultiplier : income.Amount;
 
-    public void AddCurrency(IncomeData income) => Change(GetFinalAmount(income), income.SourceID, CurrencyAnimation.None, null);
+    public void AddCurrency(IncomeData income)
+        => Change(GetFinalAmount(income), income.SourceID, CurrencyAnimation.None, null);
 
     public void AddCurrencyWithBlast(IncomeData income, Vector2 screenPosition)
         => Change(GetFinalAmount(income), income.SourceID, CurrencyAnimation.Blast, screenPosition);
 
+    /// <summary>The blast starts where the main camera sees <paramref name="worldPosition"/>.</summary>
+    public void AddCurrencyWithBlast(IncomeData income, Vector3 worldPosition)
+        => Change(GetFinalAmount(income), income.SourceID, CurrencyAnimation.Blast, WorldToScreen(worldPosition));
+
     public void AddCurrencyWithSimpleAnim(IncomeData income, Vector2 screenPosition)
         => Change(GetFinalAmount(income), income.SourceID, CurrencyAnimation.Text, screenPosition);
 
+    public void AddCurrencyWithSimpleAnim(IncomeData income, Vector3 worldPosition)
+        => Change(GetFinalAmount(income), income.SourceID, CurrencyAnimation.Text, WorldToScreen(worldPosition));
+
+    /// <summary>False for a negative price.</summary>
     public bool HaveEnoughBalance(int price) => price >= 0 && CurrencyAmount >= price;
 
+    /// <summary>
+    /// Pays <paramref name="price"/> when the balance covers it; otherwise nothing changes. A payment
+    /// the store refused to save did not happen and reports false.
+    /// </summary>
     public bool TryPurchase(int price, string sourceID)
     {
         if (!HaveEnoughBalance(price)) return false;
-        Change(-price, sourceID, CurrencyAnimation.Text, null);
-        return true;
+        return Change(-price, sourceID, CurrencyAnimation.Text, null);
     }
 
-    public void SetExactCurrency(float newCurrencyAmount) => Change(newCurrencyAmount - CurrencyAmount, "", CurrencyAnimation.None, null);
+    public void SetExactCurrency(float newCurrencyAmount)
+        => Change(newCurrencyAmount - CurrencyAmount, "", CurrencyAnimation.None, null);
 
     public void ResetCurrencyAmount() => SetExactCurrency(0f);
 
-    private void Change(float change, string sourceID, CurrencyAnimation animation, Vector2? screenPosition)
+    /// <summary>An amount with the currency icon: "&lt;sprite=0&gt; 1.23k" or "120 &lt;sprite=0&gt;".</summary>
+    public string CreateTextWithIcon(int value, bool isRawValue, IconPlacement iconPlacement, bool useKiloFormat)
     {
-        if (MathF.Abs(change) < ChangeEpsilon) return;
+        var sb = _stringBuilder.Clear();
+        if (iconPlacement == IconPlacement.Before) AppendIcon(sb).Append(' ');
+        if (isRawValue) value = (int)MathF.Floor(IncomeMultiplier * value);
+        if (useKiloFormat) sb.Append(GenericUtilities.KiloFormatNumber(value));
+        else sb.Append(value.ToString(CultureInfo.InvariantCulture));
+        if (iconPlacement == IconPlacement.After) AppendIcon(sb.Append(' '));
+        return sb.ToString();
+    }
+
+    /// <summary>A gain with one decimal: "+45.0 &lt;sprite=0&gt;".</summary>
+    public string CreateTextWithIcon(float value, bool isRawValue, IconPlacement iconPlacement)
+    {
+        var sb = _stringBuilder.Clear();
+        if (iconPlacement == IconPlacement.Before) AppendIcon(sb).Append(' ');
+        if (isRawValue) value *= IncomeMultiplier;
+        sb.Append('+').Append(value.ToString("F1", CultureInfo.InvariantCulture));
+        if (iconPlacement == IconPlacement.After) AppendIcon(sb.Append(' '));
+        return sb.ToString();
+    }
+
+    private StringBuilder AppendIcon(StringBuilder sb)
+        => sb.Append("<sprite=").Append(_iconIndex.ToString(CultureInfo.InvariantCulture)).Append('>');
+
+    /// <summary>The one change operation; false only when the store refused the new amount.</summary>
+    private bool Change(float change, string sourceID, CurrencyAnimation animation, Vector2? screenPosition)
+    {
+        if (MathF.Abs(change) < ChangeEpsilon) return true;
         var start = CurrencyAmount;
         var next = start + change;
-        CurrencyAmount = next < 0f ? 0f : next;
+        if (next < 0f) next = 0f;
+        if (!TryWriteAmount(next)) return false;
         var effective = CurrencyAmount - start;
-        if (MathF.Abs(effective) < ChangeEpsilon) return;
-        OnCurrencyChanged?.Invoke(this, new TransactionData(start, effective, sourceID, animation, screenPosition));
+        if (MathF.Abs(effective) < ChangeEpsilon) return true;
+        OnCurrencyChanged?.Invoke(this, new TransactionData(start, effective, sourceID ?? "", animation, screenPosition));
+        return true;
+    }
+
+    private bool TryWriteAmount(float value)
+    {
+        if (!_isDataSaved)
+        {
+            _currencyAmount = value;
+            return true;
+        }
+        var store = World.Require().Store;
+        try
+        {
+            store.SetFloat(_dataPrefKey, value);
+            _currencyAmount = value;
+            return true;
+        }
+        catch (StoreWriteException e)
+        {
+            World.Require().Log.Error($"Wallet \"{_dataPrefKey}\" could not save {value.ToString(CultureInfo.InvariantCulture)}; keeping {_currencyAmount.ToString(CultureInfo.InvariantCulture)}: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Screen pixels of a world point through the main camera; none without a camera.</summary>
+    private static Vector2? WorldToScreen(Vector3 worldPosition)
+    {
+        var camera = Camera.Main;
+        if (camera is null) return null;
+        var p = camera.WorldToScreenPoint(worldPosition);
+        return new Vector2(p.X, p.Y);
     }
 }

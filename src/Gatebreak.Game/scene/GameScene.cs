@@ -1,9 +1,12 @@
 using System.Numerics;
+using Gatebreak.Combat;
 using Gatebreak.Content;
 using Gatebreak.Engine;
 using Gatebreak.Flow;
 using Gatebreak.Level;
 using Gatebreak.Marketing;
+using Gatebreak.MiniGames;
+using Gatebreak.Progression;
 using Gatebreak.UI;
 
 namespace Gatebreak.Scene;
@@ -93,6 +96,8 @@ public sealed class GameScene
         gameplay.levelManager = levelManager;
         GameplayController = gameplay;
 
+        ComposeGameplayServices(gameplay);
+
         var environment = GameObject.Create<EnvironmentManager>(nameof(Flow.EnvironmentManager), root.Transform);
         environment.gameplayController = gameplay;
         gameplay.environmentManager = environment;
@@ -108,8 +113,17 @@ public sealed class GameScene
         sun.Transform.Rotation = MathUtil.Euler(50f, -30f, 0f);
         sun.AddComponent<Light>().Intensity = 1.1f;
 
+        var pool = GameObject.Create<PoolManager>(nameof(PoolManager), root.Transform);
+        pool.PooledObjPairs = PoolEffectTemplates.CreateAll();
+
+        var audio = GameObject.Create<AudioManager>(nameof(AudioManager), root.Transform);
+        audio.SetConfigs(Content.AudioConfigs.Clone());
+        GameObject.Create<HapticManager>(nameof(HapticManager), root.Transform);
+        GameObject.Create<FeelingsManager>(nameof(FeelingsManager), root.Transform);
+
         var game = GameObject.Create<GameManager>(nameof(Flow.GameManager), root.Transform);
         game.gameplayController = gameplay;
+        game.poolManager = pool;
         game.gameConfigs = Content.GameConfigs;
         game.disableRemoteConfig = options.DisableRemoteConfig;
         GameManager = game;
@@ -122,6 +136,20 @@ public sealed class GameScene
 
         ComposeInterface(root.Transform, game, options);
         return root;
+    }
+
+    /// <summary>The gameplay controller's own services, as children of it.</summary>
+    private void ComposeGameplayServices(GameplayController gameplay)
+    {
+        gameplay.highScoreTracker = GameObject.Create<HighScoreTracker>(nameof(HighScoreTracker), gameplay.Transform);
+        var guns = GameObject.Create<GunDataCollectionManager>(nameof(GunDataCollectionManager), gameplay.Transform);
+        guns.heavenGunDataCollection.gunVisualTemplates = GunVisuals.CreateTemplates(GunType.Heaven);
+        guns.hellGunDataCollection.gunVisualTemplates = GunVisuals.CreateTemplates(GunType.Hell);
+        gameplay.gunDataCollectionManager = guns;
+        gameplay.depthProgressManager = GameObject.Create<DepthProgressManager>(nameof(DepthProgressManager), gameplay.Transform);
+        var upgrades = GameObject.Create<UpgradesController>(nameof(UpgradesController), gameplay.Transform);
+        foreach (var item in Content.UpgradeItems) upgrades.AllUpgradeItems.Add(item.Clone());
+        gameplay.upgradesController = upgrades;
     }
 
     private void ComposeInterface(Transform parent, GameManager game, GameSceneOptions options)

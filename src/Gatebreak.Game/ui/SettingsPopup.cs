@@ -29,7 +29,7 @@ public sealed class SettingsPopup : UIPanel
         soundToggle?.SetIsOnWithoutNotify(PlayerPrefValues.IsSoundEnabled);
     }
 
-    private static void VibrationToggle_OnValueChanged(bool isOn) => PlayerPrefValues.IsVibrationEnabled = isOn;
+    private static void VibrationToggle_OnValueChanged(bool isOn) => HapticManager.Instance.IsVibrationEnabled = isOn;
 
-    private static void SoundToggle_OnValueChanged(bool isOn) => PlayerPrefValues.IsSoundEnabled = isOn;
+    private static void SoundToggle_OnValueChanged(bool isOn) => AudioManager.Instance.IsSoundEnabled = isOn;
 }

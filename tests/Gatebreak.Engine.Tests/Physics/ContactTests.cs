@@ -75,6 +75,59 @@ public class ContactTests
         Assert.Empty(lane.Log);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_collider_switched_back_on_while_still_overlapping_begins_a_new_contact(bool bodySide)
+    {
+        using var lane = new Lane();
+        Collider switched = bodySide ? lane.Player : lane.Gate;
+        lane.MoveTo(5f);
+        switched.Enabled = false;
+        lane.S.Step();
+        lane.Log.Clear();
+
+        lane.S.Step(); // off and still overlapping: nothing at all
+        Assert.Empty(lane.Log);
+
+        switched.Enabled = true;
+        lane.S.Step();
+        Assert.Equal(new[] { "player: TriggerEnter gate", "gate: TriggerEnter player" }, lane.Log);
+        lane.Log.Clear();
+        lane.MoveTo(8f);
+        Assert.Equal(new[] { "player: TriggerExit gate", "gate: TriggerExit player" }, lane.Log);
+    }
+
+    private sealed class Collector : Component
+    {
+        public int Picked;
+        protected internal override void OnTriggerEnter(Collider other)
+        {
+            Picked++;
+            other.GameObject.DestroyImmediate();
+        }
+    }
+
+    [Fact]
+    public void A_handler_that_destroys_what_it_touched_at_once_ends_that_contact_only()
+    {
+        using var s = new PhysicsScene();
+        var player = s.Sphere("player", Vector3.Zero, 0.5f, "MainPlayer", trigger: true);
+        s.Body(player);
+        var collector = s.Add<Collector>(player.GameObject);
+        var coins = new List<SphereCollider>();
+        for (var i = 0; i < 4; i++) coins.Add(s.Sphere("coin" + i, new Vector3(0, 0, 0.1f * i), 0.2f));
+        var wall = s.Box("wall", new Vector3(0, 0, 0.3f), new Vector3(1, 1, 0.1f), trigger: true);
+        s.Body(wall);
+
+        s.Step();
+        s.Step();
+
+        Assert.Equal(5, collector.Picked); // four coins and the wall, each once
+        Assert.All(coins, c => Assert.False(c.IsAlive()));
+        Assert.False(wall.IsAlive());
+    }
+
     [Fact]
     public void Switching_a_collider_off_and_on_within_a_frame_keeps_the_contact_and_its_order()
     {

@@ -23,7 +23,7 @@ public class PhysicsAllocationTests
     }
 
     [Fact]
-    public void A_steady_frame_of_moving_bodies_rays_and_contacts_allocates_nothing()
+    public void A_steady_frame_of_moving_bodies_rays_contacts_and_tweens_allocates_nothing()
     {
         using var s = new PhysicsScene();
         var bodies = new List<Rigidbody>();
@@ -37,6 +37,11 @@ public class PhysicsAllocationTests
         s.Box("road", new Vector3(0, -0.5f, 500f), new Vector3(20, 1, 1000), "Default");
         var shooter = s.Add<Shooter>(s.Object("gun", Vector3.Zero));
         shooter.Mask = s.Mask("Enemy", "MathGate");
+        s.World.Build(() =>
+        {
+            for (var i = 0; i < 50; i++)
+                new GameObject($"bob{i}").Transform.TweenLocalMoveY(1f + i * 0.01f, 0.4f).SetLoops(-1, LoopType.Yoyo);
+        });
 
         void Frame(int f)
         {
@@ -54,6 +59,7 @@ public class PhysicsAllocationTests
 
         Assert.True(shooter.Hits > 0);
         Assert.True(s.Physics.ContactCount > 0);
+        Assert.Equal(50, s.World.Tweens.ActiveCount);
         Assert.True(allocated < 1024, $"{allocated} bytes over 200 frames");
     }
 }

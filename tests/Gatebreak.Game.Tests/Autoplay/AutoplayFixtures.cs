@@ -51,6 +51,15 @@ public static class AutoplayFixtures
         return go;
     }
 
+    /// <summary>The level's own theme gate, known by its name as the autoplayer knows it; null when the level has none.</summary>
+    public static GameObject? FindThemeGate(RunnerLevel level)
+    {
+        foreach (var placement in level.GameObject.GetComponentsInChildren<RunnerLevelObjectTransform>(includeInactive: true))
+            foreach (var component in placement.GameObject.GetComponentsInChildren<Component>(includeInactive: true))
+                if (component.GetType().Name == nameof(HeavenOrHellGate)) return placement.GameObject;
+        return null;
+    }
+
     public static RunnerFollowerBase? Follower(LevelRunner runner) => RunnerLookup.FindFollower(runner.Scene.GameplayController);
 
     /// <summary>Steps until the condition holds after a frame; false when the run ended first or the frames ran out.</summary>

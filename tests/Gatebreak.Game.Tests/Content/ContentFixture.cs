@@ -12,6 +12,8 @@ public sealed class ContentFixture : IDisposable
         Write("levels/levels.json", """{ "Levels": [ { "ID": 1, "Level": "one.json" }, { "ID": 2, "Level": "two.json" } ] }""");
         Write("levels/one.json", MinimalLevel);
         Write("levels/two.json", MinimalLevel);
+        CopyShipped("upgrades");
+        CopyShipped("audio");
     }
 
     /// <summary>The smallest valid level: a spline piece, the pre-ending piece and the ending piece.</summary>
@@ -30,6 +32,15 @@ public sealed class ContentFixture : IDisposable
     {
         File.WriteAllText(Path.Combine(Directory, relative), text);
         return this;
+    }
+
+    /// <summary>A shipped content folder as it stands, for files a test does not replace.</summary>
+    private void CopyShipped(string folder)
+    {
+        var target = Path.Combine(Directory, folder);
+        System.IO.Directory.CreateDirectory(target);
+        foreach (var file in System.IO.Directory.GetFiles(Path.Combine(ShippedContent(), folder), "*.json"))
+            File.Copy(file, Path.Combine(target, Path.GetFileName(file)));
     }
 
     public void Dispose()

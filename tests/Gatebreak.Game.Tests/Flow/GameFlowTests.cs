@@ -118,6 +118,13 @@ public class GameFlowTests
         var game = host.Scene.GameManager;
         bool? outcome = null;
         host.World.Build(() => host.Scene.GameplayController.OnGameplayFinished += s => outcome = s);
+        // The runner goes straight ahead untouched: nothing of the level stands in its way.
+        host.World.Build(() =>
+        {
+            var level = host.Scene.LevelManager.CurrentRunnerLevelInstance!.GameObject;
+            foreach (var obstacle in level.GetComponentsInChildren<Gatebreak.Combat.ObstacleBase>()) obstacle.GameObject.SetActive(false);
+            foreach (var block in level.GetComponentsInChildren<Gatebreak.MiniGames.PreEndingRoadBreakable>()) block.GameObject.SetActive(false);
+        });
 
         host.Tap(EmptyScreen);
         host.StepUntil(() => game.CurrentGameState == GameState.FinishSuccess, 60 * 120);

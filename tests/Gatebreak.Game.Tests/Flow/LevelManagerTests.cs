@@ -23,6 +23,10 @@ public class LevelManagerTests
     [InlineData(33, 20, 99, 19)]
     // A one-level list always plays it.
     [InlineData(6, 1, 0, 0)]
+    // A negative index (a damaged save) plays the first level; a negative skip count skips nothing.
+    [InlineData(-3, 20, 5, 0)]
+    [InlineData(int.MinValue, 20, 5, 0)]
+    [InlineData(23, 20, -2, 3)]
     public void The_repeat_rule_cycles_through_the_tail_of_the_list(int linearIndex, int count, int skip, int expected)
         => Assert.Equal(expected, LevelManager.GetLevelListIndex(linearIndex, count, skip));
 

@@ -220,6 +220,23 @@ public sealed class FollowerTests
     }
 
     [Fact]
+    public void DestroyedFollowerLetsGoOfItsListeners()
+    {
+        using var rig = new Rig();
+        var heard = 0;
+        rig.Follower.OnActiveStateChanged += _ => heard++;
+        rig.Follower.OnMoving += () => heard++;
+        rig.Follower.OnActiveRoadChanged += (_, _) => heard++;
+        rig.Follower.OnAllRoadFinished += () => heard++;
+        rig.Follower.GameObject.DestroyImmediate();
+
+        // Whoever still holds the dead follower and pokes it reaches none of the old listeners.
+        rig.Follower.SetActiveState(true);
+        rig.Step(5);
+        Assert.Equal(0, heard);
+    }
+
+    [Fact]
     public void CharacterControllerFollowerMovesThroughItsController()
     {
         using var rig = new Rig(speed: 8f);

@@ -20,7 +20,7 @@ public sealed class LevelContentTests
             var roads = level.GetManager<RoadManager>()!;
             Assert.Same(level.RoadManager, roads);
             Assert.NotNull(roads.PreEndingRoad);
-            Assert.IsType<StraightEndingRoad>(roads.EndingRoad);
+            Assert.IsType<Gatebreak.MiniGames.CenteredEndingArea>(roads.EndingRoad);
             Assert.Same(roads.EndingRoad, roads.Roads[^1]);
             Assert.True(roads.PreEndingRoad!.PreEndingRoadBreakables.Length > 0, data.Level);
             // Pieces touch: every entry lies at the previous exit.

@@ -102,7 +102,7 @@ public sealed class RoadPieceTests
         using var tw = new TestWorld();
         UseConfigs(c => c.PreEndingRoadDepth = new[] { 3 });
         var pre = Initialised(Spline(30f), PreEnding(20f, 6f, rows: 2), Ending(20f)).PreEndingRoad!;
-        var rows = Enumerable.Range(0, 3).Select(d => (PreEndingBlockStandIn)pre.PreEndingRoadBreakables[d * 2]!).Select(b => (b.Health, b.MoneyReward));
+        var rows = Enumerable.Range(0, 3).Select(d => (Gatebreak.MiniGames.PreEndingRoadBreakable)pre.PreEndingRoadBreakables[d * 2]!).Select(b => ((int)b.GetHealth.CurrentHealth, b.MoneyReward));
         Assert.Equal(new[] { (10, 30f), (15, 50f), (20, 70f) }, rows);
     }
 

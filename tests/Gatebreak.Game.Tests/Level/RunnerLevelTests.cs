@@ -92,10 +92,12 @@ public sealed class RunnerLevelTests
         using var tw = new TestWorld();
         var level = Level();
         level.Initialize();
-        var ending = (StraightEndingRoad)level.RoadManager!.EndingRoad!;
+        var ending = (Gatebreak.MiniGames.EndingAreaBase)level.RoadManager!.EndingRoad!;
         var events = new List<string>();
         ending.OnEndingAnimationFinished += () => events.Add("event");
         level.PlayEndingSequence(() => events.Add("done"));
+        Assert.True(ending.IsEndingAnimationActive);
+        for (var i = 0; i < 70; i++) tw.World.Step(1 / 60f); // the ending plays for a second
         Assert.Equal(new[] { "done", "event" }, events);
         Assert.False(ending.IsEndingAnimationActive);
 

@@ -50,11 +50,7 @@ public static class LevelBuilder
         {
             case LevelRoadPieceType.Ending:
             {
-                var ending = go.AddComponent<StraightEndingRoad>();
-                ending.Length = data.Length;
-                ending.RoadWidth = data.Width;
-                RoadVisuals.AddEndingVisual(ending);
-                return ending;
+                return MiniGames.MiniGameLevelObjects.BuildEndingArea(go, data.Length, data.Width);
             }
             case LevelRoadPieceType.PreEnding:
             {

@@ -1,0 +1,11 @@
+using Gatebreak.Engine;
+
+namespace Gatebreak.Desktop.Devices;
+
+/// <summary>The device services of the desktop window.</summary>
+public static class DesktopDevices
+{
+    /// <summary>Haptics logged, store review a logged stand-in, addresses to the system browser, quit ends the window loop.</summary>
+    public static DeviceServices Create(Logger log)
+        => new(new DesktopHaptics(log), new HeadlessStoreReview(log), new DesktopUrlOpener(log), new HeadlessApplicationControl(log));
+}

@@ -1,0 +1,500 @@
+using System.Numerics;
+using Gatebreak.Engine;
+using Raylib_cs;
+using EngineMaterial = Gatebreak.Engine.Material;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Gatebreak.Desktop.Rendering;
+
+/// <summary>
+/// The 3D pass of every enabled camera: sky, lit meshes (opaque first, instanced where a mesh repeats;
+/// then transparent ones back to front), particles, lines and trails, world text and world-space canvases.
+/// It draws with the cameras' own view and projection matrices, so what the game computes with
+/// world-to-screen is exactly what appears.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    /// <summary>From this many copies of one mesh with one material, the copies go in a single instanced draw.</summary>
+    public const int InstancingThreshold = 4;
+    public const string DesaturationName = "_BackgroundDesaturation";
+    private static readonly int DesaturationId = ShaderProperty.ToId(DesaturationName);
+    private static readonly Vector3 DefaultSunDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
+
+    private readonly LitShader _plain = new(instanced: false);
+    private readonly LitShader _instanced = new(instanced: true);
+    private RlMaterial _plainMaterial;
+    private RlMaterial _instancedMaterial;
+    private readonly MeshCache _meshes = new();
+    private readonly TextureLibrary _textures;
+    private readonly QuadBatch _batch;
+    private readonly GameFont _font;
+    private readonly CanvasRenderer _canvases;
+    private readonly Texture2D _particleTexture;
+    private readonly Texture2D _white;
+
+    private readonly List<Camera> _cameras = new(4);
+    private readonly List<DrawItem> _transparent = new(64);
+    private readonly Dictionary<(GpuMesh, int, int, EngineMaterial), InstanceGroup> _groups = new();
+    private readonly List<InstanceGroup> _usedGroups = new(64);
+    private readonly List<DrawItem> _single = new(256);
+    private float _desaturation;
+
+    public SceneRenderer(GameFont font, QuadBatch batch, CanvasRenderer canvases, TextureLibrary textures)
+    {
+        _font = font;
+        _batch = batch;
+        _canvases = canvases;
+        _textures = textures;
+        _plainMaterial = Raylib.LoadMaterialDefault();
+        _plainMaterial.Shader = _plain.Shader;
+        _instancedMaterial = Raylib.LoadMaterialDefault();
+        _instancedMaterial.Shader = _instanced.Shader;
+        _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
+        // A soft round dot for particles.
+        var dot = Raylib.GenImageGradientRadial(64, 64, 0.35f, RlColor.White, new RlColor(255, 255, 255, 0));
+        _particleTexture = Raylib.LoadTextureFromImage(dot);
+        Raylib.UnloadImage(dot);
+        Raylib.SetTextureFilter(_particleTexture, TextureFilter.Bilinear);
+    }
+
+    public int UploadedMeshes => _meshes.Count;
+
+    public void Render(World world, int width, int height)
+    {
+        var render = world.Render;
+        _desaturation = Math.Clamp(render.GetGlobalFloat(DesaturationId), 0f, 1f);
+        SortedCameras(render);
+        if (_cameras.Count == 0 || _cameras[0].ClearWithSky) DrawSky(render, width, height);
+        else Raylib.ClearBackground(ToRl(Desaturate(_cameras[0].ClearColor)));
+
+        for (var i = 0; i < _cameras.Count; i++) DrawCamera(world, _cameras[i]);
+        _meshes.EndFrame();
+    }
+
+    private void SortedCameras(RenderSettings render)
+    {
+        _cameras.Clear();
+        var cameras = render.Cameras;
+        for (var i = 0; i < cameras.Count; i++)
+            if (cameras[i].IsActiveAndEnabled) _cameras.Add(cameras[i]);
+        // Insertion sort: a handful of cameras, stable for equal depths.
+        for (var i = 1; i < _cameras.Count; i++)
+        {
+            var c = _cameras[i];
+            var j = i - 1;
+            while (j >= 0 && _cameras[j].Depth > c.Depth) { _cameras[j + 1] = _cameras[j]; j--; }
+            _cameras[j + 1] = c;
+        }
+    }
+
+    // ---- sky ----
+
+    private void DrawSky(RenderSettings render, int width, int height)
+    {
+        render.GetSkyColors(out var top, out var horizon, out var bottom);
+        var t = ToRl(Desaturate(top));
+        var h = ToRl(Desaturate(horizon));
+        var b = ToRl(Desaturate(bottom));
+        Raylib.ClearBackground(h);
+        // The horizon sits a little above the middle, where a camera looking slightly down puts it.
+        var split = (int)(height * 0.45f);
+        Raylib.DrawRectangleGradientV(0, 0, width, split, t, h);
+        Raylib.DrawRectangleGradientV(0, split, width, height - split, h, b);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    // ---- one camera ----
+
+    private void DrawCamera(World world, Camera camera)
+    {
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.ProjectionMatrix));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.ViewMatrix));
+        // Front faces appear clockwise on screen, which GL calls the back.
+        Rlgl.SetCullFace(0);
+
+        var lighting = Lighting(world.Render, camera);
+        _plain.SetFrame(lighting);
+        _instanced.SetFrame(lighting);
+
+        Collect(world, camera);
+        DrawOpaque();
+        DrawTransparent();
+
+        Rlgl.DisableDepthMask();
+        _batch.Begin();
+        DrawParticles(world, camera);
+        DrawLines(world, camera);
+        DrawWorldTexts(world, camera);
+        _batch.End();
+        Rlgl.EnableDepthMask();
+
+        _canvases.DrawWorldCanvases(world);
+        Rlgl.SetCullFace(1);
+        Raylib.EndMode3D();
+    }
+
+    private FrameLighting Lighting(RenderSettings render, Camera camera)
+    {
+        var sun = render.Sun;
+        var direction = sun is not null ? MathUtil.NormalizedOrZero(sun.Direction) : DefaultSunDirection;
+        if (direction == Vector3.Zero) direction = DefaultSunDirection;
+        var sunColor = sun is not null ? sun.Color * sun.Intensity : new Engine.Color(0.75f, 0.75f, 0.72f);
+        var fog = Desaturate(render.FogColor);
+        return new FrameLighting
+        {
+            LightDirection = direction,
+            LightColor = new Vector3(sunColor.R, sunColor.G, sunColor.B),
+            Ambient = new Vector3(render.AmbientColor.R, render.AmbientColor.G, render.AmbientColor.B),
+            ViewPosition = camera.Transform.Position,
+            FogColor = new Vector4(fog.R, fog.G, fog.B, render.FogEnabled ? 1f : 0f),
+            FogRange = new Vector2(render.FogStart, render.FogEnd),
+            Desaturation = _desaturation,
+        };
+    }
+
+    // ---- meshes ----
+
+    private void Collect(World world, Camera camera)
+    {
+        foreach (var g in _usedGroups) g.Count = 0;
+        _usedGroups.Clear();
+        _single.Clear();
+        _transparent.Clear();
+        var camPos = camera.Transform.Position;
+        var camForward = camera.Transform.Forward;
+        var mask = camera.CullingMask;
+
+        var components = world.AllComponents;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not MeshRenderer r || !r.IsVisible || !mask.Contains(r.GameObject.Layer)) continue;
+            var mesh = r.Mesh;
+            if (mesh is null) continue;
+            var gpu = _meshes.Get(mesh);
+            if (gpu is null) continue;
+            var localToWorld = r.Transform.LocalToWorldMatrix;
+            var model = Matrix4x4.Transpose(localToWorld);
+            var block = r.PropertyBlock;
+            var depth = Vector3.Dot(localToWorld.Translation - camPos, camForward);
+            for (var s = 0; s < gpu.SubMeshCount; s++)
+            {
+                var material = r.GetSharedMaterial(Math.Min(s, r.MaterialCount - 1));
+                if (material is null) continue;
+                var item = Resolve(material, block, model, depth, r.SortingOrder);
+                var parts = gpu.Parts(s);
+                for (var p = 0; p < parts.Count; p++)
+                {
+                    item.Part = parts[p];
+                    if (item.Queue >= EngineMaterial.TransparentQueue || material.Transparent) _transparent.Add(item);
+                    else if (block is null && !item.DoubleSided) Group(gpu, s, p, material).Add(item);
+                    else _single.Add(item);
+                }
+            }
+        }
+    }
+
+    private InstanceGroup Group(GpuMesh gpu, int subMesh, int part, EngineMaterial material)
+    {
+        if (!_groups.TryGetValue((gpu, subMesh, part, material), out var group))
+        {
+            group = new InstanceGroup();
+            _groups[(gpu, subMesh, part, material)] = group;
+        }
+        if (group.Count == 0) _usedGroups.Add(group);
+        return group;
+    }
+
+    private DrawItem Resolve(EngineMaterial material, MaterialPropertyBlock? block, in Matrix4x4 model, float depth, int sortingOrder)
+    {
+        var color = material.Color;
+        var emission = material.EmissionColor;
+        var scale = material.TextureScale;
+        var offset = material.TextureOffset;
+        if (block is not null)
+        {
+            if (block.TryGetColor(ShaderProperty.Color, out var c)) color = c;
+            if (block.TryGetColor(ShaderProperty.EmissionColor, out var e)) emission = e;
+            if (block.TryGetTextureScale(ShaderProperty.MainTexture, out var ts)) scale = ts;
+            if (block.TryGetTextureOffset(ShaderProperty.MainTexture, out var to)) offset = to;
+        }
+        var texture = _textures.Get(material.MainTexture);
+        return new DrawItem
+        {
+            Model = model,
+            Color = ToRl(color),
+            Texture = texture?.Id ?? 0,
+            Emission = new Vector3(emission.R, emission.G, emission.B),
+            TexTransform = new Vector4(scale.X, scale.Y, offset.X, offset.Y),
+            Unlit = material.Unlit,
+            DoubleSided = material.DoubleSided,
+            Depth = depth,
+            Queue = material.EffectiveRenderQueue,
+            SortingOrder = sortingOrder,
+        };
+    }
+
+    private void DrawOpaque()
+    {
+        Raylib.BeginBlendMode(BlendMode.Alpha);
+        foreach (var group in _usedGroups)
+        {
+            if (group.Count >= InstancingThreshold)
+            {
+                Surface(ref _instancedMaterial, _instanced, group.First);
+                Raylib.DrawMeshInstanced(group.First.Part, _instancedMaterial, group.Matrices, group.Count);
+            }
+            else
+            {
+                for (var i = 0; i < group.Count; i++)
+                {
+                    Surface(ref _plainMaterial, _plain, group.First);
+                    Raylib.DrawMesh(group.First.Part, _plainMaterial, group.Matrices[i]);
+                }
+            }
+        }
+        foreach (var item in _single) DrawOne(item);
+        Raylib.EndBlendMode();
+    }
+
+    private void DrawTransparent()
+    {
+        if (_transparent.Count == 0) return;
+        _transparent.Sort(DrawItemBackToFront.Instance);
+        Raylib.BeginBlendMode(BlendMode.Alpha);
+        Rlgl.DisableDepthMask();
+        foreach (var item in _transparent) DrawOne(item);
+        Rlgl.EnableDepthMask();
+        Raylib.EndBlendMode();
+    }
+
+    private void DrawOne(in DrawItem item)
+    {
+        if (item.DoubleSided) Rlgl.DisableBackfaceCulling();
+        Surface(ref _plainMaterial, _plain, item);
+        Raylib.DrawMesh(item.Part, _plainMaterial, item.Model);
+        if (item.DoubleSided) Rlgl.EnableBackfaceCulling();
+    }
+
+    private void Surface(ref RlMaterial target, LitShader shader, in DrawItem item)
+    {
+        target.Maps[(int)MaterialMapIndex.Albedo].Color = item.Color;
+        target.Maps[(int)MaterialMapIndex.Albedo].Texture = item.Texture != 0 ? new Texture2D { Id = item.Texture, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 } : _white;
+        shader.SetSurface(item.Emission, item.Unlit, item.TexTransform);
+    }
+
+    // ---- particles, lines, trails ----
+
+    private void DrawParticles(World world, Camera camera)
+    {
+        var right = camera.Transform.Right;
+        var up = camera.Transform.Up;
+        var mask = camera.CullingMask;
+        var components = world.AllComponents;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not ParticleSystem ps || !ps.IsActiveAndEnabled || ps.ParticleCount == 0 || !mask.Contains(ps.GameObject.Layer)) continue;
+            var tint = ps.Material?.Color ?? Engine.Color.White;
+            var texture = _textures.Get(ps.Material?.MainTexture);
+            _batch.UseTexture(texture?.Id ?? _particleTexture.Id);
+            var local = ps.SimulationSpace == SimulationSpace.Local;
+            var t = ps.Transform;
+            foreach (ref readonly var p in ps.Particles)
+            {
+                var centre = local ? t.TransformPoint(p.Position) : p.Position;
+                var half = p.Size * 0.5f;
+                var r = right * half;
+                var u = up * half;
+                var c = ToRl(Desaturate(p.Color * tint));
+                _batch.Quad(centre - r - u, centre + r - u, centre + r + u, centre - r + u,
+                    new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0), new Vector2(0, 0), c);
+            }
+        }
+    }
+
+    private void DrawLines(World world, Camera camera)
+    {
+        var eye = camera.Transform.Position;
+        var mask = camera.CullingMask;
+        var components = world.AllComponents;
+        _batch.UseTexture(_batch.WhiteTexture);
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case LineRenderer line when line.IsVisible && line.PositionCount >= 2 && mask.Contains(line.GameObject.Layer):
+                    DrawLine(line, eye);
+                    break;
+                case TrailRenderer trail when trail.IsVisible && trail.PointCount >= 1 && mask.Contains(trail.GameObject.Layer):
+                    DrawTrail(trail, eye);
+                    break;
+            }
+        }
+    }
+
+    private void DrawLine(LineRenderer line, Vector3 eye)
+    {
+        var n = line.PositionCount;
+        var segments = line.Loop ? n : n - 1;
+        var tint = line.SharedMaterial?.Color ?? Engine.Color.White;
+        for (var s = 0; s < segments; s++)
+        {
+            var a = line.GetWorldPosition(s);
+            var b = line.GetWorldPosition((s + 1) % n);
+            float ta = (float)s / segments, tb = (float)(s + 1) / segments;
+            Ribbon(a, b, line.WidthAt(ta), line.WidthAt(tb), ToRl(Desaturate(line.ColorAt(ta) * tint)), ToRl(Desaturate(line.ColorAt(tb) * tint)), eye);
+        }
+    }
+
+    private void DrawTrail(TrailRenderer trail, Vector3 eye)
+    {
+        var life = MathF.Max(trail.Time, 1e-4f);
+        var tint = trail.SharedMaterial?.Color ?? Engine.Color.White;
+        // The newest end follows the object; older points fade and thin towards the tail.
+        var previous = trail.Transform.Position;
+        var previousT = 0f;
+        for (var i = trail.PointCount - 1; i >= 0; i--)
+        {
+            var point = trail.GetPoint(i, out var age);
+            var t = Math.Clamp(age / life, 0f, 1f);
+            var wa = MathUtil.Lerp(trail.StartWidth, trail.EndWidth, previousT);
+            var wb = MathUtil.Lerp(trail.StartWidth, trail.EndWidth, t);
+            Ribbon(previous, point, wa, wb, ToRl(Desaturate(trail.ColorGradient.Evaluate(previousT) * tint)), ToRl(Desaturate(trail.ColorGradient.Evaluate(t) * tint)), eye);
+            previous = point;
+            previousT = t;
+        }
+    }
+
+    /// <summary>A flat strip from a to b turned to face the eye.</summary>
+    private void Ribbon(Vector3 a, Vector3 b, float widthA, float widthB, RlColor colorA, RlColor colorB, Vector3 eye)
+    {
+        var along = b - a;
+        if (along.LengthSquared() < 1e-10f) return;
+        var side = Vector3.Cross(along, eye - (a + b) * 0.5f);
+        if (side.LengthSquared() < 1e-10f) return;
+        side = Vector3.Normalize(side);
+        var sa = side * (widthA * 0.5f);
+        var sb = side * (widthB * 0.5f);
+        // One colour per quad in rlgl's batch: split the strip so each half takes its end's colour.
+        var mid = (a + b) * 0.5f;
+        var sm = (sa + sb) * 0.5f;
+        _batch.Quad(a - sa, mid - sm, mid + sm, a + sa, default, default, default, default, colorA);
+        _batch.Quad(mid - sm, b - sb, b + sb, mid + sm, default, default, default, default, colorB);
+    }
+
+    // ---- world text ----
+
+    private void DrawWorldTexts(World world, Camera camera)
+    {
+        var mask = camera.CullingMask;
+        var components = world.AllComponents;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not WorldText text || !text.IsActiveAndEnabled || text.Text.Length == 0 || !mask.Contains(text.GameObject.Layer)) continue;
+            DrawWorldText(text, camera);
+        }
+    }
+
+    private void DrawWorldText(WorldText text, Camera camera)
+    {
+        var t = text.Transform;
+        var origin = t.Position;
+        Vector3 right, up;
+        if (text.Billboard)
+        {
+            right = camera.Transform.Right;
+            up = camera.Transform.Up;
+        }
+        else
+        {
+            right = t.Right;
+            up = t.Up;
+        }
+        var scale = t.LossyScale;
+        right *= scale.X;
+        up *= scale.Y;
+        // FontSize is the line height in world units.
+        var size = text.FontSize / TextLayout.LineHeightEm;
+        var lineHeight = text.FontSize;
+        var s = text.Text.AsSpan();
+        var lines = 1;
+        foreach (var ch in s) if (ch == '\n') lines++;
+        var outline = text.OutlineWidth * text.FontSize;
+        var color = ToRl(Desaturate(text.Color));
+        var outlineColor = ToRl(Desaturate(text.OutlineColor with { A = text.OutlineColor.A * text.Color.A }));
+
+        if (outline > 0.0001f)
+        {
+            OutlineSamples.For(outline / text.FontSize, out var directions, out var rings);
+            for (var ring = rings; ring >= 1; ring--)
+                for (var k = 0; k < directions; k++)
+                {
+                    var a = k * MathF.Tau / directions;
+                    var o = new Vector2(MathF.Cos(a), MathF.Sin(a)) * (outline * ring / rings);
+                    TextLines(s, text.Alignment, origin, right, up, size, lineHeight, lines, o, outlineColor);
+                }
+        }
+        TextLines(s, text.Alignment, origin, right, up, size, lineHeight, lines, Vector2.Zero, color);
+    }
+
+    private void TextLines(ReadOnlySpan<char> s, WorldTextAlignment alignment, Vector3 origin, Vector3 right, Vector3 up,
+        float size, float lineHeight, int lines, Vector2 offset, RlColor color)
+    {
+        _batch.UseTexture(_font.Texture.Id);
+        var texW = (float)_font.Texture.Width;
+        var texH = (float)_font.Texture.Height;
+        var k = size / GameFont.BaseSize;
+        var top = lines * lineHeight * 0.5f;
+        var line = 0;
+        var start = 0;
+        while (start <= s.Length)
+        {
+            var end = s[start..].IndexOf('\n');
+            var run = end < 0 ? s[start..] : s.Slice(start, end);
+            var width = _font.Measure(run, size);
+            var x = alignment switch { WorldTextAlignment.Left => 0f, WorldTextAlignment.Right => -width, _ => -width * 0.5f } + offset.X;
+            var y = top - line * lineHeight + offset.Y;
+            foreach (var ch in run)
+            {
+                var glyph = _font.GlyphIndex(ch);
+                _font.GlyphQuad(glyph, out var src, out var o, out var q);
+                if (q.X > 0 && q.Y > 0 && ch != ' ')
+                {
+                    float x0 = x + o.X * k, y0 = y - o.Y * k, x1 = x0 + q.X * k, y1 = y0 - q.Y * k;
+                    var u0 = src.X / texW; var u1 = (src.X + src.Width) / texW;
+                    var v0 = src.Y / texH; var v1 = (src.Y + src.Height) / texH;
+                    _batch.Quad(origin + right * x0 + up * y1, origin + right * x1 + up * y1, origin + right * x1 + up * y0, origin + right * x0 + up * y0,
+                        new(u0, v1), new(u1, v1), new(u1, v0), new(u0, v0), color);
+                }
+                x += _font.Advance(glyph, size);
+            }
+            line++;
+            if (end < 0) break;
+            start += end + 1;
+        }
+    }
+
+    // ---- colour ----
+
+    private Engine.Color Desaturate(Engine.Color c)
+    {
+        if (_desaturation <= 0f) return c;
+        var grey = c.R * 0.299f + c.G * 0.587f + c.B * 0.114f;
+        var d = _desaturation;
+        return new Engine.Color(c.R + (grey - c.R) * d, c.G + (grey - c.G) * d, c.B + (grey - c.B) * d, c.A);
+    }
+
+    private static RlColor ToRl(Engine.Color c) => CanvasRenderer.ToRl(c);
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        Raylib.UnloadTexture(_particleTexture);
+        Raylib.MemFree(_plainMaterial.Maps);
+        Raylib.MemFree(_instancedMaterial.Maps);
+        _plain.Dispose();
+        _instanced.Dispose();
+    }
+}

@@ -1,0 +1,337 @@
+using System.Numerics;
+using Gatebreak.Engine;
+using Gatebreak.Flow;
+using Gatebreak.Gates;
+using Gatebreak.Level;
+using Gatebreak.MiniGames;
+using Gatebreak.UI;
+using Gatebreak.Utilities;
+
+namespace Gatebreak.Combat;
+
+/// <summary>
+/// The runner the finger steers: ties the follower and its drag input to the gun, reacts to what its
+/// trigger touches (obstacles, speed bands, the theme gate, standing pre-ending blocks), switches its
+/// speeds and firing with the gameplay stage, equips the gun model of its level and relays the gun's
+/// events. The gun stays silent until the theme gate has been passed, whatever else switches it on.
+/// </summary>
+public sealed class MainPlayerController : PlayerControllerBase
+{
+    public const float RecoilAngle = -20f;
+    public const float RecoilDistance = 0.4f;
+    public const float EvolveSpinDuration = 0.5f;
+
+    public RunnerFollowerInput? runnerFollowerInput;
+    public ProjectileThrower? projectileThrower;
+    public IKController? ikController;
+    public Transform? gunLeftHandPoint;
+    public Transform? gunRightHandPoint;
+    public Transform? recoilTransform;
+    public GameObject? idleHand;
+    public GameObject? holderHand;
+
+    /// <summary>True once the Heaven-or-Hell choice was made.</summary>
+    public bool isThemeSetted;
+
+    private readonly string _evolveFeedbackTweenId = "EvolveTweener";
+    private readonly Action _allRoadFinished;
+    private readonly Action<ProjectileThrower> _prepareToShoot;
+    private readonly Action<ProjectileThrower, Projectile> _shoot;
+    private readonly Action<ProjectileThrower, Projectile, RaycastHit, bool> _projectileHit;
+    private readonly Action<ProjectileThrower, Projectile> _projectileKilled;
+
+    private ModifierValue.ModifierBase? _speedBandModifier;
+    // The recoil kick runs here rather than as a tween sequence: a shot then allocates nothing.
+    private float _recoilElapsed;
+    private float _recoilDuration;
+    private bool _isRecoiling;
+    private GunDataVisual? currentGun;
+    private bool _isHell;
+    private Vector3 _recoilRestPosition;
+    private Quaternion _recoilRestRotation = Quaternion.Identity;
+
+    public MainPlayerController()
+    {
+        _allRoadFinished = RunnerFollower_OnAllRoadFinished;
+        _prepareToShoot = Thrower_OnPrepareToShoot;
+        _shoot = Thrower_OnShoot;
+        _projectileHit = Thrower_OnProjectileHit;
+        _projectileKilled = Thrower_OnProjectileKilled;
+    }
+
+    public event Action? OnLevelFinished;
+
+    public event Action<ProjectileThrower>? Player_OnPrepareToShoot;
+
+    public event Action<ProjectileThrower, Projectile>? Player_OnShoot;
+
+    public event Action<ProjectileThrower, Projectile, RaycastHit, bool>? Player_OnProjectileHit;
+
+    public event Action<ProjectileThrower, Projectile>? Player_OnProjectileKilled;
+
+    /// <summary>The multiplier speed bands change; factor 1 off a band.</summary>
+    public ModifierValue.ModifierBase? SpeedBandModifier => _speedBandModifier;
+
+    /// <summary>The gun model now in the hands, or null before the theme gate.</summary>
+    public GunDataVisual? CurrentGun => currentGun;
+
+    public GameplayStage CurrentStage { get; private set; } = GameplayStage.None;
+
+    /// <summary>A recoil kick is running.</summary>
+    public bool IsRecoiling => _isRecoiling;
+
+    /// <summary>Seconds of the last recoil kick: the time between shots, at most a quarter second.</summary>
+    public float RecoilDuration => _recoilDuration;
+
+    protected override void OnInitialize()
+    {
+        var configs = GameConfigs.Instance;
+        var follower = runnerFollower;
+        if (follower is not null)
+        {
+            follower.BaseMovementSpeed = configs.MainPlayerRunnerForwardSpeed;
+            follower.BaseAngularSpeed = configs.MainPlayerAngularSpeed;
+            // The follower's speed value was made from its own base speed when it was initialised.
+            follower.FinalSpeed?.SetBaseValue(configs.MainPlayerRunnerForwardSpeed);
+            _speedBandModifier = follower.FinalSpeed?.AddModifier(ModifierValue.Operation.Multiply);
+            follower.OnAllRoadFinished += _allRoadFinished;
+        }
+        if (runnerFollowerInput is not null) runnerFollowerInput.InputRadiusInch = configs.MainPlayerInputRadiusInInch;
+        if (ikController is not null)
+        {
+            if (gunLeftHandPoint is not null) ikController.SetIKPoint(IKGoal.LeftHand, gunLeftHandPoint);
+            if (gunRightHandPoint is not null) ikController.SetIKPoint(IKGoal.RightHand, gunRightHandPoint);
+        }
+        if (recoilTransform is not null)
+        {
+            _recoilRestPosition = recoilTransform.LocalPosition;
+            _recoilRestRotation = recoilTransform.LocalRotation;
+        }
+        if (projectileThrower is not null)
+        {
+            projectileThrower.OnPrepareToShoot += _prepareToShoot;
+            projectileThrower.OnShoot += _shoot;
+            projectileThrower.OnProjectileHit += _projectileHit;
+            projectileThrower.OnProjectileKilled += _projectileKilled;
+        }
+    }
+
+    /// <summary>Fresh gun stats from the gun's base percentages and the upgrade effects; the gun stays silent, the hands empty.</summary>
+    public void Prepare(GunData gunData, float powerUpgradeEffect, float rateUpgradeEffect, float rangeUpgradeEffect)
+    {
+        var thrower = projectileThrower;
+        if (thrower is not null)
+        {
+            thrower.Initialize(gunData.power, gunData.rate, gunData.range);
+            thrower.Stats.Power.SetUpgradePercent(powerUpgradeEffect);
+            thrower.Stats.Rate.SetUpgradePercent(rateUpgradeEffect);
+            thrower.Stats.Range.SetUpgradePercent(rangeUpgradeEffect);
+            thrower.SetActiveState(false);
+        }
+        holderHand?.SetActive(false);
+        idleHand?.SetActive(true);
+    }
+
+    public void ChangeStageMode(GameplayStage gameplayStage)
+    {
+        CurrentStage = gameplayStage;
+        var configs = GameConfigs.Instance;
+        var miniGame = gameplayStage == GameplayStage.MiniGame;
+        if (runnerFollower is { } follower)
+        {
+            follower.FinalSpeed?.SetBaseValue(miniGame ? configs.MainPlayerMiniGameForwardSpeed : configs.MainPlayerRunnerForwardSpeed);
+            // Crossed on purpose: the mini-game eases at the runner's rate and the road at the mini-game's.
+            follower.MoveTweenSpeed = miniGame ? configs.MainPlayerRunnerMoveTweenSpeed : configs.MainPlayerMiniGameMoveTweenSpeed;
+        }
+        SetThrowerActive(IsFiringStage(gameplayStage) && IsActive);
+        playerAnimatorController?.GameObject.SetActive(!miniGame);
+    }
+
+    /// <summary>Stages in which the gun may fire.</summary>
+    public static bool IsFiringStage(GameplayStage stage)
+        => stage is GameplayStage.None or GameplayStage.Runner or GameplayStage.PreEnding;
+
+    /// <summary>The theme gate was passed: the gun takes the theme's projectiles and starts firing.</summary>
+    public void SetTheme(bool isHell)
+    {
+        isThemeSetted = true;
+        _isHell = isHell;
+        projectileThrower?.SetProjectileTheme(isHell);
+        SetThrowerActive(true);
+        ThemeManager.Instance.ThemeSelected(isHell);
+    }
+
+    /// <summary>New base percentages at once; the model (with the evolve effect when asked) only once the theme is set.</summary>
+    public void SetGunData(GunData gunData, bool isEvolve)
+    {
+        var thrower = projectileThrower;
+        if (thrower is not null && thrower.IsInitialized)
+        {
+            thrower.Stats.Power.SetBasePercent(gunData.power);
+            thrower.Stats.Rate.SetBasePercent(gunData.rate);
+            thrower.Stats.Range.SetBasePercent(gunData.range);
+        }
+        if (!isThemeSetted) return;
+
+        // The model is placed, and its muzzle read, at the pivot's rest pose, not somewhere in a kick.
+        CompleteRecoil();
+        if (currentGun.IsAlive()) currentGun!.GameObject.Destroy();
+        currentGun = null;
+        if (idleHand is not null && idleHand.ActiveSelf)
+        {
+            idleHand.SetActive(false);
+            holderHand?.SetActive(true);
+        }
+        if (isEvolve) PlayEvolveFeedback();
+        if (gunData.gunDataVisualTemplate is null || recoilTransform is null) return;
+
+        var gun = gunData.gunDataVisualTemplate.Instantiate(recoilTransform);
+        gun.Transform.LocalPosition = Vector3.Zero;
+        gun.Transform.LocalRotation = Quaternion.Identity;
+        currentGun = gun;
+        // The model names its muzzle in its own space; the thrower wants it in the thrower's.
+        if (thrower is not null) thrower.FirePoint = thrower.Transform.InverseTransformPoint(gun.Transform.TransformPoint(gun.firePoint));
+    }
+
+    protected override void ActiveStateChanged(bool isActive)
+    {
+        runnerFollowerInput?.SetActiveState(isActive);
+        SetThrowerActive(isActive);
+    }
+
+    protected override void OnUpdate() => UpdateRecoil(World.Clock.DeltaTime);
+
+    protected override void PostDeath() { }
+
+    /// <summary>The gun fires only after the theme gate; before it every request to fire is refused.</summary>
+    private void SetThrowerActive(bool isActive) => projectileThrower?.SetActiveState(isActive && isThemeSetted);
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!IsInitialized || IsDead) return;
+        var layer = other.GameObject.Layer;
+        if (layer == TagsAndLayers.ObstacleLayerIndex && other.TryGetComponentInParent(out ObstacleBase obstacle))
+        {
+            switch (obstacle)
+            {
+                case ObstacleSpeedBand band:
+                    _speedBandModifier?.ChangeOperationValue(band.SpeedMultiplier);
+                    break;
+                case HeavenOrHellGate gate:
+                    gate.OnPlayerHit(runnerFollower?.ActiveRoadOffset ?? 0f, this);
+                    break;
+                default:
+                    ObstacleHit(obstacle);
+                    AudioManager.PlaySound(SoundID.HitObstacle, true, 1f, false);
+                    break;
+            }
+            return;
+        }
+        if (layer == TagsAndLayers.PreEndingBreakableLayerIndex) Die();
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (other.GameObject.Layer != TagsAndLayers.ObstacleLayerIndex) return;
+        if (other.TryGetComponentInParent(out ObstacleBase obstacle) && obstacle is ObstacleSpeedBand) _speedBandModifier?.ResetOperationValue();
+    }
+
+    private void RunnerFollower_OnAllRoadFinished()
+    {
+        SetActiveState(false);
+        OnLevelFinished?.Invoke();
+    }
+
+    private void Thrower_OnPrepareToShoot(ProjectileThrower thrower) => Player_OnPrepareToShoot?.Invoke(thrower);
+
+    private void Thrower_OnProjectileHit(ProjectileThrower thrower, Projectile projectile, RaycastHit hit, bool hasForceKill)
+        => Player_OnProjectileHit?.Invoke(thrower, projectile, hit, hasForceKill);
+
+    private void Thrower_OnProjectileKilled(ProjectileThrower thrower, Projectile projectile) => Player_OnProjectileKilled?.Invoke(thrower, projectile);
+
+    private void Thrower_OnShoot(ProjectileThrower thrower, Projectile projectile)
+    {
+        // The thrower plays the shot sound once per volley, not once per projectile.
+        CompleteRecoil();
+        if (recoilTransform is not null)
+        {
+            _recoilDuration = thrower.Stats.RecoilDuration;
+            _recoilElapsed = 0f;
+            _isRecoiling = _recoilDuration > 0f;
+        }
+        Player_OnShoot?.Invoke(thrower, projectile);
+    }
+
+    /// <summary>A quick kick up and back over the first third, then an easier return to the rest pose.</summary>
+    private void UpdateRecoil(float dt)
+    {
+        var target = recoilTransform;
+        if (!_isRecoiling || target is null) return;
+        _recoilElapsed += dt;
+        if (_recoilElapsed >= _recoilDuration)
+        {
+            CompleteRecoil();
+            return;
+        }
+        var kick = _recoilDuration * 0.3f;
+        var weight = _recoilElapsed < kick
+            ? EaseFunctions.Evaluate(Ease.OutQuad, _recoilElapsed / kick)
+            : 1f - EaseFunctions.Evaluate(Ease.InOutQuad, (_recoilElapsed - kick) / (_recoilDuration - kick));
+        target.LocalRotation = _recoilRestRotation * MathUtil.Euler(RecoilAngle * weight, 0f, 0f);
+        target.LocalPosition = _recoilRestPosition - Vector3.UnitZ * (RecoilDistance * weight);
+    }
+
+    /// <summary>Ends a running kick at the rest pose.</summary>
+    private void CompleteRecoil()
+    {
+        if (!_isRecoiling) return;
+        _isRecoiling = false;
+        if (recoilTransform is null) return;
+        recoilTransform.LocalRotation = _recoilRestRotation;
+        recoilTransform.LocalPosition = _recoilRestPosition;
+    }
+
+    private void PlayEvolveFeedback()
+    {
+        var recoil = recoilTransform;
+        World.Tweens.Kill(_evolveFeedbackTweenId, complete: true);
+        if (recoil is not null) recoil.KillTweens(complete: true);
+        CompleteRecoil();
+
+        var particle = _isHell ? GameConfigs.Instance.MainPlayerEvolveParticleHell : GameConfigs.Instance.MainPlayerEvolveParticleHeaven;
+        if (particle is not null)
+        {
+            var effect = particle.Instantiate(Transform.Position, Quaternion.Identity, Transform);
+            var system = effect.GetComponent<ParticleSystem>();
+            system?.Play();
+            var duration = system?.Duration ?? 1f;
+            World.Tweens.DelayedCall(duration, effect.Destroy, unscaled: true).SetLink(effect);
+        }
+
+        if (recoil is null) return;
+        var thrower = projectileThrower;
+        var wasFiring = thrower is not null && thrower.IsActive;
+        var rest = recoil.LocalRotation;
+        var spin = Transform.InverseTransformDirection(Vector3.UnitY) * 361f;
+        var sequence = World.Tweens.Sequence();
+        sequence.AppendCallback(() => thrower?.SetActiveState(false));
+        sequence.Append(recoil.TweenLocalRotate(spin, EvolveSpinDuration, RotateMode.FastBeyond360));
+        sequence.OnComplete(() =>
+        {
+            recoil.LocalRotation = rest;
+            if (wasFiring) SetThrowerActive(true);
+        });
+        sequence.SetTarget(recoil).SetLink(recoil.GameObject).SetId(_evolveFeedbackTweenId).SetAutoKill(true);
+        sequence.Play();
+    }
+
+    protected override void OnDestroyHandler()
+    {
+        base.OnDestroyHandler();
+        OnLevelFinished = null;
+        Player_OnPrepareToShoot = null;
+        Player_OnShoot = null;
+        Player_OnProjectileHit = null;
+        Player_OnProjectileKilled = null;
+    }
+}

@@ -1,0 +1,48 @@
+using System.Numerics;
+using Gatebreak.Engine;
+
+namespace Gatebreak.Combat;
+
+/// <summary>
+/// Projectile templates: a bright glowing capsule lying along the flight with a short fading trail, warm
+/// gold for the Heaven gun and hot orange-red for the Hell gun, so shots read in flight at phone size.
+/// </summary>
+public static class ProjectileVisuals
+{
+    public static readonly Color HeavenColor = new(1f, 0.88f, 0.35f);
+    public static readonly Color HellColor = new(1f, 0.35f, 0.12f);
+
+    private static readonly Lazy<Mesh> BulletMesh = new(() => Primitives.CreateCapsule(0.5f, 2f, 12, 8));
+
+    public static Template<Projectile> CreateHeavenTemplate() => CreateTemplate("HeavenProjectile", HeavenColor);
+
+    public static Template<Projectile> CreateHellTemplate() => CreateTemplate("HellProjectile", HellColor);
+
+    public static Template<Projectile> CreateTemplate(string name, Color color)
+    {
+        var material = new Material(name) { Color = Color.Lerp(color, Color.White, 0.45f), EmissionColor = color, Unlit = true };
+        return new Template<Projectile>(name, () =>
+        {
+            var go = new GameObject(name);
+            var projectile = go.AddComponent<Projectile>();
+            projectile.VanishDuration = 0.12f;
+            projectile.VanishEase = Ease.InBack;
+
+            var body = new GameObject("Body", go.Transform);
+            // The capsule stands on y; lying it along z makes it point the way it flies.
+            body.Transform.LocalRotation = MathUtil.Euler(90f, 0f, 0f);
+            body.Transform.LocalScale = new Vector3(0.16f, 0.2f, 0.16f);
+            MeshRenderer.Attach(body, BulletMesh.Value, material);
+
+            var trailObject = new GameObject("Trail", go.Transform);
+            var trail = trailObject.AddComponent<TrailRenderer>();
+            trail.Time = 0.12f;
+            trail.StartWidth = 0.14f;
+            trail.EndWidth = 0f;
+            trail.ColorGradient = Gradient.Between(color.WithAlpha(0.85f), color.WithAlpha(0f));
+            trail.SharedMaterial = new Material(name + " Trail") { Color = Color.White, EmissionColor = color, Unlit = true, Transparent = true };
+            projectile.SetTrail(trail);
+            return go;
+        });
+    }
+}

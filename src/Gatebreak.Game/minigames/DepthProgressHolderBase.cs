@@ -1,0 +1,53 @@
+using Gatebreak.Engine;
+
+namespace Gatebreak.MiniGames;
+
+/// <summary>
+/// The lasting depth score of one theme: the saved total, read and written in the store at every
+/// access, and what the running level has gathered so far.
+/// </summary>
+public abstract class DepthProgressHolderBase
+{
+    public const string PlayerPrefKeySuffix = "_DepthProgress";
+
+    private string _playerPrefKey = "";
+
+    public float CollectedProgressInLevel { get; set; }
+
+    public bool IsInitialized { get; private set; }
+
+    public abstract string Key { get; }
+
+    /// <summary>The saved total of this theme.</summary>
+    public float CurrentDepthProgress
+    {
+        get => World.Require().Store.GetFloat(PlayerPrefKey, 0f);
+        set => World.Require().Store.SetFloat(PlayerPrefKey, value);
+    }
+
+    // Usable before initialisation too, so a holder never writes under an empty key.
+    private string PlayerPrefKey => _playerPrefKey.Length > 0 ? _playerPrefKey : Key + PlayerPrefKeySuffix;
+
+    public void Initialize()
+    {
+        OnInitialize();
+        _playerPrefKey = Key + PlayerPrefKeySuffix;
+        IsInitialized = true;
+    }
+
+    protected abstract void OnInitialize();
+
+    public void Prepare() => CollectedProgressInLevel = 0f;
+
+    public void AddDepth(float value) => CollectedProgressInLevel += value;
+
+    public float GetDepth() => CurrentDepthProgress;
+
+    /// <summary>The level's gathering joins the saved total; it stays readable until the next level is prepared.</summary>
+    public void OnLevelFinish() => CurrentDepthProgress += CollectedProgressInLevel;
+
+    public void SetDepthProgress(float value) => CurrentDepthProgress = value;
+
+    /// <summary>Drops the theme subscription; the holder outlives levels but not its manager.</summary>
+    public virtual void Release() { }
+}

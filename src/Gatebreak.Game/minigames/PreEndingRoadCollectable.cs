@@ -1,0 +1,86 @@
+using System.Numerics;
+using Gatebreak.Engine;
+using Gatebreak.Flow;
+using Gatebreak.Progression;
+using Gatebreak.UI;
+
+namespace Gatebreak.MiniGames;
+
+/// <summary>
+/// The money pile under a pre-ending block. Hidden while its block stands; once revealed, the runner
+/// touching it collects its money (times the income multiplier), and the pile is gone.
+/// </summary>
+public sealed class PreEndingRoadCollectable : Component
+{
+    public const string MoneyRewardSourceID = "breakable_reward";
+
+    internal Template? moneyBlastParticleTemplate;
+    internal Vector3 fadingNotificationSpawnPoint = new(0f, 1.2f, 0f);
+
+    private float _moneyReward;
+
+    public bool IsInitialized { get; private set; }
+
+    /// <summary>Only an active pile pays.</summary>
+    public bool IsActive { get; private set; }
+
+    public float MoneyReward => _moneyReward;
+
+    public Template? MoneyBlastParticleTemplate { get => moneyBlastParticleTemplate; set => moneyBlastParticleTemplate = value; }
+
+    /// <summary>Local point where the payout notice appears.</summary>
+    public Vector3 FadingNotificationSpawnPoint { get => fadingNotificationSpawnPoint; set => fadingNotificationSpawnPoint = value; }
+
+    public void Initialize(float moneyReward)
+    {
+        _moneyReward = moneyReward;
+        IsInitialized = true;
+    }
+
+    public void SetActiveState(bool isActive)
+    {
+        if (IsActive == isActive) return;
+        IsActive = isActive;
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!IsActive || !IsInitialized) return;
+        if (other.GameObject.Layer != TagsAndLayers.MainPlayerLayerIndex) return;
+        PayOut();
+    }
+
+    private void PayOut()
+    {
+        // Two colliders of the runner may touch in one frame, and destroying waits for the frame's end.
+        IsActive = false;
+        var position = Transform.Position;
+
+        if (moneyBlastParticleTemplate is not null)
+        {
+            var blast = moneyBlastParticleTemplate.Instantiate(position + Vector3.UnitY, Quaternion.Identity);
+            var particles = blast.GetComponent<ParticleSystem>();
+            if (particles is not null)
+            {
+                particles.StopAction = StopAction.Destroy;
+                particles.Play();
+            }
+        }
+
+        var income = new PlayerWallet.IncomeData(MoneyRewardSourceID, _moneyReward, true);
+        var wallet = GameManager.HasInstance ? GameManager.Instance.MainWallet : null;
+        if (wallet is not null)
+        {
+            var text = wallet.CreateTextWithIcon(_moneyReward, true, PlayerWallet.IconPlacement.After);
+            wallet.AddCurrencyWithSimpleAnim(income, position);
+            FadingNotificationCreator.ShowNotification(text, Transform.TransformPoint(fadingNotificationSpawnPoint), Vector3.UnitY);
+        }
+        else
+        {
+            World.Log.Warning("A money pile was collected with no wallet to pay into.");
+        }
+
+        GameObject.Destroy();
+        AudioManager.PlaySound(SoundID.HitMoneyStack);
+    }
+}

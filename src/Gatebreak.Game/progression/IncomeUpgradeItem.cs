@@ -1,0 +1,9 @@
+namespace Gatebreak.Progression;
+
+/// <summary>Sets the main wallet's income multiplier.</summary>
+public sealed class IncomeUpgradeItem : UpgradeItemBase
+{
+    protected override void OnInitialize() { }
+
+    protected override void OnApplyRemoteConfig() { }
+}

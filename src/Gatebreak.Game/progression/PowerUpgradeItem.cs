@@ -1,0 +1,9 @@
+namespace Gatebreak.Progression;
+
+/// <summary>Raises the upgrade percent of the gun's Power stat.</summary>
+public sealed class PowerUpgradeItem : UpgradeItemBase
+{
+    protected override void OnInitialize() { }
+
+    protected override void OnApplyRemoteConfig() { }
+}

@@ -1,0 +1,294 @@
+using Gatebreak.Combat;
+using Gatebreak.Content;
+using Gatebreak.Engine;
+using Gatebreak.Flow;
+using Gatebreak.Game.Tests.Flow;
+using Gatebreak.Level;
+using Gatebreak.MiniGames;
+using static Gatebreak.Game.Tests.Player.PlayerFixtures;
+
+namespace Gatebreak.Game.Tests.Player;
+
+public sealed class MainPlayerTests
+{
+    private static float Forward(GameHost host) => host.World.Build(() => GameConfigs.Instance.MainPlayerRunnerForwardSpeed);
+
+    private static RunnerFollowerBase Follower(GameHost host) => Runner(host).runnerFollower!;
+
+    /// <summary>Counts the gun's shots from now on.</summary>
+    private static Func<int> CountShots(GameHost host)
+    {
+        var shots = 0;
+        host.World.Build(() => Runner(host).Player_OnShoot += (_, _) => shots++);
+        return () => shots;
+    }
+
+    [Theory]
+    [InlineData(1f, 1f)]
+    [InlineData(0.5f, 1f)]
+    [InlineData(1f, 0.5f)] // game time: at half speed the stun lasts twice as many frames
+    public void An_obstacle_stuns_pushes_back_at_half_speed_and_wears_off_after_its_game_time(float duration, float timeScale)
+    {
+        using var host = Host(OpenRoad(60f));
+        host.StepToMenu();
+        var player = Runner(host);
+        player.hitEffectFadeOutDuration = duration;
+        Barrier(host, 12f);
+        host.Tap(EmptyScreen);
+        host.World.Build(() => player.SetTheme(false));
+        Assert.True(player.projectileThrower!.IsActive);
+        host.World.Clock.TimeScale = timeScale;
+
+        host.StepUntil(() => player.IsStunned, 60 * 5);
+        Assert.False(player.IsActive);
+        Assert.False(player.runnerFollowerInput!.IsActive);
+        Assert.False(player.projectileThrower.IsActive);
+        Assert.Equal(RunnerFollowerBase.MoveDirection.Backward, Follower(host).CurrentMoveDirection);
+        var before = Follower(host).ActiveRoadDistance;
+        host.Step();
+        var dt = GameHost.FrameTime * timeScale;
+        Assert.Equal(-0.5f * Forward(host) * dt, Follower(host).ActiveRoadDistance - before, 4);
+        Assert.True(player.GetComponentInChildren<PlayerFigureAnimator>()!.HitWeight > 0f);
+
+        var frames = 1 + host.StepUntil(() => !player.IsStunned, 60 * 5);
+
+        Assert.InRange(frames, duration / dt - 1, duration / dt + 1);
+        Assert.True(player.IsActive);
+        Assert.True(player.runnerFollowerInput.IsActive);
+        Assert.True(player.projectileThrower.IsActive);
+        Assert.Equal(RunnerFollowerBase.MoveDirection.Forward, Follower(host).CurrentMoveDirection);
+    }
+
+    [Fact]
+    public void Overlapping_slow_bands_keep_one_modifier_and_leaving_restores_full_speed_on_the_next_frame()
+    {
+        using var host = Host(OpenRoad(60f));
+        host.StepToMenu();
+        SpeedBand(host, 12f, 18f, ObstacleSpeedBand.Direction.Backward);
+        SpeedBand(host, 15f, 21f, ObstacleSpeedBand.Direction.Backward);
+        host.Tap(EmptyScreen);
+        var speed = Follower(host).FinalSpeed;
+        var slow = host.World.Build(() => GameConfigs.Instance.SpeedBandSlowDownMultiplier);
+        var forward = Forward(host);
+
+        float Advance()
+        {
+            var before = Follower(host).ActiveRoadDistance;
+            host.Step();
+            return Follower(host).ActiveRoadDistance - before;
+        }
+
+        host.StepUntil(() => Follower(host).Transform.Position.Z > 13f, 60 * 5);
+        Assert.Equal(forward * slow * GameHost.FrameTime, Advance(), 4);
+        host.StepUntil(() => Follower(host).Transform.Position.Z > 16f, 60 * 5);
+        // On both bands: the second entry replaced the factor rather than stacking another.
+        Assert.Equal(1, speed.ModifierCount);
+        Assert.Equal(slow, Runner(host).SpeedBandModifier!.OperationValue);
+        Assert.Equal(forward * slow * GameHost.FrameTime, Advance(), 4);
+
+        host.StepUntil(() => Follower(host).Transform.Position.Z > 22f, 60 * 10);
+        Assert.Equal(1f, Runner(host).SpeedBandModifier!.OperationValue);
+        Assert.Equal(forward, speed.FinalValue);
+        Assert.Equal(forward * GameHost.FrameTime, Advance(), 4);
+        Assert.Equal(1, speed.ModifierCount);
+    }
+
+    [Fact]
+    public void A_second_death_does_nothing()
+    {
+        using var host = Host(OpenRoad());
+        StartRun(host);
+        var player = Runner(host);
+        var deaths = 0;
+        host.World.Build(() =>
+        {
+            player.OnDeath += () => deaths++;
+            player.Die();
+            player.Die();
+        });
+        host.Step(30);
+
+        Assert.Equal(1, deaths);
+        Assert.True(player.IsDead);
+        Assert.False(player.IsActive);
+        Assert.False(Follower(host).Enabled);
+        Assert.False(player.runnerFollowerInput!.IsActive);
+    }
+
+    [Theory]
+    [InlineData(GameplayStage.None, false, true, true)]
+    [InlineData(GameplayStage.Runner, false, true, true)]
+    [InlineData(GameplayStage.PreEnding, false, true, true)]
+    [InlineData(GameplayStage.MiniGame, true, false, false)]
+    [InlineData(GameplayStage.StairsDown, false, false, true)]
+    [InlineData(GameplayStage.StairsUp, false, false, true)]
+    public void Each_stage_sets_both_speeds_the_gun_and_the_figure(GameplayStage stage, bool miniGameSpeeds, bool firing, bool figureShown)
+    {
+        using var host = Host(OpenRoad());
+        StartRun(host);
+        var player = Runner(host);
+        var configs = host.World.Build(() => GameConfigs.Instance);
+        host.World.Build(() =>
+        {
+            player.SetTheme(false);
+            player.ChangeStageMode(stage);
+        });
+
+        Assert.Equal(miniGameSpeeds ? configs.MainPlayerMiniGameForwardSpeed : configs.MainPlayerRunnerForwardSpeed, Follower(host).FinalSpeed.BaseValue);
+        // The easing rates cross over: the mini-game eases at the runner's rate.
+        Assert.Equal(miniGameSpeeds ? configs.MainPlayerRunnerMoveTweenSpeed : configs.MainPlayerMiniGameMoveTweenSpeed, Follower(host).MoveTweenSpeed);
+        Assert.Equal(firing, player.projectileThrower!.IsActive);
+        Assert.Equal(figureShown, player.playerAnimatorController!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_gun_stays_silent_until_the_theme_gate_whatever_switches_it_on()
+    {
+        using var host = Host(OpenRoad(80f));
+        host.StepToMenu();
+        var player = Runner(host);
+        var gameplay = host.Scene.GameplayController;
+        var barrier = Barrier(host, 12f);
+        var shots = CountShots(host);
+        host.Tap(EmptyScreen);
+        Assert.False(player.projectileThrower!.IsActive);
+
+        // Through a stun and its end ...
+        host.StepUntil(() => player.IsStunned, 60 * 5);
+        host.StepUntil(() => !player.IsStunned, 60 * 5);
+        Assert.True(player.IsActive);
+        Assert.False(player.projectileThrower.IsActive);
+        barrier.GameObject.SetActive(false);
+
+        // ... and through stage changes into firing stages.
+        foreach (var stage in new[] { GameplayStage.MiniGame, GameplayStage.Runner, GameplayStage.PreEnding, GameplayStage.Runner })
+        {
+            host.World.Build(() => gameplay.ChangeGameplayStage(stage, instant: false));
+            host.Step(20);
+            Assert.False(player.projectileThrower.IsActive);
+        }
+        Assert.Equal(0, shots());
+
+        host.World.Build(() => player.SetTheme(false));
+        host.Step(90);
+        Assert.True(player.projectileThrower.IsActive);
+        Assert.True(shots() > 0);
+    }
+
+    [Fact]
+    public void After_the_theme_a_stun_in_the_mini_game_switches_the_gun_back_on_when_it_wears_off()
+    {
+        using var host = Host(OpenRoad(80f));
+        StartRun(host);
+        var player = Runner(host);
+        host.World.Build(() =>
+        {
+            player.SetTheme(false);
+            player.ChangeStageMode(GameplayStage.MiniGame);
+        });
+        Assert.True(player.IsActive);
+        Assert.False(player.projectileThrower!.IsActive);
+
+        host.World.Build(() => player.ObstacleHit(null));
+        host.StepUntil(() => !player.IsStunned, 60 * 5);
+
+        Assert.True(player.projectileThrower.IsActive);
+    }
+
+    [Fact]
+    public void Gun_data_before_the_theme_changes_only_the_base_percentages()
+    {
+        using var host = Host(OpenRoad());
+        StartRun(host);
+        var player = Runner(host);
+        var stats = player.projectileThrower!.Stats;
+        var upgrade = stats.Power.UpgradePercent;
+
+        host.World.Build(() => player.SetGunData(new GunData(GunType.Heaven, 2, GunVisuals.CreateTemplates(GunType.Heaven)[2], 40f, 30f, 20f), false));
+
+        Assert.Equal((40f, 30f, 20f), (stats.Power.BasePercent, stats.Rate.BasePercent, stats.Range.BasePercent));
+        Assert.Equal(upgrade, stats.Power.UpgradePercent);
+        Assert.Null(player.CurrentGun);
+        Assert.Empty(player.recoilTransform!.GameObject.GetComponentsInChildren<GunDataVisual>());
+        Assert.True(player.idleHand!.ActiveSelf);
+        Assert.False(player.holderHand!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(MiniGameLevelObjects.LeftSide, true)]
+    [InlineData(MiniGameLevelObjects.RightSide, false)]
+    public void Running_through_the_theme_gate_puts_the_theme_gun_in_the_hands_and_it_fires(string hellSide, bool expectedHell)
+    {
+        var layout = new LevelLayout { FileName = "gate.json", Roads = [Spline(60f), Ending()], Objects = [ThemeGate(12f, hellSide)] };
+        using var host = Host(layout);
+        StartRun(host);
+        var player = Runner(host);
+        var shots = CountShots(host);
+
+        host.StepUntil(() => player.isThemeSetted, 60 * 5);
+        host.Step(60);
+
+        Assert.Equal(expectedHell, host.Scene.GameplayController.IsHell);
+        var gun = player.CurrentGun!;
+        Assert.Equal(expectedHell ? "Gun_Hell_0" : "Gun_Heaven_0", gun.GameObject.Name);
+        Assert.Same(player.recoilTransform, gun.Transform.Parent);
+        Assert.False(player.idleHand!.ActiveSelf);
+        Assert.True(player.holderHand!.ActiveSelf);
+        Assert.True(shots() > 0);
+        // The thrower fires from the muzzle of the model equipped, even when it is equipped mid-kick.
+        Assert.True(player.IsRecoiling || player.RecoilDuration > 0f);
+        var distance = host.World.Build(() =>
+        {
+            var collection = host.Scene.GameplayController.GunDataCollectionManager!.GetGunCollection(expectedHell ? GunType.Hell : GunType.Heaven);
+            player.SetGunData(collection.GetGunData(2), false);
+            var equipped = player.CurrentGun!;
+            return System.Numerics.Vector3.Distance(equipped.Transform.TransformPoint(equipped.firePoint), player.projectileThrower!.WorldFirePoint);
+        });
+        Assert.True(distance < 1e-3f, $"fire point {distance} from the muzzle");
+        Assert.Equal(MathF.Min(player.projectileThrower!.Stats.ShotPerSecond, ProjectileThrowerStats.MaxRecoilDuration), player.RecoilDuration, 5);
+    }
+
+    [Fact]
+    public void The_figure_runs_while_the_follower_moves_and_rests_when_it_stops()
+    {
+        using var host = Host(OpenRoad());
+        host.StepToMenu();
+        var player = Runner(host);
+        var animator = player.playerAnimatorController!.animator!;
+        var figure = player.GetComponentInChildren<PlayerFigureAnimator>()!;
+        host.Step(5);
+        Assert.False(animator.GetBool(PlayerAnimatorController.IsMovingId));
+
+        host.Tap(EmptyScreen);
+        host.Step(10);
+        Assert.True(animator.GetBool(PlayerAnimatorController.IsMovingId));
+        var phase = figure.StridePhase;
+        host.Step();
+        Assert.NotEqual(phase, figure.StridePhase);
+
+        host.World.Build(() => player.Die());
+        host.Step(60);
+        Assert.False(animator.GetBool(PlayerAnimatorController.IsMovingId));
+        Assert.Equal(0f, figure.StridePhase, 3);
+    }
+
+    [Fact]
+    public void Running_steering_and_animating_allocates_nothing_per_frame_once_warm()
+    {
+        using var host = Host(OpenRoad(400f));
+        StartRun(host);
+        host.Step(120);
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 240; i++)
+        {
+            // A finger dragging left and right across the screen.
+            host.World.Input.SetRaw(true, new System.Numerics.Vector2(540f + 200f * MathF.Sin(i * 0.1f), 1100f));
+            host.Step();
+        }
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+
+        Assert.True(Runner(host).runnerFollower!.IsMoving);
+        Assert.Equal(0, allocated);
+    }
+}
