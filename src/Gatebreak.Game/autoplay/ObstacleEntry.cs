@@ -13,6 +13,16 @@ internal sealed class ObstacleEntry
     private readonly RunnerLevelObjectTransform? _placement;
     private readonly Collider[] _colliders;
     private float _distance = float.NaN;
+    private float _lastSide = float.NaN;
+    private int _lastFrame = -1;
+    private float _sideSpeed;
+    private float _envelopeLeft = float.PositiveInfinity;
+    private float _envelopeRight = float.NegativeInfinity;
+
+    /// <summary>The widest it has been seen across the road so far: all a patrol or a spinning bar sweeps.</summary>
+    public float EnvelopeLeft => _envelopeLeft;
+
+    public float EnvelopeRight => _envelopeRight;
 
     public ObstacleEntry(RunnerLevelObjectTransform? placement, Collider[] colliders)
     {
@@ -25,7 +35,15 @@ internal sealed class ObstacleEntry
     /// false when it is gone or none of its colliders is working.
     /// </summary>
     public bool TryMeasure(RoadManager roads, out float near, out float far, out float left, out float right)
+        => TryMeasure(roads, -1, 0f, out near, out far, out left, out right, out _);
+
+    /// <summary>
+    /// As above, and how fast its middle moves across the road (offsets per second), from the change
+    /// since the previous frame it was measured on; 0 for one that stands still or was not seen then.
+    /// </summary>
+    public bool TryMeasure(RoadManager roads, int frame, float deltaTime, out float near, out float far, out float left, out float right, out float sideSpeed)
     {
+        sideSpeed = 0f;
         near = far = left = right = 0f;
         var any = false;
         var min = new Vector3(float.PositiveInfinity);
@@ -58,6 +76,18 @@ internal sealed class ObstacleEntry
         far = along + alongHalf;
         left = (side - sideHalf) / halfWidth;
         right = (side + sideHalf) / halfWidth;
+
+        if (left < _envelopeLeft) _envelopeLeft = left;
+        if (right > _envelopeRight) _envelopeRight = right;
+        if (frame >= 0)
+        {
+            var middle = side / halfWidth;
+            if (_lastFrame == frame - 1 && deltaTime > 0f) _sideSpeed = (middle - _lastSide) / deltaTime;
+            else if (_lastFrame != frame) _sideSpeed = 0f;
+            _lastSide = middle;
+            _lastFrame = frame;
+            sideSpeed = _sideSpeed;
+        }
         return true;
     }
 

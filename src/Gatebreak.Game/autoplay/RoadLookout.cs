@@ -27,6 +27,10 @@ internal sealed class RoadLookout
     public const int RowsWeighed = 3;
 
     private const int LaneCount = 17;
+    private const float MovingLookAheadSeconds = 0.75f;
+
+    // About the time the body takes to move across to another lane.
+    private const float CrossingSeconds = 0.45f;
     private const float SideMargin = 0.08f;
     private const float GateSideOffset = 0.5f;
 
@@ -120,7 +124,8 @@ internal sealed class RoadLookout
             // Right at the gate there is nothing left to weigh: go through the chosen side.
             if (_gateStart - d < 4f) return preferred;
         }
-        return ChooseLane(d, body - bodyHalfLength, o, preferred, lo, hi, half + SideMargin);
+        var speed = runner.FinalSpeed?.FinalValue ?? runner.BaseMovementSpeed;
+        return ChooseLane(runner.World.Clock, d, body + bodyHalfLength, body - bodyHalfLength, speed, o, preferred, lo, hi, half + SideMargin);
     }
 
     /// <summary>Rows of blocks reached at <paramref name="roadDistance"/>; 0 without a pre-ending road.</summary>
@@ -140,7 +145,7 @@ internal sealed class RoadLookout
         return MathF.Min(speed / rate, 30f);
     }
 
-    private float ChooseLane(float d, float bodyBack, float o, float preferred, float lo, float hi, float clearance)
+    private float ChooseLane(Clock clock, float d, float bodyFront, float bodyBack, float speed, float o, float preferred, float lo, float hi, float clearance)
     {
         var roads = _roads!;
         for (var i = 0; i < LaneCount; i++) _laneClear[i] = float.PositiveInfinity;
@@ -148,11 +153,27 @@ internal sealed class RoadLookout
         for (var k = 0; k < _obstacles.Length; k++)
         {
             var entry = _obstacles[k];
-            if (!entry.TryMeasure(roads, out var near, out var far, out var left, out var right)) continue;
+            if (!entry.TryMeasure(roads, clock.FrameCount, clock.DeltaTime, out var near, out var far, out var left, out var right, out var sideSpeed)) continue;
             if (far < bodyBack - 0.25f || near > d + LookAhead) continue;
-            var ahead = MathF.Max(0f, near - d);
+            var ahead = MathF.Max(0f, near - bodyFront);
+            // An obstacle that moves across the road is kept clear of where it is and of where it will
+            // be when the body gets there (a short look only: patrols turn round).
+            var arrival = speed > 0f ? Math.Clamp((near - bodyFront) / speed, 0f, MovingLookAheadSeconds) : 0f;
+            var shift = sideSpeed * arrival;
+            if (shift < 0f) left += shift;
+            else right += shift;
             left -= clearance;
             right += clearance;
+            // Kept clear of all it ever sweeps (a patrol's whole run, a spinning bar's circle), given the
+            // runner's half-width and no more; only an obstacle whose sweep leaves no way past is judged
+            // by where it is now and where it is heading.
+            var sweptLeft = MathF.Min(left + SideMargin, entry.EnvelopeLeft - clearance + SideMargin);
+            var sweptRight = MathF.Max(right - SideMargin, entry.EnvelopeRight + clearance - SideMargin);
+            if (sweptLeft > lo || sweptRight < hi)
+            {
+                left = sweptLeft;
+                right = sweptRight;
+            }
             for (var i = 0; i < LaneCount; i++)
             {
                 var lane = Lane(i, lo, hi);
@@ -161,9 +182,21 @@ internal sealed class RoadLookout
         }
 
         // A free lane closest to where the player wants to be; with none free, the one blocked furthest away.
+        // Either way only lanes it can reach without crossing what is right beside or just ahead of it.
+        var step = (hi - lo) / (LaneCount - 1);
+        var here = step > 0f ? Math.Clamp((int)MathF.Round((o - lo) / step), 0, LaneCount - 1) : 0;
+        var urgent = MathF.Max(1.5f, speed * CrossingSeconds);
+        // A lane no nearer to trouble than its own is always crossable: that is how it gets out of the
+        // way of something it is already heading into.
+        var limit = MathF.Min(urgent, _laneClear[here]);
+        var reachLo = here;
+        while (reachLo > 0 && _laneClear[reachLo - 1] >= limit) reachLo--;
+        var reachHi = here;
+        while (reachHi < LaneCount - 1 && _laneClear[reachHi + 1] >= limit) reachHi++;
+
         var best = -1;
         var bestCost = float.PositiveInfinity;
-        for (var i = 0; i < LaneCount; i++)
+        for (var i = reachLo; i <= reachHi; i++)
         {
             if (!float.IsPositiveInfinity(_laneClear[i])) continue;
             var lane = Lane(i, lo, hi);
@@ -177,7 +210,7 @@ internal sealed class RoadLookout
         if (best < 0)
         {
             var bestClear = -1f;
-            for (var i = 0; i < LaneCount; i++)
+            for (var i = reachLo; i <= reachHi; i++)
             {
                 var lane = Lane(i, lo, hi);
                 var clear = _laneClear[i] - 0.5f * MathF.Abs(lane - o);

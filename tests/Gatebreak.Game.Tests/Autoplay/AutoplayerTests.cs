@@ -65,6 +65,29 @@ public class AutoplayerTests
     }
 
     [Fact]
+    public void Runs_every_shipped_level_without_being_knocked_back_by_an_obstacle()
+    {
+        // Barriers, spinning bars and patrolling blocks stun the runner and push it back when touched.
+        var levels = GameHostLevels();
+        using var runner = AutoplayFixtures.Runner(levels: levels, seed: 5);
+        var knocks = new List<string>();
+        var wasBackward = false;
+        while (runner.StepFrame())
+        {
+            var follower = AutoplayFixtures.Follower(runner);
+            if (follower is null) continue;
+            var backward = follower.CurrentMoveDirection == RunnerFollowerBase.MoveDirection.Backward;
+            if (backward && !wasBackward) knocks.Add($"level {runner.Tracker.Reports.Count + 1} at {follower.ActiveRoadDistance:F1}");
+            wasBackward = backward;
+        }
+
+        Assert.Equal(levels, runner.Tracker.Reports.Count);
+        Assert.Empty(knocks);
+    }
+
+    private static int GameHostLevels() => Flow.GameHost.ShippedContent.Levels.Count;
+
+    [Fact]
     public void Goes_through_the_theme_gate_on_the_side_its_seed_picked_and_the_same_seed_picks_the_same_side()
     {
         var sides = new List<(float Picked, float Passed)>();
