@@ -13,7 +13,7 @@ namespace Gatebreak.MiniGames;
 /// </summary>
 public static class MiniGameVisuals
 {
-    public const float DefaultBlockHeight = 1.2f;
+    public const float DefaultBlockHeight = 1.6f;
     public const float GateHeight = 3.2f;
     private const float MinimumEndingWidth = 0.01f;
 

@@ -115,7 +115,7 @@ public class AutoplayerTests
     }
 
     [Theory]
-    // The numbers written on the first row's blocks, left to right; broken blocks ("x") are gaps.
+    // The first row's block health, left to right; broken blocks ("x") are gaps.
     [InlineData("9", "2", "9", 1)]
     [InlineData("1", "8", "8", 0)]
     [InlineData("5", "5", "x", 2)]
@@ -133,7 +133,7 @@ public class AutoplayerTests
             {
                 var block = (Component)blocks[column]!;
                 if (shown[column] == "x") block.GameObject.DestroyImmediate();
-                else (block.GetComponentInChildren<WorldText>() ?? block.GameObject.AddComponent<WorldText>()).Text = shown[column];
+                else ((IPreEndingRoadBreakable)block).Initialize(int.Parse(shown[column], System.Globalization.CultureInfo.InvariantCulture), 10f);
             }
         });
 

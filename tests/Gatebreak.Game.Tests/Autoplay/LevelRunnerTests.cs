@@ -42,6 +42,9 @@ public partial class LevelRunnerTests
         Assert.Equal(2, completed + died);
         // The money in the summary is the wallet after the last level.
         Assert.Equal(two.Groups[5].Value, summary.Groups[4].Value);
+        // The gun breaks into the block road: shots fly at a height the blocks stand up to.
+        Assert.True(int.Parse(one.Groups[4].Value) > 0, first[0]);
+        Assert.NotEqual("0", one.Groups[5].Value);
         Assert.Equal(first, again);
     }
 
