@@ -121,9 +121,10 @@ public static class CommandLineApp
                 DebugConsole = p.GetValue(debugConsole),
                 Seed = p.GetValue(seed),
                 DataDirectory = p.GetValue(dataDir) ?? DefaultDataDirectory(),
-                ContentDirectory = p.GetValue(content)?.FullName ?? Path.Combine(AppContext.BaseDirectory, "content"),
+                ContentDirectory = ContentDirectory(p.GetValue(content)),
                 RemoteConfigPath = p.GetValue(remoteConfig)?.FullName,
             };
+            if (options.Headless && options.Levels is not null) return LevelRunCommand.Run(options, output, error);
             return options.Headless ? HeadlessRun.Run(options, output) : WindowHost.Run(options, output, error);
         });
 
@@ -133,20 +134,16 @@ public static class CommandLineApp
         {
             benchLevels,
         };
-        bench.SetAction(_ => NotYetAvailable(error, "bench"));
+        bench.SetAction(p => BenchCommand.Run(p.GetValue(benchLevels), p.GetValue(seed), ContentDirectory(p.GetValue(content)), output, error));
         root.Subcommands.Add(bench);
 
         var validate = new Command("validate", "Check all content (levels and configuration) and list every problem; exits 1 if there is any.");
-        validate.SetAction(_ => NotYetAvailable(error, "validate"));
+        validate.SetAction(p => ValidateCommand.Run(ContentDirectory(p.GetValue(content)), output, error));
         root.Subcommands.Add(validate);
         return root;
     }
 
-    private static int NotYetAvailable(TextWriter error, string command)
-    {
-        error.WriteLine($"gatebreak: '{command}' is not yet available in this build.");
-        return Failure;
-    }
+    private static string ContentDirectory(DirectoryInfo? given) => given?.FullName ?? Path.Combine(AppContext.BaseDirectory, "content");
 
     // Checks the typed token only when it parsed; a non-number is already reported by the parser.
     private static void Positive(Option option, int minimum)

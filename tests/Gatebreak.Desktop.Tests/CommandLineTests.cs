@@ -41,15 +41,16 @@ public class CommandLineTests
         Assert.Contains("--seed", output);
     }
 
+    // These refused while the game scene and autoplayer were missing; now they must play it.
     [Theory]
-    [InlineData("bench")]
-    [InlineData("validate")]
-    [InlineData("--headless", "--levels", "2")]
-    public void Commands_that_need_the_game_fail_with_one_clear_line(params string[] args)
+    [InlineData("content OK", "validate")]
+    [InlineData("played 1 levels: ", "--headless", "--levels", "1")]
+    [InlineData("{\"levels\":1,", "bench", "--levels", "1")]
+    public void Commands_that_play_the_game_succeed(string expected, params string[] args)
     {
-        var (code, _, err) = Run(args);
-        Assert.Equal(CommandLineApp.Failure, code);
-        Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        var (code, output, err) = Run(args);
+        Assert.True(code == CommandLineApp.Success, err);
+        Assert.Contains(expected, output);
     }
 
     [Fact]

@@ -12,8 +12,8 @@ public static class HeadlessRun
 
     public static int Run(HostOptions options, TextWriter output)
     {
-        if (options.Levels is not null)
-            throw new HostFailure("Playing levels needs the autoplayer, which is not yet available in this build.");
+        if (options.Levels is not null && !SceneCatalog.HasGameScene)
+            throw new HostFailure("Playing levels needs the game scene, which is not yet available in this build.");
         if (options.RemoteConfigPath is not null)
             throw new HostFailure("--remote-config is not yet available in this build.");
         var builder = SceneCatalog.Resolve(options);

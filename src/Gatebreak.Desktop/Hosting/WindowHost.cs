@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Gatebreak.Autoplay;
 using Gatebreak.Desktop.Audio;
 using Gatebreak.Desktop.DebugConsole;
 using Gatebreak.Desktop.Rendering;
@@ -32,6 +33,8 @@ public sealed class WindowHost : IDisposable
     private Letterbox _box;
     private string? _captureWindowNow;
     private readonly FileSink? _logFile;
+    private readonly Autoplayer? _autoplayer;
+    private readonly LevelTracker? _levelTracker;
 
     private WindowHost(HostOptions options, TextWriter output, TextWriter error)
     {
@@ -73,13 +76,13 @@ public sealed class WindowHost : IDisposable
         _console = new DebugConsoleWindow(log);
         _world.Build(() => builder(_world, options));
         if (options.DebugConsole) _console.SetVisible(_world, true);
+        if (options.Autoplay) (_autoplayer, _levelTracker) = AutoplayAttachment.Attach(_world, options, output);
     }
 
     public static int Run(HostOptions options, TextWriter output, TextWriter error)
     {
-        // Until the autoplayer exists, asking for it must not silently play nothing.
-        if (options.Autoplay || options.Levels is not null)
-            throw new HostFailure("The autoplayer is not yet available in this build.");
+        if (options.Levels is not null && !SceneCatalog.HasGameScene)
+            throw new HostFailure("The autoplayer needs the game scene, which is not yet available in this build.");
         if (options.RemoteConfigPath is not null)
             throw new HostFailure("--remote-config is not yet available in this build.");
         using var host = new WindowHost(options, output, error);
@@ -107,6 +110,7 @@ public sealed class WindowHost : IDisposable
             played++;
             if (played == WarmupFrames) allocatedAtWarmup = GC.GetAllocatedBytesForCurrentThread();
             if (isLast || _world.Devices.Application.IsQuitRequested) break;
+            if (_levelTracker is not null && _options.Levels is { } levels && _levelTracker.Reports.Count >= levels) break;
         }
 
         if (_options.ScreenshotPath is { } path && !DebugConsoleWindow.IsVisible(_world)) SaveScreenshot(path);
@@ -130,7 +134,8 @@ public sealed class WindowHost : IDisposable
         var mouse = _box.ToGame(Raylib.GetMousePosition());
         // A press that lands on the console is the console's, not the finger's.
         var held = Raylib.IsMouseButtonDown(MouseButton.Left) && !_console.WantsMouse(_world);
-        _world.Input.SetRaw(held, mouse);
+        if (_autoplayer is not null) _autoplayer.BeforeFrame();
+        else _world.Input.SetRaw(held, mouse);
         _world.Step(dt);
 
         Raylib.BeginTextureMode(_target);
@@ -224,6 +229,7 @@ public sealed class WindowHost : IDisposable
 
     public void Dispose()
     {
+        _levelTracker?.Dispose();
         _console.Dispose();
         _renderer.Dispose();
         Raylib.UnloadRenderTexture(_target);

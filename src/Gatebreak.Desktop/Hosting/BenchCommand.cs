@@ -1,0 +1,36 @@
+using System.Diagnostics;
+using Gatebreak.Autoplay;
+
+namespace Gatebreak.Desktop.Hosting;
+
+/// <summary>`gatebreak bench`: headless autoplay benchmark, printed as one JSON object.</summary>
+public static class BenchCommand
+{
+    public static int Run(int levels, int seed, string contentDirectory, TextWriter output, TextWriter error)
+    {
+        var content = LevelRunCommand.LoadContent(contentDirectory);
+        var watch = Stopwatch.StartNew();
+        var result = BenchRunner.Run(new BenchOptions
+        {
+            Levels = levels,
+            Seed = seed,
+            Content = content,
+            Seconds = () => watch.Elapsed.TotalSeconds,
+            PeakWorkingSetBytes = PeakWorkingSet,
+        });
+        output.WriteLine(result.ToJson());
+        if (result.Run.TimedOut is { } stuck)
+        {
+            error.WriteLine($"gatebreak: level {stuck.ReadableLevel} did not finish; the benchmark stopped there.");
+            return CommandLineApp.Failure;
+        }
+        return CommandLineApp.Success;
+    }
+
+    private static long PeakWorkingSet()
+    {
+        using var process = Process.GetCurrentProcess();
+        process.Refresh();
+        return process.PeakWorkingSet64;
+    }
+}

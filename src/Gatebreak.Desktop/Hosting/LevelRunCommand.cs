@@ -1,0 +1,50 @@
+using System.Diagnostics;
+using System.Globalization;
+using Gatebreak.Autoplay;
+using Gatebreak.Content;
+using Gatebreak.Engine;
+
+namespace Gatebreak.Desktop.Hosting;
+
+/// <summary>`gatebreak --headless --levels N`: the autoplayer plays N levels; one line per level, then a summary.</summary>
+public static class LevelRunCommand
+{
+    public static int Run(HostOptions options, TextWriter output, TextWriter error)
+    {
+        var levels = options.Levels ?? 1;
+        var content = LoadContent(options.ContentDirectory);
+        var log = new Logger();
+        log.AddSink(new ConsoleLogSink(error));
+        var watch = Stopwatch.StartNew();
+        // A fresh in-memory store: the same seed always replays the same run, and the player's saves stay untouched.
+        using var runner = new LevelRunner(new LevelRunnerOptions
+        {
+            Levels = levels,
+            Seed = options.Seed,
+            Content = content,
+            Seconds = () => watch.Elapsed.TotalSeconds,
+            Log = log,
+        });
+        var result = runner.Run(output.WriteLine);
+        if (result.TimedOut is { } stuck)
+        {
+            error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"gatebreak: level {stuck.ReadableLevel} did not finish within {LevelRunnerOptions.DefaultFrameLimitPerLevel} frames; the run stopped there."));
+            return CommandLineApp.Failure;
+        }
+        return CommandLineApp.Success;
+    }
+
+    /// <summary>Bad content is one clear message, not a stack trace.</summary>
+    public static LoadedContent LoadContent(string directory)
+    {
+        try
+        {
+            return ContentLoader.Load(directory);
+        }
+        catch (ContentException e)
+        {
+            throw new HostFailure(e.Message, e);
+        }
+    }
+}

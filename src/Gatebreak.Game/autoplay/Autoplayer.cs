@@ -1,0 +1,245 @@
+using System.Numerics;
+using Gatebreak.Engine;
+using Gatebreak.Flow;
+using Gatebreak.Level;
+
+namespace Gatebreak.Autoplay;
+
+/// <summary>
+/// Plays the game as a player would, through the world's pointer alone: taps empty screen to start a
+/// level, holds and drags to steer around the obstacles it sees ahead, through the theme gate on a
+/// side picked from the world's random source and along the weakest column of blocks at the end, and
+/// presses the buttons the finish panel and any offer put in front of it. The host calls
+/// <see cref="BeforeFrame"/> before every frame it steps, in place of a real finger.
+/// </summary>
+public sealed class Autoplayer
+{
+    /// <summary>Furthest a finger moves in one frame, in inches.</summary>
+    public const float MaxDragInchesPerFrame = 0.2f;
+
+    // Share of the remaining way to the target covered per frame: a quick but not instant thumb.
+    private const float SteeringGain = 0.6f;
+    private const float HomeX = 0.5f;
+    private const float HomeY = 0.3f;
+
+    private static readonly Vector2[] EmptyScreenCandidates =
+    [
+        new(0.5f, 0.57f), new(0.5f, 0.45f), new(0.3f, 0.5f), new(0.7f, 0.5f), new(0.5f, 0.32f),
+    ];
+
+    private readonly World _world;
+    private readonly AutoplayFinger _finger = new();
+    private readonly RoadLookout _lookout = new();
+    private readonly PanelButtonPicker _buttons = new();
+
+    private GameManager? _game;
+    private GameplayController? _gameplay;
+    private GameState _state = GameState.None;
+    private int _framesInState;
+    private int _waitFrames;
+    private int _extraPressesLeft;
+    private int _menuPressFrame = -1;
+    private RunnerLevel? _level;
+
+    public Autoplayer(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        _world = world;
+    }
+
+    /// <summary>Taps that started a level.</summary>
+    public int StartTaps { get; private set; }
+
+    /// <summary>Buttons pressed on panels and offers.</summary>
+    public int ButtonPresses { get; private set; }
+
+    /// <summary>The road offset steered for on the last gameplay frame.</summary>
+    public float TargetOffset { get; private set; }
+
+    /// <summary>The side of the theme gate picked for the current level: −0.5 left, +0.5 right, 0 before a level.</summary>
+    public float ThemeGateSide => _lookout.Level is null ? 0f : _lookout.GateSide;
+
+    /// <summary>The level now indexed has a theme gate.</summary>
+    public bool SeesThemeGate => _lookout.HasThemeGate;
+
+    /// <summary>Obstacles indexed in the current level.</summary>
+    public int ObstaclesSeen => _lookout.ObstacleCount;
+
+    /// <summary>Decides this frame's touch and hands it to the world's pointer.</summary>
+    public void BeforeFrame()
+    {
+        using var scope = _world.Enter();
+        if (!FindScene())
+        {
+            _finger.Lift();
+            _finger.Apply(_world.Input);
+            return;
+        }
+
+        var state = _game!.CurrentGameState;
+        if (state != _state)
+        {
+            _state = state;
+            _framesInState = 0;
+            EnterState(state);
+        }
+        else
+        {
+            _framesInState++;
+        }
+        WatchLevel();
+
+        if (!_finger.FinishTap())
+        {
+            switch (state)
+            {
+                case GameState.Menu:
+                    PlayMenu();
+                    break;
+                case GameState.Gameplay:
+                    Steer();
+                    break;
+                case GameState.FinishSuccess:
+                case GameState.FinishFail:
+                    PlayPanels(preferClosing: false);
+                    break;
+                default:
+                    _finger.Lift();
+                    break;
+            }
+        }
+        _finger.Apply(_world.Input);
+    }
+
+    private bool FindScene()
+    {
+        if (!_game.IsAlive()) _game = _world.FindObjectOfType<GameManager>();
+        if (_game is null) return false;
+        if (!_gameplay.IsAlive()) _gameplay = _game.gameplayController.IsAlive() ? _game.gameplayController : _world.FindObjectOfType<GameplayController>();
+        return _gameplay is not null;
+    }
+
+    private void EnterState(GameState state)
+    {
+        // A player takes a moment to react to a new screen.
+        _waitFrames = state switch
+        {
+            GameState.Menu => _world.Random.Range(20, 46),
+            GameState.FinishSuccess or GameState.FinishFail => _world.Random.Range(30, 61),
+            _ => 0,
+        };
+        _extraPressesLeft = 2;
+        _menuPressFrame = -1;
+        if (state != GameState.Gameplay && !_finger.IsTapping) _finger.Lift();
+    }
+
+    /// <summary>Indexes each new level once, while it is still in the menu.</summary>
+    private void WatchLevel()
+    {
+        var level = LevelManager.HasInstance ? LevelManager.Instance.CurrentRunnerLevelInstance : null;
+        if (ReferenceEquals(level, _level)) return;
+        _level = level;
+        if (level.IsAlive()) _lookout.Index(level!, _world.Random.Sign());
+        else _lookout.Clear();
+    }
+
+    private void PlayMenu()
+    {
+        if (_menuPressFrame >= 0)
+        {
+            // The press did not start the level (something took it); lift and look again.
+            if (_framesInState - _menuPressFrame >= 2)
+            {
+                _finger.Lift();
+                _menuPressFrame = -1;
+                _waitFrames = _framesInState + 15;
+            }
+            return;
+        }
+        if (_framesInState < _waitFrames) return;
+
+        if (TryFindEmptyScreen(out var point))
+        {
+            // Down on empty screen starts the run; the finger stays down to steer.
+            _finger.Press(point);
+            _menuPressFrame = _framesInState;
+            StartTaps++;
+            return;
+        }
+        // Something covers the screen (an offer): close it as a player would.
+        PlayPanels(preferClosing: true);
+    }
+
+    private bool TryFindEmptyScreen(out Vector2 point)
+    {
+        var screen = _world.Screen;
+        foreach (var c in EmptyScreenCandidates)
+        {
+            point = new Vector2(c.X * screen.Width, c.Y * screen.Height);
+            if (!_world.Ui.RaycastTop(point, out _)) return true;
+        }
+        point = default;
+        return false;
+    }
+
+    private void PlayPanels(bool preferClosing)
+    {
+        _finger.Lift();
+        if (_framesInState < _waitFrames) return;
+        var allowExtra = !preferClosing && _extraPressesLeft > 0 && _world.Random.Chance(0.5f);
+        if (_buttons.TryPick(_world, preferClosing, allowExtra, out var button, out var centre, out var isExtra))
+        {
+            _finger.Tap(centre);
+            ButtonPresses++;
+            if (isExtra) _extraPressesLeft--;
+            _waitFrames = _framesInState + _world.Random.Range(20, 41);
+            _ = button;
+            return;
+        }
+        // Nothing to press yet (a stage still coming in): look again shortly.
+        _waitFrames = _framesInState + 10;
+    }
+
+    private void Steer()
+    {
+        var screen = _world.Screen;
+        var runner = RunnerLookup.FindFollower(_gameplay!);
+        if (!_finger.Held)
+        {
+            _finger.Press(new Vector2(HomeX * screen.Width, HomeY * screen.Height));
+            return;
+        }
+        if (runner is null || !runner.IsInitialized) return;
+
+        var offset = runner.ActiveRoadOffset;
+        var target = _lookout.ChooseOffset(runner);
+        TargetOffset = target;
+        var error = target - offset;
+        if (MathF.Abs(error) < 0.01f) return;
+
+        var pixels = error * SteeringGain * PixelsPerOffset(runner);
+        var dpi = screen.Dpi;
+        var limit = MaxDragInchesPerFrame * dpi;
+        pixels = Math.Clamp(pixels, -limit, limit);
+        var x = _finger.Position.X + pixels;
+        if (x < 0.1f * screen.Width || x > 0.9f * screen.Width)
+        {
+            // Out of room on the glass: lift and put the thumb down again in the middle.
+            _finger.Lift();
+            return;
+        }
+        _finger.MoveTo(new Vector2(x, _finger.Position.Y));
+    }
+
+    /// <summary>Pixels of drag per unit of road offset, from how the runner's input turns a drag into movement.</summary>
+    private float PixelsPerOffset(RunnerFollowerBase runner)
+    {
+        var roads = runner.RoadManager;
+        var width = roads?.GetRoadPoint(runner.ActiveRoadDistance, runner.ActiveRoadOffset).RoadWidth ?? 0f;
+        if (width <= 0f) width = 1f;
+        var input = runner.GetComponent<RunnerFollowerInput>();
+        var radius = input is not null && input.InputRadiusInch > 0f ? input.InputRadiusInch : GameConfigs.Instance.MainPlayerInputRadiusInInch;
+        var lateral = runner.LateralSpeed > 0f ? runner.LateralSpeed : 1f;
+        return width / lateral * _world.Screen.Dpi * radius;
+    }
+}

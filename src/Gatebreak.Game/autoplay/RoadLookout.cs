@@ -1,0 +1,373 @@
+using System.Globalization;
+using System.Numerics;
+using Gatebreak.Engine;
+using Gatebreak.Flow;
+using Gatebreak.Level;
+
+namespace Gatebreak.Autoplay;
+
+/// <summary>
+/// What the autoplayer sees of a level: the obstacles standing on the road, the theme gate and the
+/// rows of blocks before the end, indexed once when the level appears. Every frame it answers where
+/// on the road a player would want to be. It reads only what a player could see (positions, sizes,
+/// the numbers written on blocks), so it keeps working while the pieces it looks at change.
+/// </summary>
+internal sealed class RoadLookout
+{
+    /// <summary>The theme gate is found by its name, so the lookout does not depend on where it is built.</summary>
+    public const string ThemeGateTypeName = "HeavenOrHellGate";
+
+    /// <summary>How far ahead obstacles are weighed, in road units.</summary>
+    public const float LookAhead = 18f;
+
+    /// <summary>How far ahead the theme gate pulls the runner to its chosen side.</summary>
+    public const float GateLookAhead = 30f;
+
+    /// <summary>Blocks rows weighed at once when choosing a column.</summary>
+    public const int RowsWeighed = 3;
+
+    private const int LaneCount = 17;
+    private const float SideMargin = 0.08f;
+    private const float GateSideOffset = 0.5f;
+
+    private readonly List<Collider> _colliderScratch = new();
+    private readonly List<Component> _componentScratch = new();
+    private readonly List<RunnerLevelObjectTransform> _placementScratch = new();
+    private readonly float[] _laneClear = new float[LaneCount];
+
+    private ObstacleEntry[] _obstacles = Array.Empty<ObstacleEntry>();
+    private RoadManager? _roads;
+
+    private bool _hasGate;
+    private float _gateStart;
+    private float _gateEnd;
+
+    private PreEndingSplineRoad? _preEnding;
+    private float _preEndingStart;
+    private int _columns;
+    private int _rows;
+    private float[] _columnOffsets = Array.Empty<float>();
+    private float[] _rowDistances = Array.Empty<float>();
+    private float[] _rowHealth = Array.Empty<float>();
+    private Component?[] _blocks = Array.Empty<Component?>();
+    private WorldText?[] _blockTexts = Array.Empty<WorldText?>();
+    private int _chosenColumn = -1;
+
+    public RunnerLevel? Level { get; private set; }
+
+    public int ObstacleCount => _obstacles.Length;
+
+    public bool HasThemeGate => _hasGate;
+
+    /// <summary>Chain distance where the theme gate begins; NaN without one.</summary>
+    public float ThemeGateDistance => _hasGate ? _gateStart : float.NaN;
+
+    public int PreEndingRows => _rows;
+
+    public int PreEndingColumns => _columns;
+
+    /// <summary>Left (−) or right (+) half of the road, picked once per level.</summary>
+    public float GateSide { get; private set; }
+
+    /// <summary>Looks the level over; called once when a new level appears (allocates, which is fine while it loads).</summary>
+    public void Index(RunnerLevel level, float gateSide)
+    {
+        Level = level;
+        _roads = level.RoadManager ?? level.GetManager<RoadManager>();
+        GateSide = gateSide >= 0f ? GateSideOffset : -GateSideOffset;
+        _chosenColumn = -1;
+        IndexThemeGate(level);
+        IndexObstacles(level);
+        IndexPreEnding();
+    }
+
+    public void Clear()
+    {
+        Level = null;
+        _roads = null;
+        _obstacles = Array.Empty<ObstacleEntry>();
+        _hasGate = false;
+        _preEnding = null;
+        _rows = _columns = 0;
+    }
+
+    /// <summary>The road offset to steer for now; the runner's own offset when nothing calls for a move.</summary>
+    public float ChooseOffset(RunnerFollowerBase runner)
+    {
+        var d = runner.ActiveRoadDistance;
+        var o = runner.ActiveRoadOffset;
+        if (_roads is null) return o;
+
+        var point = _roads.GetRoadPoint(d, 0f);
+        var width = point.RoadWidth > 0f ? point.RoadWidth : 1f;
+        var half = runner.ControllerWidth / width;
+        var lo = point.RoadMinOffset + half;
+        var hi = point.RoadMaxOffset - half;
+        if (hi < lo) return o;
+
+        if (_rows > 0 && d >= _preEndingStart - 2f) return ChooseColumn(d, o, lo, hi);
+
+        var preferred = o;
+        if (_hasGate && d < _gateEnd && _gateStart - d < GateLookAhead)
+        {
+            preferred = Math.Clamp(GateSide, lo, hi);
+            // Right at the gate there is nothing left to weigh: go through the chosen side.
+            if (_gateStart - d < 4f) return preferred;
+        }
+        return ChooseLane(d, o, preferred, lo, hi, half + SideMargin);
+    }
+
+    /// <summary>Rows of blocks reached at <paramref name="roadDistance"/>; 0 without a pre-ending road.</summary>
+    public static int DepthReached(RoadManager? roads, float roadDistance)
+    {
+        var pre = roads?.PreEndingRoad;
+        if (pre is null || !pre.TryGetDepthIndexForRoadDistance(roadDistance, out var depth)) return 0;
+        return depth;
+    }
+
+    private float ChooseLane(float d, float o, float preferred, float lo, float hi, float clearance)
+    {
+        var roads = _roads!;
+        for (var i = 0; i < LaneCount; i++) _laneClear[i] = float.PositiveInfinity;
+
+        for (var k = 0; k < _obstacles.Length; k++)
+        {
+            var entry = _obstacles[k];
+            if (!entry.TryMeasure(roads, out var near, out var far, out var left, out var right)) continue;
+            if (far < d - 0.5f || near > d + LookAhead) continue;
+            var ahead = MathF.Max(0f, near - d);
+            left -= clearance;
+            right += clearance;
+            for (var i = 0; i < LaneCount; i++)
+            {
+                var lane = Lane(i, lo, hi);
+                if (lane >= left && lane <= right && ahead < _laneClear[i]) _laneClear[i] = ahead;
+            }
+        }
+
+        // A free lane closest to where the player wants to be; with none free, the one blocked furthest away.
+        var best = -1;
+        var bestCost = float.PositiveInfinity;
+        for (var i = 0; i < LaneCount; i++)
+        {
+            if (!float.IsPositiveInfinity(_laneClear[i])) continue;
+            var lane = Lane(i, lo, hi);
+            var cost = MathF.Abs(lane - preferred) + 0.25f * MathF.Abs(lane - o);
+            if (cost < bestCost)
+            {
+                bestCost = cost;
+                best = i;
+            }
+        }
+        if (best < 0)
+        {
+            var bestClear = -1f;
+            for (var i = 0; i < LaneCount; i++)
+            {
+                var lane = Lane(i, lo, hi);
+                var clear = _laneClear[i] - 0.5f * MathF.Abs(lane - o);
+                if (clear > bestClear)
+                {
+                    bestClear = clear;
+                    best = i;
+                }
+            }
+        }
+
+        // Already clear where it stands and that is where it wants to be: no need to move at all.
+        var target = Lane(best, lo, hi);
+        return IsClear(o, lo, hi) && MathF.Abs(preferred - o) < 0.02f ? o : target;
+    }
+
+    private bool IsClear(float offset, float lo, float hi)
+    {
+        if (offset < lo - 1e-4f || offset > hi + 1e-4f) return false;
+        var step = (hi - lo) / (LaneCount - 1);
+        if (step <= 0f) return float.IsPositiveInfinity(_laneClear[0]);
+        var i = (int)MathF.Round((offset - lo) / step);
+        i = Math.Clamp(i, 0, LaneCount - 1);
+        // The lanes either side too: a runner between lanes is only clear when both are.
+        var a = Math.Max(0, i - 1);
+        var b = Math.Min(LaneCount - 1, i + 1);
+        for (var j = a; j <= b; j++)
+            if (!float.IsPositiveInfinity(_laneClear[j])) return false;
+        return true;
+    }
+
+    private static float Lane(int i, float lo, float hi) => lo + (hi - lo) * i / (LaneCount - 1);
+
+    /// <summary>The column whose blocks ahead are weakest (a broken block counts as nothing), kept until another is clearly better.</summary>
+    private float ChooseColumn(float d, float o, float lo, float hi)
+    {
+        var next = 0;
+        while (next < _rows && _rowDistances[next] < d - 0.25f) next++;
+        if (next >= _rows)
+        {
+            _chosenColumn = -1;
+            return o;
+        }
+
+        var best = -1;
+        var bestScore = float.PositiveInfinity;
+        var chosenScore = float.PositiveInfinity;
+        for (var c = 0; c < _columns; c++)
+        {
+            var score = ColumnScore(next, c);
+            if (c == _chosenColumn) chosenScore = score;
+            var tie = MathF.Abs(score - bestScore) < 1e-3f;
+            if (score < bestScore - 1e-3f || (tie && best >= 0 && MathF.Abs(_columnOffsets[c] - o) < MathF.Abs(_columnOffsets[best] - o)))
+            {
+                bestScore = score;
+                best = c;
+            }
+        }
+        if (_chosenColumn < 0 || bestScore < chosenScore * 0.8f - 1e-3f) _chosenColumn = best;
+        return Math.Clamp(_columnOffsets[_chosenColumn], lo, hi);
+    }
+
+    private float ColumnScore(int firstRow, int column)
+    {
+        var score = 0f;
+        var weight = 1f;
+        for (var r = firstRow; r < _rows && r < firstRow + RowsWeighed; r++)
+        {
+            score += weight * BlockHealth(r, column);
+            weight *= 0.5f;
+        }
+        return score;
+    }
+
+    /// <summary>The number written on the block when it shows one, else its row's authored health; 0 once broken.</summary>
+    private float BlockHealth(int row, int column)
+    {
+        var i = column + row * _columns;
+        var block = _blocks[i];
+        if (!block.IsAlive() || !block!.IsActiveAndEnabled) return 0f;
+        var text = _blockTexts[i];
+        if (text.IsAlive() && int.TryParse(text!.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var shown)) return MathF.Max(0f, shown);
+        return _rowHealth[row];
+    }
+
+    private void IndexThemeGate(RunnerLevel level)
+    {
+        _hasGate = false;
+        _placementScratch.Clear();
+        level.GameObject.GetComponentsInChildren(_placementScratch, includeInactive: true);
+        foreach (var placement in _placementScratch)
+        {
+            if (!IsThemeGate(placement.GameObject)) continue;
+            var length = MathF.Max(0.1f, placement.ObjectLength);
+            _gateStart = placement.RoadDistance - length * 0.5f;
+            _gateEnd = placement.RoadDistance + length * 0.5f + 0.5f;
+            _hasGate = true;
+            break;
+        }
+        _placementScratch.Clear();
+    }
+
+    private bool IsThemeGate(GameObject go)
+    {
+        _componentScratch.Clear();
+        go.GetComponentsInChildren(_componentScratch, includeInactive: true);
+        var found = false;
+        foreach (var c in _componentScratch)
+        {
+            if (c.GetType().Name != ThemeGateTypeName) continue;
+            found = true;
+            break;
+        }
+        _componentScratch.Clear();
+        return found;
+    }
+
+    private void IndexObstacles(RunnerLevel level)
+    {
+        var obstacleLayer = TagsAndLayers.ObstacleLayerIndex;
+        _colliderScratch.Clear();
+        level.GameObject.GetComponentsInChildren(_colliderScratch, includeInactive: true);
+        var byOwner = new Dictionary<GameObject, List<Collider>>();
+        var order = new List<GameObject>();
+        foreach (var collider in _colliderScratch)
+        {
+            if (collider.GameObject.Layer != obstacleLayer) continue;
+            var placement = collider.GetComponentInParent<RunnerLevelObjectTransform>(includeInactive: true);
+            var owner = placement?.GameObject ?? collider.GameObject;
+            if (IsThemeGate(owner)) continue;
+            if (!byOwner.TryGetValue(owner, out var list))
+            {
+                byOwner[owner] = list = new List<Collider>();
+                order.Add(owner);
+            }
+            list.Add(collider);
+        }
+        _colliderScratch.Clear();
+
+        _obstacles = new ObstacleEntry[order.Count];
+        for (var i = 0; i < order.Count; i++)
+        {
+            var owner = order[i];
+            _obstacles[i] = new ObstacleEntry(owner.GetComponent<RunnerLevelObjectTransform>(), byOwner[owner].ToArray());
+        }
+    }
+
+    private void IndexPreEnding()
+    {
+        _preEnding = _roads?.PreEndingRoad;
+        _rows = _columns = 0;
+        if (_roads is null || _preEnding is null) return;
+        var columns = _preEnding.RowBreakableCount;
+        var blocks = _preEnding.PreEndingRoadBreakables;
+        if (columns <= 0 || blocks.Length < columns) return;
+        var rows = blocks.Length / columns;
+
+        _roads.GetStartEndDistanceForRoad(_preEnding, out _preEndingStart, out _);
+        var entry = _preEnding.GetEntryPoint();
+        var forward = Flat(entry.Forward);
+        var right = Flat(entry.Right);
+        var halfWidth = entry.RoadWidth > 0f ? entry.RoadWidth * 0.5f : 1f;
+
+        _columns = columns;
+        _rows = rows;
+        _columnOffsets = new float[columns];
+        _rowDistances = new float[rows];
+        _rowHealth = new float[rows];
+        _blocks = new Component?[blocks.Length];
+        _blockTexts = new WorldText?[blocks.Length];
+        var columnSeen = new bool[columns];
+        for (var r = 0; r < rows; r++)
+        {
+            _rowHealth[r] = _preEnding.GetBreakableHealthAndRawMoneyRewardForDepth(r).Health;
+            _rowDistances[r] = _preEndingStart + _preEnding.RoadStartGap + _preEnding.RowZDistanceBetweenBreakables * r;
+            var rowSeen = false;
+            for (var c = 0; c < columns; c++)
+            {
+                var i = c + r * columns;
+                var block = blocks[i] as Component;
+                _blocks[i] = block;
+                _blockTexts[i] = block?.GetComponentInChildren<WorldText>(includeInactive: true);
+                if (block is null) continue;
+                var local = block.Transform.Position - entry.Position;
+                if (!rowSeen)
+                {
+                    _rowDistances[r] = _preEndingStart + Vector3.Dot(local, forward);
+                    rowSeen = true;
+                }
+                if (!columnSeen[c])
+                {
+                    _columnOffsets[c] = Vector3.Dot(local, right) / halfWidth;
+                    columnSeen[c] = true;
+                }
+            }
+        }
+        // Columns with no block anywhere: where the road would have put them, equal gaps across.
+        for (var c = 0; c < columns; c++)
+            if (!columnSeen[c]) _columnOffsets[c] = -1f + 2f * (c + 1) / (columns + 1);
+    }
+
+    internal static Vector3 Flat(Vector3 v)
+    {
+        var flat = new Vector3(v.X, 0f, v.Z);
+        var length = flat.Length();
+        return length > 1e-6f ? flat / length : Vector3.UnitZ;
+    }
+}
