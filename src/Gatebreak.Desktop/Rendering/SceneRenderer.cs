@@ -261,7 +261,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void DrawTransparent()
     {
         if (_transparent.Count == 0) return;
-        _transparent.Sort(DrawItemBackToFront.Instance);
+        DrawItemBackToFront.Sort(_transparent);
         Blending.Begin();
         Rlgl.DisableDepthMask();
         foreach (var item in _transparent) DrawOne(item);
