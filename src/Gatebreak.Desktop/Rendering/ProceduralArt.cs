@@ -21,7 +21,7 @@ public static class ProceduralArt
             // along each side so the road's edge reads even where its side faces are out of sight.
             case "road_arrows": return Road(new RlColor(214, 220, 232, 255), RlColor.White, new RlColor(128, 140, 168, 255), RlColor.White);
             case "road_arrows_heaven": return Road(new RlColor(252, 240, 212, 255), new RlColor(255, 196, 64, 255), new RlColor(232, 168, 48, 255), RlColor.White);
-            case "road_arrows_hell": return Road(new RlColor(78, 30, 28, 255), new RlColor(255, 104, 40, 255), new RlColor(34, 10, 10, 255), new RlColor(220, 60, 30, 255));
+            case "road_arrows_hell": return Road(new RlColor(78, 30, 28, 255), new RlColor(226, 66, 34, 255), new RlColor(34, 10, 10, 255), new RlColor(220, 60, 30, 255));
             case "SpeedBandChevrons": return Chevrons(new RlColor(150, 150, 150, 255), RlColor.White, 3);
             case "coin":
             case "upgrade_income": return Coin();

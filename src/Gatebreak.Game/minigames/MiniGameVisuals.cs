@@ -27,7 +27,7 @@ public static class MiniGameVisuals
     public static readonly Color NeutralStone = new(0.62f, 0.66f, 0.74f);
 
     private static readonly Lazy<Material> BlockNeutral = new(() => new Material("PreEndingBreakable_Neutral") { Color = NeutralStone });
-    private static readonly Lazy<Material> Coin = new(() => new Material("Coin") { Color = CoinGold, EmissionColor = new Color(0.3f, 0.2f, 0f) });
+    private static readonly Lazy<Material> Coin = new(() => new Material("Coin") { Color = CoinGold, EmissionColor = new Color(0.1f, 0.06f, 0f) });
     private static readonly Lazy<Material> HeavenFrame = new(() => new Material("Gate_HeavenFrame") { Color = HeavenGold, EmissionColor = new Color(0.25f, 0.18f, 0.02f) });
     private static readonly Lazy<Material> HeavenPanel = new(() => new Material("Gate_HeavenPanel") { Color = HeavenWhite.WithAlpha(0.55f), Transparent = true, DoubleSided = true, Unlit = true });
     private static readonly Lazy<Material> HellFrame = new(() => new Material("Gate_HellFrame") { Color = HellBlack });
@@ -73,6 +73,9 @@ public static class MiniGameVisuals
         text.Bold = true;
         text.SortingOrder = 5;
         block.HealthText = text;
+        var fit = textObject.AddComponent<BlockNumberFit>();
+        fit.Text = text;
+        fit.FullSize = text.FontSize;
 
         var aim = new GameObject("AimPoint", go.Transform);
         aim.Transform.LocalPosition = new Vector3(0f, height * 0.5f, 0f);
@@ -248,7 +251,7 @@ public static class MiniGameVisuals
 
     private static ParticleSystem AddConfetti(GameObject go, Color color)
     {
-        var particles = AddBurst(go, color, 40, 0.14f, 7f, 1.2f, 0.8f);
+        var particles = AddBurst(go, color, 60, 0.24f, 8f, 1.4f, 0.8f);
         particles.Shape = ParticleShape.Cone;
         particles.ShapeAngle = 30f;
         go.Transform.LocalRotation = MathUtil.Euler(new Vector3(-90f, 0f, 0f));
