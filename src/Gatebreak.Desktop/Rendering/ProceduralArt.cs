@@ -22,7 +22,7 @@ public static class ProceduralArt
             case "road_arrows": return Road(new RlColor(214, 220, 232, 255), RlColor.White, new RlColor(128, 140, 168, 255), RlColor.White);
             case "road_arrows_heaven": return Road(new RlColor(252, 240, 212, 255), new RlColor(255, 196, 64, 255), new RlColor(232, 168, 48, 255), RlColor.White);
             case "road_arrows_hell": return Road(new RlColor(78, 30, 28, 255), new RlColor(226, 66, 34, 255), new RlColor(34, 10, 10, 255), new RlColor(220, 60, 30, 255));
-            case "SpeedBandChevrons": return Chevrons(new RlColor(150, 150, 150, 255), RlColor.White, 3);
+            case "SpeedBandChevrons": return Smooth(Chevrons(new RlColor(150, 150, 150, 255), RlColor.White, 3, Big));
             case "coin":
             case "upgrade_income": return Coin();
             case "upgrade_power": return Bolt();
@@ -36,15 +36,15 @@ public static class ProceduralArt
     }
 
     /// <summary>Chevrons pointing to the top of the picture (forward along a road whose v runs forward).</summary>
-    private static Image Chevrons(RlColor background, RlColor mark, int count)
+    private static Image Chevrons(RlColor background, RlColor mark, int count, int size = Size)
     {
-        var image = Raylib.GenImageColor(Size, Size, background);
-        var step = Size / count;
+        var image = Raylib.GenImageColor(size, size, background);
+        var step = size / count;
         for (var i = 0; i < count; i++)
         {
             var top = i * step + step * 0.2f;
             var thick = step * 0.28f;
-            Vector2 apex = new(Size / 2f, top), left = new(Size * 0.28f, top + step * 0.4f), right = new(Size * 0.72f, top + step * 0.4f);
+            Vector2 apex = new(size / 2f, top), left = new(size * 0.28f, top + step * 0.4f), right = new(size * 0.72f, top + step * 0.4f);
             // A chevron is the big triangle less a smaller one below it.
             Raylib.ImageDrawTriangle(ref image, apex, left, right, mark);
             Raylib.ImageDrawTriangle(ref image, apex + new Vector2(0, thick), left + new Vector2(0, thick), right + new Vector2(0, thick), background);
@@ -52,16 +52,17 @@ public static class ProceduralArt
         return image;
     }
 
+    /// <summary>Painted large and scaled down: the arrows span the whole road, so hard pixel steps showed as saw-teeth.</summary>
     private static Image Road(RlColor pavement, RlColor mark, RlColor kerb, RlColor kerbLine)
     {
-        var image = Chevrons(pavement, mark, 2);
-        var kerbWidth = Size * 6 / 100;
-        var lineWidth = Math.Max(2, Size * 2 / 100);
-        Raylib.ImageDrawRectangle(ref image, 0, 0, kerbWidth, Size, kerb);
-        Raylib.ImageDrawRectangle(ref image, Size - kerbWidth, 0, kerbWidth, Size, kerb);
-        Raylib.ImageDrawRectangle(ref image, kerbWidth, 0, lineWidth, Size, kerbLine);
-        Raylib.ImageDrawRectangle(ref image, Size - kerbWidth - lineWidth, 0, lineWidth, Size, kerbLine);
-        return image;
+        var image = Chevrons(pavement, mark, 2, Big);
+        var kerbWidth = Big * 6 / 100;
+        var lineWidth = Big * 2 / 100;
+        Raylib.ImageDrawRectangle(ref image, 0, 0, kerbWidth, Big, kerb);
+        Raylib.ImageDrawRectangle(ref image, Big - kerbWidth, 0, kerbWidth, Big, kerb);
+        Raylib.ImageDrawRectangle(ref image, kerbWidth, 0, lineWidth, Big, kerbLine);
+        Raylib.ImageDrawRectangle(ref image, Big - kerbWidth - lineWidth, 0, lineWidth, Big, kerbLine);
+        return Smooth(image);
     }
 
     private static Image Canvas() => Raylib.GenImageColor(Size, Size, new RlColor(0, 0, 0, 0));
