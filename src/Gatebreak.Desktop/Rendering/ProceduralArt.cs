@@ -17,28 +17,34 @@ public static class ProceduralArt
     {
         switch (name)
         {
-            case "road_arrows": return Chevrons(new RlColor(226, 229, 235, 255), RlColor.White, 2);
-            case "SpeedBandChevrons": return Chevrons(new RlColor(150, 150, 150, 255), RlColor.White, 3);
+            // Road tops carry their own colours (the material stays white): pavement, arrow marks, and a kerb
+            // along each side so the road's edge reads even where its side faces are out of sight.
+            case "road_arrows": return Road(new RlColor(214, 220, 232, 255), RlColor.White, new RlColor(128, 140, 168, 255), RlColor.White);
+            case "road_arrows_heaven": return Road(new RlColor(252, 240, 212, 255), new RlColor(255, 196, 64, 255), new RlColor(232, 168, 48, 255), RlColor.White);
+            case "road_arrows_hell": return Road(new RlColor(78, 30, 28, 255), new RlColor(226, 66, 34, 255), new RlColor(34, 10, 10, 255), new RlColor(220, 60, 30, 255));
+            case "SpeedBandChevrons": return Smooth(Chevrons(new RlColor(150, 150, 150, 255), RlColor.White, 3, Big));
             case "coin":
             case "upgrade_income": return Coin();
             case "upgrade_power": return Bolt();
             case "upgrade_rate": return Bullets();
             case "upgrade_range": return Target();
             case "upgrade_evolve": return UpArrow();
+            case "ui_settings": return Smooth(Gear());
+            case "ui_sun_rays": return Smooth(SunRays());
         }
         return spriteFallback ? Badge(name) : null;
     }
 
     /// <summary>Chevrons pointing to the top of the picture (forward along a road whose v runs forward).</summary>
-    private static Image Chevrons(RlColor background, RlColor mark, int count)
+    private static Image Chevrons(RlColor background, RlColor mark, int count, int size = Size)
     {
-        var image = Raylib.GenImageColor(Size, Size, background);
-        var step = Size / count;
+        var image = Raylib.GenImageColor(size, size, background);
+        var step = size / count;
         for (var i = 0; i < count; i++)
         {
             var top = i * step + step * 0.2f;
             var thick = step * 0.28f;
-            Vector2 apex = new(Size / 2f, top), left = new(Size * 0.28f, top + step * 0.4f), right = new(Size * 0.72f, top + step * 0.4f);
+            Vector2 apex = new(size / 2f, top), left = new(size * 0.28f, top + step * 0.4f), right = new(size * 0.72f, top + step * 0.4f);
             // A chevron is the big triangle less a smaller one below it.
             Raylib.ImageDrawTriangle(ref image, apex, left, right, mark);
             Raylib.ImageDrawTriangle(ref image, apex + new Vector2(0, thick), left + new Vector2(0, thick), right + new Vector2(0, thick), background);
@@ -46,7 +52,97 @@ public static class ProceduralArt
         return image;
     }
 
+    /// <summary>Painted large and scaled down: the arrows span the whole road, so hard pixel steps showed as saw-teeth.</summary>
+    private static Image Road(RlColor pavement, RlColor mark, RlColor kerb, RlColor kerbLine)
+    {
+        var image = Chevrons(pavement, mark, 2, Big);
+        var kerbWidth = Big * 6 / 100;
+        var lineWidth = Big * 2 / 100;
+        Raylib.ImageDrawRectangle(ref image, 0, 0, kerbWidth, Big, kerb);
+        Raylib.ImageDrawRectangle(ref image, Big - kerbWidth, 0, kerbWidth, Big, kerb);
+        Raylib.ImageDrawRectangle(ref image, kerbWidth, 0, lineWidth, Big, kerbLine);
+        Raylib.ImageDrawRectangle(ref image, Big - kerbWidth - lineWidth, 0, lineWidth, Big, kerbLine);
+        return Smooth(image);
+    }
+
     private static Image Canvas() => Raylib.GenImageColor(Size, Size, new RlColor(0, 0, 0, 0));
+
+    private const int Big = Size * 4;
+
+    /// <summary>Shapes painted at four times the size and scaled down, so their edges come out smooth.</summary>
+    private static Image Smooth(Image big)
+    {
+        Raylib.ImageResize(ref big, Size * 2, Size * 2);
+        return big;
+    }
+
+    /// <summary>A white cog: a ring with eight square teeth around a round hole.</summary>
+    private static Image Gear()
+    {
+        var image = Raylib.GenImageColor(Big, Big, new RlColor(0, 0, 0, 0));
+        var c = new Vector2(Big / 2f);
+        const int teeth = 8;
+        for (var i = 0; i < teeth; i++)
+        {
+            var a = i * MathF.Tau / teeth;
+            var along = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            var side = new Vector2(-along.Y, along.X) * (Big * 0.085f);
+            Vector2 inner = c + along * (Big * 0.25f), outer = c + along * (Big * 0.46f);
+            Quad(ref image, inner - side, outer - side, outer + side, inner + side, RlColor.White);
+        }
+        Raylib.ImageDrawCircle(ref image, Big / 2, Big / 2, (int)(Big * 0.34f), RlColor.White);
+        Raylib.ImageDrawCircle(ref image, Big / 2, Big / 2, (int)(Big * 0.14f), new RlColor(0, 0, 0, 0));
+        return image;
+    }
+
+    /// <summary>Sixteen soft rays round a glow, white, for a tinted burst behind a reward.</summary>
+    private static Image SunRays()
+    {
+        var image = Raylib.GenImageColor(Big, Big, new RlColor(0, 0, 0, 0));
+        var c = new Vector2(Big / 2f);
+        const int rays = 16;
+        var half = MathF.PI / rays * 0.55f;
+        for (var i = 0; i < rays; i++)
+        {
+            var a = i * MathF.Tau / rays;
+            var r = Big * 0.5f;
+            Vector2 p = c + new Vector2(MathF.Cos(a - half), MathF.Sin(a - half)) * r;
+            Vector2 q = c + new Vector2(MathF.Cos(a + half), MathF.Sin(a + half)) * r;
+            Triangle(ref image, c, p, q, new RlColor(255, 255, 255, 150));
+        }
+        Raylib.ImageDrawCircle(ref image, Big / 2, Big / 2, (int)(Big * 0.16f), RlColor.White);
+        FadeOutwards(image, 0.12f, 0.5f);
+        return image;
+    }
+
+    /// <summary>Scales alpha down from full at <paramref name="inner"/> to nothing at <paramref name="outer"/> (fractions of the width).</summary>
+    private static unsafe void FadeOutwards(Image image, float inner, float outer)
+    {
+        var pixels = (RlColor*)image.Data;
+        float half = image.Width * 0.5f;
+        for (var y = 0; y < image.Height; y++)
+            for (var x = 0; x < image.Width; x++)
+            {
+                var d = MathF.Sqrt((x + 0.5f - half) * (x + 0.5f - half) + (y + 0.5f - half) * (y + 0.5f - half)) / image.Width;
+                var k = Math.Clamp((outer - d) / (outer - inner), 0f, 1f);
+                ref var p = ref pixels[y * image.Width + x];
+                p.A = (byte)(p.A * k * k);
+            }
+    }
+
+    /// <summary>A triangle whatever its winding (raylib's painter skips one of the two).</summary>
+    private static void Triangle(ref Image image, Vector2 a, Vector2 b, Vector2 c, RlColor color)
+    {
+        var cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        if (cross > 0) Raylib.ImageDrawTriangle(ref image, a, c, b, color);
+        else Raylib.ImageDrawTriangle(ref image, a, b, c, color);
+    }
+
+    private static void Quad(ref Image image, Vector2 a, Vector2 b, Vector2 c, Vector2 d, RlColor color)
+    {
+        Triangle(ref image, a, b, c, color);
+        Triangle(ref image, a, c, d, color);
+    }
 
     private static Image Coin()
     {

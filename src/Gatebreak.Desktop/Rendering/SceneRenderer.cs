@@ -238,7 +238,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawOpaque()
     {
-        Raylib.BeginBlendMode(BlendMode.Alpha);
+        Blending.Begin();
         foreach (var group in _usedGroups)
         {
             if (group.Count >= InstancingThreshold)
@@ -256,18 +256,16 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
         }
         foreach (var item in _single) DrawOne(item);
-        Raylib.EndBlendMode();
     }
 
     private void DrawTransparent()
     {
         if (_transparent.Count == 0) return;
-        _transparent.Sort(DrawItemBackToFront.Instance);
-        Raylib.BeginBlendMode(BlendMode.Alpha);
+        DrawItemBackToFront.Sort(_transparent);
+        Blending.Begin();
         Rlgl.DisableDepthMask();
         foreach (var item in _transparent) DrawOne(item);
         Rlgl.EnableDepthMask();
-        Raylib.EndBlendMode();
     }
 
     private void DrawOne(in DrawItem item)

@@ -31,8 +31,10 @@ public sealed class WorldRenderer : IDisposable
 
     public void Render(World world, int width, int height)
     {
+        Blending.Begin();
         _scene.Render(world, width, height);
         _canvases.DrawScreenCanvases(world, height);
+        Blending.End();
     }
 
     public void Dispose()

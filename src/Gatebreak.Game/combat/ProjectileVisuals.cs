@@ -9,8 +9,8 @@ namespace Gatebreak.Combat;
 /// </summary>
 public static class ProjectileVisuals
 {
-    public static readonly Color HeavenColor = new(1f, 0.88f, 0.35f);
-    public static readonly Color HellColor = new(1f, 0.35f, 0.12f);
+    public static readonly Color HeavenColor = new(1f, 0.72f, 0.08f);
+    public static readonly Color HellColor = new(1f, 0.5f, 0.12f);
 
     private static readonly Lazy<Mesh> BulletMesh = new(() => Primitives.CreateCapsule(0.5f, 2f, 12, 8));
 
@@ -20,7 +20,8 @@ public static class ProjectileVisuals
 
     public static Template<Projectile> CreateTemplate(string name, Color color)
     {
-        var material = new Material(name) { Color = Color.Lerp(color, Color.White, 0.45f), EmissionColor = color, Unlit = true };
+        // Unlit shows the colour as it is; emission on top would wash both guns' shots out to the same pale yellow.
+        var material = new Material(name) { Color = color, Unlit = true };
         return new Template<Projectile>(name, () =>
         {
             var go = new GameObject(name);
@@ -31,13 +32,13 @@ public static class ProjectileVisuals
             var body = new GameObject("Body", go.Transform);
             // The capsule stands on y; lying it along z makes it point the way it flies.
             body.Transform.LocalRotation = MathUtil.Euler(90f, 0f, 0f);
-            body.Transform.LocalScale = new Vector3(0.16f, 0.2f, 0.16f);
+            body.Transform.LocalScale = new Vector3(0.24f, 0.28f, 0.24f);
             MeshRenderer.Attach(body, BulletMesh.Value, material);
 
             var trailObject = new GameObject("Trail", go.Transform);
             var trail = trailObject.AddComponent<TrailRenderer>();
-            trail.Time = 0.12f;
-            trail.StartWidth = 0.14f;
+            trail.Time = 0.16f;
+            trail.StartWidth = 0.2f;
             trail.EndWidth = 0f;
             trail.ColorGradient = Gradient.Between(color.WithAlpha(0.85f), color.WithAlpha(0f));
             trail.SharedMaterial = new Material(name + " Trail") { Color = Color.White, EmissionColor = color, Unlit = true, Transparent = true };

@@ -16,7 +16,9 @@ public sealed class TextureScroller : Component
         _renderer ??= GetComponent<Renderer>();
         var material = _renderer?.GetSharedMaterial(0);
         if (material is null) return;
-        var offset = material.TextureOffset + Speed * World.Clock.DeltaTime;
+        // From the clock, not added per frame: pieces that share one material (a theme's road) all
+        // write the same offset instead of each pushing it along again.
+        var offset = Speed * World.Clock.Time;
         offset.X -= MathF.Floor(offset.X);
         offset.Y -= MathF.Floor(offset.Y);
         material.TextureOffset = offset;

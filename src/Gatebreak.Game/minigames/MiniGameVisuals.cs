@@ -22,14 +22,16 @@ public static class MiniGameVisuals
     public static readonly Color HeavenWhite = new(1f, 0.98f, 0.92f);
     public static readonly Color HellRed = new(0.86f, 0.1f, 0.08f);
     public static readonly Color HellBlack = new(0.09f, 0.05f, 0.05f);
+    public static readonly Color HellWord = new(1f, 0.9f, 0.62f);
+    public static readonly Color HeavenRim = new(0.78f, 0.5f, 0.04f);
     public static readonly Color NeutralStone = new(0.62f, 0.66f, 0.74f);
 
     private static readonly Lazy<Material> BlockNeutral = new(() => new Material("PreEndingBreakable_Neutral") { Color = NeutralStone });
-    private static readonly Lazy<Material> Coin = new(() => new Material("Coin") { Color = CoinGold, EmissionColor = new Color(0.3f, 0.2f, 0f) });
+    private static readonly Lazy<Material> Coin = new(() => new Material("Coin") { Color = CoinGold, EmissionColor = new Color(0.1f, 0.06f, 0f) });
     private static readonly Lazy<Material> HeavenFrame = new(() => new Material("Gate_HeavenFrame") { Color = HeavenGold, EmissionColor = new Color(0.25f, 0.18f, 0.02f) });
     private static readonly Lazy<Material> HeavenPanel = new(() => new Material("Gate_HeavenPanel") { Color = HeavenWhite.WithAlpha(0.55f), Transparent = true, DoubleSided = true, Unlit = true });
     private static readonly Lazy<Material> HellFrame = new(() => new Material("Gate_HellFrame") { Color = HellBlack });
-    private static readonly Lazy<Material> HellPanel = new(() => new Material("Gate_HellPanel") { Color = HellRed.WithAlpha(0.6f), Transparent = true, DoubleSided = true, Unlit = true });
+    private static readonly Lazy<Material> HellPanel = new(() => new Material("Gate_HellPanel") { Color = HellRed.WithAlpha(0.7f), Transparent = true, DoubleSided = true, Unlit = true });
     private static readonly Lazy<Material> FinishLine = new(() => new Material("Ending_FinishLine") { Color = HeavenWhite, Unlit = true });
 
     private static readonly Lazy<Mesh> CoinMesh = new(() => Primitives.CreateCylinder(0.17f, 0.06f, 16));
@@ -63,13 +65,17 @@ public static class MiniGameVisuals
         var textObject = new GameObject("HealthText", go.Transform) { Layer = go.Layer };
         textObject.Transform.LocalPosition = new Vector3(0f, height * 0.55f, -length * 0.5f - 0.02f);
         var text = textObject.AddComponent<WorldText>();
-        text.FontSize = MathF.Min(width, height) * 0.6f;
+        // As large as two digits and their rim fit across the face: the number is what the player aims by.
+        text.FontSize = MathF.Min(width * 0.78f, height * 0.7f);
         text.Color = Color.White;
         text.OutlineColor = HellBlack;
-        text.OutlineWidth = 0.14f;
+        text.OutlineWidth = 0.1f;
         text.Bold = true;
         text.SortingOrder = 5;
         block.HealthText = text;
+        var fit = textObject.AddComponent<BlockNumberFit>();
+        fit.Text = text;
+        fit.FullSize = text.FontSize;
 
         var aim = new GameObject("AimPoint", go.Transform);
         aim.Transform.LocalPosition = new Vector3(0f, height * 0.5f, 0f);
@@ -155,8 +161,10 @@ public static class MiniGameVisuals
 
         var half = roadWidth * 0.5f;
         var hellX = hellOnLeft ? -half * 0.5f : half * 0.5f;
-        var hell = BuildGateSide(go.Transform, "HellGate", hellX, half, HellFrame.Value, HellPanel.Value, "HELL", HellRed, HellBlack, out var hellPanel);
-        var heaven = BuildGateSide(go.Transform, "HeavenGate", -hellX, half, HeavenFrame.Value, HeavenPanel.Value, "HEAVEN", HeavenGold, HeavenWhite, out var heavenPanel);
+        // Light words with a dark rim of their own side's colour: a red word on the red panel (or gold on
+        // white) disappeared into it.
+        var hell = BuildGateSide(go.Transform, "HellGate", hellX, half, HellFrame.Value, HellPanel.Value, "HELL", HellWord, HellBlack, out var hellPanel);
+        var heaven = BuildGateSide(go.Transform, "HeavenGate", -hellX, half, HeavenFrame.Value, HeavenPanel.Value, "HEAVEN", Color.White, HeavenRim, out var heavenPanel);
         gate.HellGate = hell;
         gate.HeavenGate = heaven;
         gate.ConsumableGateParts = new[] { hellPanel, heavenPanel };
@@ -184,10 +192,10 @@ public static class MiniGameVisuals
         label.Transform.LocalPosition = new Vector3(0f, GateHeight * 0.62f, -0.08f);
         var text = label.AddComponent<WorldText>();
         text.Text = word;
-        text.FontSize = MathF.Min(0.8f, width * 0.22f);
+        text.FontSize = MathF.Min(1f, width * 0.26f);
         text.Color = wordColor;
         text.OutlineColor = outline;
-        text.OutlineWidth = 0.16f;
+        text.OutlineWidth = 0.09f;
         text.SortingOrder = 6;
         return side;
     }
@@ -243,7 +251,7 @@ public static class MiniGameVisuals
 
     private static ParticleSystem AddConfetti(GameObject go, Color color)
     {
-        var particles = AddBurst(go, color, 40, 0.14f, 7f, 1.2f, 0.8f);
+        var particles = AddBurst(go, color, 60, 0.24f, 8f, 1.4f, 0.8f);
         particles.Shape = ParticleShape.Cone;
         particles.ShapeAngle = 30f;
         go.Transform.LocalRotation = MathUtil.Euler(new Vector3(-90f, 0f, 0f));

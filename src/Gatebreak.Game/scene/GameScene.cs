@@ -210,7 +210,7 @@ public sealed class GameScene
         var rect = UiBuilder.FullScreen(nameof(UI.MenuPanel), canvas);
         var panel = rect.GameObject.AddComponent<MenuPanel>();
         UiBuilder.Text("TapToStart", rect.Transform, UiBuilder.Bottom, new Vector2(0f, 380f), new Vector2(900f, 140f), "Tap to start", 96f);
-        panel.settingsButton = UiBuilder.Button("SettingsButton", rect.Transform, UiBuilder.TopRight, new Vector2(-40f, -45f), new Vector2(140f, 140f), "||", UiBuilder.SecondaryButtonColor, 56f);
+        panel.settingsButton = UiBuilder.SettingsButton("SettingsButton", rect.Transform, UiBuilder.TopRight, new Vector2(-40f, -45f), 140f, UiBuilder.SecondaryButtonColor);
         panel.settingsPopup = BuildSettingsPopup(rect.Transform);
         return panel;
     }
@@ -254,7 +254,7 @@ public sealed class GameScene
         var dim = rect.GameObject.AddComponent<Image>();
         dim.Color = new Color(0.05f, 0.05f, 0.12f, 0.45f);
         dim.RaycastTarget = false;
-        panel.chineseSun = UiBuilder.Image("ChineseSun", rect.Transform, UiBuilder.Centre, new Vector2(0f, 200f), new Vector2(900f, 900f), new Color(1f, 0.85f, 0.4f, 0.35f), 120f);
+        panel.chineseSun = UiBuilder.SunRays("ChineseSun", rect.Transform, UiBuilder.Centre, new Vector2(0f, 200f), 1100f, new Color(1f, 0.9f, 0.5f, 0.75f));
 
         var stageRect = UiBuilder.FullScreen(nameof(UI.UpgradeFinishPanelStage), rect.Transform);
         var stage = stageRect.GameObject.AddComponent<UpgradeFinishPanelStage>();

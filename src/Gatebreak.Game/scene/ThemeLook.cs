@@ -23,10 +23,10 @@ internal static class ThemeLook
         theme.hellFogColor = HellFog;
 
         theme.heavenRoadPavementMaterial = Solid("Road_Pavement_Heaven", new Color(0.96f, 0.93f, 0.84f));
-        theme.heavenRoadArrowMaterial = Solid("Road_Arrow_Heaven", new Color(1f, 0.8f, 0.36f));
+        theme.heavenRoadArrowMaterial = Arrows("Road_Arrow_Heaven", Content.RoadVisuals.HeavenArrowTexture);
         theme.heavenPreEndingRoadMaterial = Solid("Road_PreEnding_Heaven", new Color(0.98f, 0.86f, 0.55f));
         theme.hellRoadPavementMaterial = Solid("Road_Pavement_Hell", new Color(0.3f, 0.16f, 0.15f));
-        theme.hellRoadArrowMaterial = Solid("Road_Arrow_Hell", new Color(0.86f, 0.24f, 0.12f));
+        theme.hellRoadArrowMaterial = Arrows("Road_Arrow_Hell", Content.RoadVisuals.HellArrowTexture);
         theme.hellPreEndingRoadMaterial = Solid("Road_PreEnding_Hell", new Color(0.5f, 0.12f, 0.08f));
 
         theme.heavenEnvironmentObjectsMaterials = [Solid("Environment_Heaven", new Color(1f, 0.97f, 0.9f))];
@@ -56,6 +56,9 @@ internal static class ThemeLook
         sky.SetColor(RenderSettings.SkyBottomColorName, bottom);
         return sky;
     }
+
+    /// <summary>The road top keeps its marks in a theme: the picture carries the colours.</summary>
+    private static Material Arrows(string name, string texture) => new(name) { Color = Color.White, MainTexture = texture };
 
     private static Material Solid(string name, Color color) => new(name) { Color = color };
 

@@ -18,6 +18,10 @@ internal static class UiBuilder
     public static readonly Color CoinInnerColor = new(1f, 0.9f, 0.45f);
     public static readonly Color HudBackColor = new(0.1f, 0.1f, 0.18f, 0.55f);
 
+    /// <summary>Pictures the renderer paints by name.</summary>
+    public const string SettingsIconSprite = "ui_settings";
+    public const string SunRaysSprite = "ui_sun_rays";
+
     public static readonly Vector2 Top = new(0.5f, 1f);
     public static readonly Vector2 TopLeft = new(0f, 1f);
     public static readonly Vector2 TopRight = new(1f, 1f);
@@ -79,6 +83,25 @@ internal static class UiBuilder
             text.RectTransform.Stretch();
         }
         return button;
+    }
+
+    /// <summary>A square rounded button showing a white cog: the settings button reads as settings, not as pause.</summary>
+    public static Button SettingsButton(string name, Transform parent, Vector2 anchor, Vector2 position, float size, Color color)
+    {
+        var button = Button(name, parent, anchor, position, new Vector2(size), "", color);
+        var icon = Image("Icon", button.Transform, Centre, Vector2.Zero, new Vector2(size * 0.66f), Color.White);
+        icon.RectTransform.Pivot = Centre;
+        icon.Sprite = new Sprite(SettingsIconSprite, new Vector2(256f));
+        return button;
+    }
+
+    /// <summary>A burst of soft rays, tinted by <paramref name="color"/>; meant to turn slowly behind a reward.</summary>
+    public static Image SunRays(string name, Transform parent, Vector2 anchor, Vector2 position, float size, Color color)
+    {
+        var rays = Image(name, parent, anchor, position, new Vector2(size), color);
+        rays.RectTransform.Pivot = Centre;
+        rays.Sprite = new Sprite(SunRaysSprite, new Vector2(256f));
+        return rays;
     }
 
     /// <summary>The coin: a gold disc with a lighter face.</summary>

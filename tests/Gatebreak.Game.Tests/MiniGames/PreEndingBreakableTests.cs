@@ -26,6 +26,22 @@ public sealed class PreEndingBreakableTests
     }
 
     [Fact]
+    public void ALongerHealthNumberShrinksToStayOnTheFaceAndGrowsBackWhenItShortens()
+    {
+        using var tw = new TestWorld();
+        var block = CreateBlock(120);
+        tw.World.StepFrames(1);
+        var threeDigits = block.HealthText!.FontSize;
+
+        block.Hit(80f);
+        tw.World.StepFrames(1);
+        var twoDigits = block.HealthText.FontSize;
+
+        Assert.Equal("40", block.HealthText.Text);
+        Assert.Equal(twoDigits * 2f / 3f, threeDigits, 4);
+    }
+
+    [Fact]
     public void TheSameNumberReusesItsText()
     {
         Assert.Same(HealthTextCache.Get(12f), HealthTextCache.Get(12.2f));

@@ -12,8 +12,12 @@ public static class RoadVisuals
     public const int ArrowKind = 0;
     public const int PreEndingKind = 1;
 
-    /// <summary>Texture the renderer draws procedurally: white chevrons pointing along the road.</summary>
+    /// <summary>Texture the renderer draws procedurally: pavement with chevrons pointing along the road and a kerb at each side.</summary>
     public const string ArrowTexture = "road_arrows";
+
+    /// <summary>The same marks in the themes' colours: gold on cream, and glowing orange on dark red.</summary>
+    public const string HeavenArrowTexture = "road_arrows_heaven";
+    public const string HellArrowTexture = "road_arrows_hell";
 
     public const string RoadArrowMaterialName = "RoadArrow";
     public const string RoadPavementMaterialName = "RoadPavement";
@@ -24,7 +28,7 @@ public static class RoadVisuals
 
     public static Material CreateRoadArrowMaterial() => new(RoadArrowMaterialName)
     {
-        Color = new Color(0.86f, 0.88f, 0.92f),
+        Color = Color.White,
         MainTexture = ArrowTexture,
         TextureScale = new System.Numerics.Vector2(1f, 1f),
     };
