@@ -1,4 +1,5 @@
 using Gatebreak.Engine;
+using Gatebreak.Flow;
 
 namespace Gatebreak.MiniGames;
 
@@ -10,7 +11,13 @@ public abstract class DepthProgressHolderBase
 {
     public const string PlayerPrefKeySuffix = "_DepthProgress";
 
+    private readonly Action<bool> _themeSelected;
     private string _playerPrefKey = "";
+    private ThemeManager? _themeManager;
+
+    internal bool isCurrentThemeIsHell;
+
+    protected DepthProgressHolderBase() => _themeSelected = ThemeManager_OnThemeSelected;
 
     public float CollectedProgressInLevel { get; set; }
 
@@ -35,7 +42,12 @@ public abstract class DepthProgressHolderBase
         IsInitialized = true;
     }
 
-    protected abstract void OnInitialize();
+    /// <summary>Every holder follows the theme choice of the level being played.</summary>
+    protected virtual void OnInitialize()
+    {
+        _themeManager = ThemeManager.Instance;
+        _themeManager.OnThemeSelected += _themeSelected;
+    }
 
     public void Prepare() => CollectedProgressInLevel = 0f;
 
@@ -49,5 +61,11 @@ public abstract class DepthProgressHolderBase
     public void SetDepthProgress(float value) => CurrentDepthProgress = value;
 
     /// <summary>Drops the theme subscription; the holder outlives levels but not its manager.</summary>
-    public virtual void Release() { }
+    public virtual void Release()
+    {
+        if (_themeManager.IsAlive()) _themeManager!.OnThemeSelected -= _themeSelected;
+        _themeManager = null;
+    }
+
+    private void ThemeManager_OnThemeSelected(bool isHell) => isCurrentThemeIsHell = isHell;
 }
