@@ -7,6 +7,8 @@ public sealed class GameObject : EngineObject
 {
     private readonly List<Component> _components = new(4);
     private bool _activeSelf = true;
+    // Read by every component every frame; kept current on activation and parent changes instead of walking the ancestors.
+    private bool _activeInHierarchy = true;
     private int _layer;
 
     public GameObject(string name = "GameObject", Transform? parent = null, World? world = null)
@@ -38,22 +40,26 @@ public sealed class GameObject : EngineObject
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>Active itself and every ancestor active.</summary>
-    public bool ActiveInHierarchy
-    {
-        get
-        {
-            for (var t = Transform; t is not null; t = t.Parent)
-                if (!t.GameObject._activeSelf) return false;
-            return true;
-        }
-    }
+    public bool ActiveInHierarchy => _activeInHierarchy;
 
     public void SetActive(bool value)
     {
         if (_activeSelf == value) return;
-        var wasActive = ActiveInHierarchy;
+        var wasActive = _activeInHierarchy;
         _activeSelf = value;
-        if (wasActive != ActiveInHierarchy) World.OnHierarchyActiveChanged(this);
+        RefreshActiveInHierarchy();
+        if (wasActive != _activeInHierarchy) World.OnHierarchyActiveChanged(this);
+    }
+
+    /// <summary>Recomputes the cached flag from the parent's and carries a change down the subtree.</summary>
+    internal void RefreshActiveInHierarchy()
+    {
+        var parent = Transform.Parent;
+        var active = _activeSelf && (parent is null || parent.GameObject._activeInHierarchy);
+        if (active == _activeInHierarchy) return;
+        _activeInHierarchy = active;
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++) children[i].GameObject.RefreshActiveInHierarchy();
     }
 
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());

@@ -116,6 +116,7 @@ public sealed class Transform
             _localScale = parent is null ? scale : MathUtil.SafeDivide(scale, parent.LossyScale);
         }
         Touch();
+        GameObject.RefreshActiveInHierarchy();
         GameObject.World.OnParentChanged(GameObject, parent is null);
         if (wasActive != GameObject.ActiveInHierarchy) GameObject.World.OnHierarchyActiveChanged(GameObject);
     }
@@ -152,6 +153,7 @@ public sealed class Transform
     {
         Parent?._children.Remove(this);
         Parent = null;
+        GameObject.RefreshActiveInHierarchy();
     }
 
     private void Touch()
