@@ -58,8 +58,7 @@ public sealed class GameObject : EngineObject
         var active = _activeSelf && (parent is null || parent.GameObject._activeInHierarchy);
         if (active == _activeInHierarchy) return;
         _activeInHierarchy = active;
-        var children = Transform.Children;
-        for (var i = 0; i < children.Count; i++) children[i].GameObject.RefreshActiveInHierarchy();
+        foreach (var child in Transform.ChildList) child.GameObject.RefreshActiveInHierarchy();
     }
 
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
@@ -112,7 +111,7 @@ public sealed class GameObject : EngineObject
         if (!includeInactive && !ActiveInHierarchy) return null;
         var own = GetComponent<T>();
         if (own is not null) return own;
-        foreach (var child in Transform.Children)
+        foreach (var child in Transform.ChildList)
         {
             var found = child.GameObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null) return found;
@@ -125,7 +124,7 @@ public sealed class GameObject : EngineObject
     {
         if (!includeInactive && !ActiveInHierarchy) return;
         GetComponents(results);
-        foreach (var child in Transform.Children)
+        foreach (var child in Transform.ChildList)
             child.GameObject.GetComponentsInChildren(results, includeInactive);
     }
 

@@ -18,6 +18,9 @@ public sealed class Transform
     public GameObject GameObject { get; }
     public Transform? Parent { get; private set; }
     public IReadOnlyList<Transform> Children => _children;
+
+    // The concrete list, so engine walks over the tree use its struct enumerator and box nothing.
+    internal List<Transform> ChildList => _children;
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
     public string Name => GameObject.Name;

@@ -138,6 +138,34 @@ public class LifecycleTests
         Assert.Equal(new[] { "awake", "enable", "disable", "enable", "disable", "enable", "start", "update", "late" }, leaf.Calls);
     }
 
+    [Fact]
+    public void Switching_a_built_tree_off_and_on_allocates_nothing()
+    {
+        using var world = NewWorld();
+        var root = world.Build(() =>
+        {
+            var r = new GameObject("root");
+            for (var i = 0; i < 3; i++)
+            {
+                var child = GameObject.Create<Recorder>("child", r.Transform);
+                GameObject.Create<Recorder>("grandchild", child.Transform);
+            }
+            return r;
+        });
+        root.SetActive(false);
+        root.SetActive(true);
+        foreach (var t in root.GetComponentsInChildren<Recorder>(includeInactive: true)) t.Calls.Capacity = 64;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++)
+        {
+            root.SetActive(false);
+            root.SetActive(true);
+            _ = root.GetComponentInChildren<LateOnly>();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     private class LateOnlyBase : Component
     {
         public int Lates;
