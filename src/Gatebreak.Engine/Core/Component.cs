@@ -8,10 +8,13 @@ public abstract class Component : EngineObject
 {
     private bool _enabled = true;
 
+    protected Component() => Callbacks = FrameCallbackTable.For(GetType());
+
     public GameObject GameObject { get; internal set; } = null!;
     public Transform Transform => GameObject.Transform;
     public World World => GameObject.World;
 
+    internal readonly FrameCallbacks Callbacks;
     internal bool Awoken;
     internal bool Started;
     internal bool EnabledCalled;

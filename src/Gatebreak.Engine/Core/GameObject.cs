@@ -7,6 +7,8 @@ public sealed class GameObject : EngineObject
 {
     private readonly List<Component> _components = new(4);
     private bool _activeSelf = true;
+    // Read by every component every frame; kept current on activation and parent changes instead of walking the ancestors.
+    private bool _activeInHierarchy = true;
     private int _layer;
 
     public GameObject(string name = "GameObject", Transform? parent = null, World? world = null)
@@ -38,22 +40,25 @@ public sealed class GameObject : EngineObject
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>Active itself and every ancestor active.</summary>
-    public bool ActiveInHierarchy
-    {
-        get
-        {
-            for (var t = Transform; t is not null; t = t.Parent)
-                if (!t.GameObject._activeSelf) return false;
-            return true;
-        }
-    }
+    public bool ActiveInHierarchy => _activeInHierarchy;
 
     public void SetActive(bool value)
     {
         if (_activeSelf == value) return;
-        var wasActive = ActiveInHierarchy;
+        var wasActive = _activeInHierarchy;
         _activeSelf = value;
-        if (wasActive != ActiveInHierarchy) World.OnHierarchyActiveChanged(this);
+        RefreshActiveInHierarchy();
+        if (wasActive != _activeInHierarchy) World.OnHierarchyActiveChanged(this);
+    }
+
+    /// <summary>Recomputes the cached flag from the parent's and carries a change down the subtree.</summary>
+    internal void RefreshActiveInHierarchy()
+    {
+        var parent = Transform.Parent;
+        var active = _activeSelf && (parent is null || parent.GameObject._activeInHierarchy);
+        if (active == _activeInHierarchy) return;
+        _activeInHierarchy = active;
+        foreach (var child in Transform.ChildList) child.GameObject.RefreshActiveInHierarchy();
     }
 
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
@@ -106,7 +111,7 @@ public sealed class GameObject : EngineObject
         if (!includeInactive && !ActiveInHierarchy) return null;
         var own = GetComponent<T>();
         if (own is not null) return own;
-        foreach (var child in Transform.Children)
+        foreach (var child in Transform.ChildList)
         {
             var found = child.GameObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null) return found;
@@ -119,7 +124,7 @@ public sealed class GameObject : EngineObject
     {
         if (!includeInactive && !ActiveInHierarchy) return;
         GetComponents(results);
-        foreach (var child in Transform.Children)
+        foreach (var child in Transform.ChildList)
             child.GameObject.GetComponentsInChildren(results, includeInactive);
     }
 

@@ -18,6 +18,9 @@ public sealed class Transform
     public GameObject GameObject { get; }
     public Transform? Parent { get; private set; }
     public IReadOnlyList<Transform> Children => _children;
+
+    // The concrete list, so engine walks over the tree use its struct enumerator and box nothing.
+    internal List<Transform> ChildList => _children;
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
     public string Name => GameObject.Name;
@@ -116,6 +119,7 @@ public sealed class Transform
             _localScale = parent is null ? scale : MathUtil.SafeDivide(scale, parent.LossyScale);
         }
         Touch();
+        GameObject.RefreshActiveInHierarchy();
         GameObject.World.OnParentChanged(GameObject, parent is null);
         if (wasActive != GameObject.ActiveInHierarchy) GameObject.World.OnHierarchyActiveChanged(GameObject);
     }
@@ -152,6 +156,7 @@ public sealed class Transform
     {
         Parent?._children.Remove(this);
         Parent = null;
+        GameObject.RefreshActiveInHierarchy();
     }
 
     private void Touch()

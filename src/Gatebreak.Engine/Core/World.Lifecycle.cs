@@ -152,7 +152,7 @@ public sealed partial class World
     private static void MarkTreeDestroyed(Transform t)
     {
         t.GameObject.IsDestroyed = true;
-        foreach (var child in t.Children) MarkTreeDestroyed(child);
+        foreach (var child in t.ChildList) MarkTreeDestroyed(child);
     }
 
     private bool _componentsDirty;

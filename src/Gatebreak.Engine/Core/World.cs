@@ -116,7 +116,7 @@ public sealed partial class World : IDisposable
             for (var i = 0; i < count; i++)
             {
                 var c = _components[i];
-                if (c.Started && c.IsActiveAndEnabled) Guard(c, static x => x.Update());
+                if ((c.Callbacks & FrameCallbacks.Update) != 0 && c.Started && c.IsActiveAndEnabled) Guard(c, static x => x.Update());
             }
 
             // 4. deferred work: game time, then unscaled time inside each runner
@@ -129,7 +129,7 @@ public sealed partial class World : IDisposable
             for (var i = 0; i < count; i++)
             {
                 var c = _components[i];
-                if (c.Started && c.IsActiveAndEnabled) Guard(c, static x => x.LateUpdate());
+                if ((c.Callbacks & FrameCallbacks.LateUpdate) != 0 && c.Started && c.IsActiveAndEnabled) Guard(c, static x => x.LateUpdate());
             }
 
             // 6. end of frame

@@ -106,6 +106,85 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Activity_follows_reparenting_and_nested_inactive_ancestors()
+    {
+        using var world = NewWorld();
+        GameObject off = null!, outer = null!, middle = null!;
+        Recorder leaf = null!;
+        world.Build(() =>
+        {
+            off = new GameObject("off");
+            off.SetActive(false);
+            outer = new GameObject("outer");
+            middle = new GameObject("middle", outer.Transform);
+            leaf = GameObject.Create<Recorder>("leaf", middle.Transform);
+        });
+
+        middle.SetActive(false);
+        outer.SetActive(false);
+        middle.SetActive(true);
+        Assert.False(leaf.GameObject.ActiveInHierarchy); // the outer object still holds it off
+        outer.SetActive(true);
+        Assert.True(leaf.GameObject.ActiveInHierarchy);
+
+        middle.Transform.SetParent(off.Transform);
+        Assert.False(leaf.IsActiveAndEnabled);
+        world.Step(1 / 60f);
+        Assert.DoesNotContain("update", leaf.Calls);
+
+        middle.Transform.SetParent(null);
+        world.Step(1 / 60f);
+        Assert.True(leaf.GameObject.ActiveInHierarchy);
+        Assert.Equal(new[] { "awake", "enable", "disable", "enable", "disable", "enable", "start", "update", "late" }, leaf.Calls);
+    }
+
+    [Fact]
+    public void Switching_a_built_tree_off_and_on_allocates_nothing()
+    {
+        using var world = NewWorld();
+        var root = world.Build(() =>
+        {
+            var r = new GameObject("root");
+            for (var i = 0; i < 3; i++)
+            {
+                var child = GameObject.Create<Recorder>("child", r.Transform);
+                GameObject.Create<Recorder>("grandchild", child.Transform);
+            }
+            return r;
+        });
+        root.SetActive(false);
+        root.SetActive(true);
+        foreach (var t in root.GetComponentsInChildren<Recorder>(includeInactive: true)) t.Calls.Capacity = 64;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++)
+        {
+            root.SetActive(false);
+            root.SetActive(true);
+            _ = root.GetComponentInChildren<LateOnly>();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    private class LateOnlyBase : Component
+    {
+        public int Lates;
+        protected internal override void LateUpdate() => Lates++;
+    }
+
+    private sealed class LateOnly : LateOnlyBase;
+
+    [Fact]
+    public void An_update_declared_on_a_base_class_still_runs_for_the_derived_type()
+    {
+        using var world = NewWorld();
+        var late = world.Build(() => GameObject.Create<LateOnly>("late"));
+        world.Step(1 / 60f);
+        world.Step(1 / 60f);
+        Assert.Equal(2, late.Lates);
+    }
+
+    [Fact]
     public void A_handler_may_destroy_its_publisher_or_unsubscribe_during_a_raise()
     {
         using var world = NewWorld();

@@ -1,0 +1,49 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Gatebreak.Engine;
+
+/// <summary>
+/// Which per-frame callbacks a component type really overrides. Most components in a level (road
+/// pieces, colliders, renderers, widgets) have no update at all; the frame loop skips them without
+/// calling into an empty method.
+/// </summary>
+[Flags]
+internal enum FrameCallbacks : byte
+{
+    None = 0,
+    Update = 1,
+    LateUpdate = 2,
+
+    All = Update | LateUpdate,
+}
+
+internal static class FrameCallbackTable
+{
+    private static readonly ConcurrentDictionary<Type, FrameCallbacks> Known = new();
+
+    public static FrameCallbacks For(Type type) => Known.GetOrAdd(type, static t => Inspect(t));
+
+    private static FrameCallbacks Inspect(Type type)
+    {
+        var found = FrameCallbacks.None;
+        if (Overrides(type, nameof(Component.Update))) found |= FrameCallbacks.Update;
+        if (Overrides(type, nameof(Component.LateUpdate))) found |= FrameCallbacks.LateUpdate;
+        return found;
+    }
+
+    private static bool Overrides(Type type, string name)
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        // When in doubt, call it: skipping a real update would change behaviour.
+        try
+        {
+            var method = type.GetMethod(name, flags, binder: null, Type.EmptyTypes, modifiers: null);
+            return method is null || method.DeclaringType != typeof(Component);
+        }
+        catch (AmbiguousMatchException)
+        {
+            return true;
+        }
+    }
+}
