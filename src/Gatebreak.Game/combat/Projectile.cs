@@ -166,6 +166,9 @@ public sealed class Projectile : Component
 
     public void SetPool(ObjectPool<Projectile>? pool) => AssignedPool = pool;
 
+    /// <summary>The template this projectile was built from; the world's projectile pool parks it under that.</summary>
+    public Template<Projectile>? SourceTemplate { get; set; }
+
     /// <summary>Adds a copy of the given trail under the projectile, once.</summary>
     public void SetTrail(Template trailTemplate)
     {
@@ -197,6 +200,16 @@ public sealed class Projectile : Component
         _aliveTimerRunning = false;
         if (_vanishTweener is { IsPlaying: true }) _vanishTweener.Complete(withCallbacks: false);
         AssignedPool.Release(this);
+    }
+
+    /// <summary>Ends a flight quietly, without the kill's event or pool return, for parking.</summary>
+    public void StopFlight()
+    {
+        if (!_inFlight) return;
+        _inFlight = false;
+        _aliveTimerRunning = false;
+        ClearTrail();
+        if (_vanishTweener is { IsPlaying: true }) _vanishTweener.Complete(withCallbacks: false);
     }
 
     protected override void Update()

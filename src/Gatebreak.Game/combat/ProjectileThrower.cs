@@ -26,6 +26,7 @@ public sealed class ProjectileThrower : Component
     private float _lastShootTime;
     private List<float>? _muzzleAngles;
     private List<Vector3>? _muzzleOffsets;
+    private readonly List<Projectile> _live = new();
 
     private readonly Action<Projectile, RaycastHit, bool> _onProjectileHit;
     private readonly Action<Projectile> _onProjectileKilled;
@@ -85,7 +86,7 @@ public sealed class ProjectileThrower : Component
             configs.GunStatMinPercent, configs.GunStatMaxPercent);
         ActiveProjectileTemplate = heavenProjectileTemplate;
         _lastShootTime = 0f;
-        // A second preparation starts a fresh pool; the projectiles kept by the old one go with it.
+        // A second preparation starts a fresh pool; the projectiles kept by the old one are parked in the world's pool.
         _pool?.Clear();
         _pool = new ObjectPool<Projectile>(CreateProjectile, GetProjectile, ReleaseProjectile, DestroyProjectile,
             collectionCheck, defaultCapacity, Math.Max(1, maxCapacity));
@@ -148,26 +149,33 @@ public sealed class ProjectileThrower : Component
     {
         var template = ActiveProjectileTemplate
             ?? throw new InvalidOperationException("The projectile thrower has no projectile template.");
-        var projectile = template.Instantiate(WorldFirePoint, Quaternion.Identity);
-        projectile.Initialize();
+        if (!ProjectilePool.Current.TryTake(template, out var projectile))
+        {
+            projectile = template.Instantiate(WorldFirePoint, Quaternion.Identity);
+            projectile.Initialize();
+            projectile.SourceTemplate = template;
+        }
         projectile.SetPool(_pool);
         return projectile;
     }
 
     private void GetProjectile(Projectile projectile)
     {
+        _live.Add(projectile);
         projectile.Transform.Position = WorldFirePoint;
         projectile.Transform.LocalScale = Vector3.One;
         projectile.Prepare(Stats.Power.FinalValue, GameConfigs.Instance.ProjectileTravelSpeed, Transform.Forward, Stats.Range.FinalValue);
         projectile.GameObject.SetActive(true);
     }
 
-    private static void ReleaseProjectile(Projectile projectile) => projectile.GameObject.SetActive(false);
-
-    private static void DestroyProjectile(Projectile projectile)
+    private void ReleaseProjectile(Projectile projectile)
     {
-        if (projectile.GameObject.IsAlive()) projectile.GameObject.Destroy();
+        _live.Remove(projectile);
+        projectile.GameObject.SetActive(false);
     }
+
+    // Projectiles the thrower lets go of outlive it: the next thrower of the world fires them again.
+    private static void DestroyProjectile(Projectile projectile) => ProjectilePool.Current.Park(projectile);
 
     private void Projectile_OnProjectileHit(Projectile projectile, RaycastHit hit, bool hasForceKill)
         => OnProjectileHit?.Invoke(this, projectile, hit, hasForceKill);
@@ -188,6 +196,14 @@ public sealed class ProjectileThrower : Component
     protected override void OnDestroy()
     {
         DropListeners();
+        // Shots still flying end here and go to the world's pool with the ones already back.
+        var pool = ProjectilePool.Current;
+        for (var i = _live.Count - 1; i >= 0; i--)
+        {
+            var projectile = _live[i];
+            _live.RemoveAt(i);
+            pool.Park(projectile);
+        }
         _pool?.Clear();
     }
 }

@@ -213,7 +213,7 @@ public sealed class ProjectileThrowerTests
     }
 
     [Fact]
-    public void DisablingTheThrowerDropsItsListenersAndDestroyingItClearsThePool()
+    public void DisablingTheThrowerDropsItsListenersAndDestroyingItParksItsProjectilesInTheWorldPool()
     {
         using var gun = new Gun(rate: 0.5f, range: 10f);
         StepSeconds(3.3f);
@@ -227,7 +227,38 @@ public sealed class ProjectileThrowerTests
 
         gun.Thrower.GameObject.Destroy();
         Step();
-        Assert.True(pooled.IsDestroyed);
+        Assert.False(pooled.IsDestroyed);
+        Assert.False(pooled.GameObject.ActiveSelf);
+        var template = gun.Thrower.HeavenProjectileTemplate!;
+        Assert.Equal(1, ProjectilePool.Current.CountParked(template));
+
+        // The next thrower of the world fires the parked projectile before building any.
+        var next = GameObject.Create<ProjectileThrower>("NextGun");
+        next.HeavenProjectileTemplate = template;
+        next.Initialize(0f, 0.5f, 10f);
+        next.SetActiveState(true);
+        var fired = new List<Projectile>();
+        next.OnShoot += (_, p) => fired.Add(p);
+        Step();
+        Assert.Same(pooled, Assert.Single(fired));
+        Assert.Equal(0, ProjectilePool.Current.CountParked(template));
+    }
+
+    [Fact]
+    public void DestroyingTheThrowerMidFlightParksTheFlyingProjectileQuietly()
+    {
+        using var gun = new Gun(rate: 0.5f, range: 10f);
+        StepSeconds(2.05f);
+        var flying = Assert.Single(gun.Shots).Projectile;
+        Assert.True(flying.IsInFlight);
+
+        gun.Thrower.GameObject.Destroy();
+        Step();
+        Assert.False(flying.IsDestroyed);
+        Assert.False(flying.IsInFlight);
+        Assert.False(flying.GameObject.ActiveSelf);
+        Assert.Empty(gun.Killed);
+        Assert.Equal(1, ProjectilePool.Current.CountParked(gun.Thrower.HeavenProjectileTemplate!));
     }
 
     [Fact]
