@@ -46,6 +46,11 @@ public sealed class MainPlayerController : PlayerControllerBase
     private float _recoilDuration;
     private bool _isRecoiling;
     private GunDataVisual? currentGun;
+
+    // Gun models built with the level, kept inactive under the player until the theme gate asks for
+    // one, so passing the gate builds nothing; each with the template it was built from.
+    private readonly List<GunDataVisual> _spareGuns = new();
+    private readonly List<Template<GunDataVisual>> _spareGunTemplates = new();
     private bool _isHell;
     private Vector3 _recoilRestPosition;
     private Quaternion _recoilRestRotation = Quaternion.Identity;
@@ -185,12 +190,38 @@ public sealed class MainPlayerController : PlayerControllerBase
         if (isEvolve) PlayEvolveFeedback();
         if (gunData.gunDataVisualTemplate is null || recoilTransform is null) return;
 
-        var gun = gunData.gunDataVisualTemplate.Instantiate(recoilTransform);
+        var gun = TakeSpareGun(gunData.gunDataVisualTemplate) ?? gunData.gunDataVisualTemplate.Instantiate(recoilTransform);
         gun.Transform.LocalPosition = Vector3.Zero;
         gun.Transform.LocalRotation = Quaternion.Identity;
         currentGun = gun;
         // The model names its muzzle in its own space; the thrower wants it in the thrower's.
         if (thrower is not null) thrower.FirePoint = thrower.Transform.InverseTransformPoint(gun.Transform.TransformPoint(gun.firePoint));
+    }
+
+    /// <summary>Builds an inactive copy of <paramref name="template"/> now, for a later <see cref="SetGunData"/> of the same model.</summary>
+    public void StockGunModel(Template<GunDataVisual>? template)
+    {
+        if (template is null) return;
+        var gun = template.Instantiate(Transform);
+        gun.GameObject.SetActive(false);
+        _spareGuns.Add(gun);
+        _spareGunTemplates.Add(template);
+    }
+
+    private GunDataVisual? TakeSpareGun(Template<GunDataVisual> template)
+    {
+        for (var i = 0; i < _spareGuns.Count; i++)
+        {
+            if (!ReferenceEquals(_spareGunTemplates[i], template)) continue;
+            var gun = _spareGuns[i];
+            _spareGuns.RemoveAt(i);
+            _spareGunTemplates.RemoveAt(i);
+            if (!gun.IsAlive()) return null;
+            gun.Transform.SetParent(recoilTransform, false);
+            gun.GameObject.SetActive(true);
+            return gun;
+        }
+        return null;
     }
 
     protected override void ActiveStateChanged(bool isActive)

@@ -296,6 +296,9 @@ public sealed class GameplayController : Component
         player.Initialize(level);
         var heaven = gunDataCollectionManager is not null ? gunDataCollectionManager.GetGunData(GunType.Heaven) : default;
         player.Prepare(heaven, UpgradeEffect<PowerUpgradeItem>(), UpgradeEffect<RateUpgradeItem>(), UpgradeEffect<RangeUpgradeItem>());
+        // Either theme's gun may go into the hands at the gate; build both with the level.
+        player.StockGunModel(CollectionInUse(false)?.GetGunData().gunDataVisualTemplate);
+        player.StockGunModel(CollectionInUse(true)?.GetGunData().gunDataVisualTemplate);
         player.OnDeath += _playerDeath;
         player.OnLevelFinished += _playerLevelFinished;
         if (player.runnerFollower is { } follower)
