@@ -116,6 +116,9 @@ public sealed class ParticleSystem : Component
         return alive;
     }
 
+    // The buffer is made as the system is built, not at its first play in the middle of a run.
+    protected internal override void Awake() => EnsureBuffer();
+
     protected internal override void OnEnable()
     {
         if (PlayOnEnable) Play(withChildren: false);
