@@ -56,16 +56,8 @@ public sealed class PreEndingRoadCollectable : Component
         IsActive = false;
         var position = Transform.Position;
 
-        if (moneyBlastParticleTemplate is not null)
-        {
-            var blast = moneyBlastParticleTemplate.Instantiate(position + Vector3.UnitY, Quaternion.Identity);
-            var particles = blast.GetComponent<ParticleSystem>();
-            if (particles is not null)
-            {
-                particles.StopAction = StopAction.Destroy;
-                particles.Play();
-            }
-        }
+        // Blasts are reused once played out: the pre-ending pays many piles in a row.
+        if (moneyBlastParticleTemplate is not null) EffectPool.Current.Play(moneyBlastParticleTemplate, position + Vector3.UnitY, Quaternion.Identity);
 
         var income = new PlayerWallet.IncomeData(MoneyRewardSourceID, _moneyReward, true);
         var wallet = GameManager.HasInstance ? GameManager.Instance.MainWallet : null;

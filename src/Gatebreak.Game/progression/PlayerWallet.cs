@@ -20,6 +20,8 @@ public sealed partial class PlayerWallet
     private readonly string _dataPrefKey;
     private readonly int _initialAmount;
     private readonly int _iconIndex;
+    private const int MaxGainTexts = 64;
+    private readonly Dictionary<(float Value, IconPlacement Placement), string> _gainTexts = new();
     private readonly bool _isDataSaved;
     private readonly StringBuilder _stringBuilder = new(32);
     private float _currencyAmount;
@@ -116,12 +118,18 @@ public sealed partial class PlayerWallet
     /// <summary>A gain with one decimal: "+45.0 &lt;sprite=0&gt;".</summary>
     public string CreateTextWithIcon(float value, bool isRawValue, IconPlacement iconPlacement)
     {
+        if (isRawValue) value *= IncomeMultiplier;
+        // Piles pay the same few amounts over and over; each text is built once.
+        var key = (value, iconPlacement);
+        if (_gainTexts.TryGetValue(key, out var cached)) return cached;
         var sb = _stringBuilder.Clear();
         if (iconPlacement == IconPlacement.Before) AppendIcon(sb).Append(' ');
-        if (isRawValue) value *= IncomeMultiplier;
         sb.Append('+').Append(value.ToString("F1", CultureInfo.InvariantCulture));
         if (iconPlacement == IconPlacement.After) AppendIcon(sb.Append(' '));
-        return sb.ToString();
+        if (_gainTexts.Count >= MaxGainTexts) _gainTexts.Clear();
+        var text = sb.ToString();
+        _gainTexts.Add(key, text);
+        return text;
     }
 
     private StringBuilder AppendIcon(StringBuilder sb)

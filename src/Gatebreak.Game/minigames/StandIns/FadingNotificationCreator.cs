@@ -14,18 +14,40 @@ public static class FadingNotificationCreator
 
     public static void ShowNotification(string notificationText, Vector3 position, Vector3 direction)
     {
-        var go = new GameObject("FadingNotification");
-        go.Transform.Position = position;
-        var text = go.AddComponent<WorldText>();
+        var pool = World.Require().Services.GetOrAdd(static () => new FadingNoticePool());
+        var notice = FreeNotice(pool.Notices);
         // World text draws no inline icons, so the notice shows the amount alone.
-        text.Text = StripTags(notificationText);
+        notice.Text.Text = pool.Stripped(notificationText);
+        notice.Launch(position, position + direction * Distance, Duration);
+        notice.GameObject.SetActive(true);
+    }
+
+    // Notices sit at the scene root and switch themselves off when done; one still rising stays busy.
+    private static FadingNotice FreeNotice(List<FadingNotice> notices)
+    {
+        for (var i = notices.Count - 1; i >= 0; i--)
+        {
+            var notice = notices[i];
+            if (!notice.IsAlive())
+            {
+                notices.RemoveAt(i);
+                continue;
+            }
+            if (!notice.GameObject.ActiveSelf) return notice;
+        }
+        var go = new GameObject("FadingNotification");
+        var text = go.AddComponent<WorldText>();
         text.FontSize = 0.45f;
         text.Color = MiniGameVisuals.CoinGold;
         text.OutlineColor = Color.Black;
         text.OutlineWidth = 0.12f;
         text.Billboard = true;
         text.SortingOrder = 10;
-        go.Transform.TweenMove(position + direction * Distance, Duration).SetLink(go).OnComplete(go.Destroy);
+        var created = go.AddComponent<FadingNotice>();
+        created.Text = text;
+        go.SetActive(false);
+        notices.Add(created);
+        return created;
     }
 
     internal static string StripTags(string text)
