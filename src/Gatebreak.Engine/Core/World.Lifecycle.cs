@@ -119,6 +119,8 @@ public sealed partial class World
         Compact();
     }
 
+    private readonly Stack<List<Component>> _destroyLists = new();
+
     private void DestroyNow(EngineObject target)
     {
         if (target.IsDestroyed) return;
@@ -129,13 +131,16 @@ public sealed partial class World
                 c.GameObject.RemoveComponent(c);
                 break;
             case GameObject go:
-                var list = new List<Component>();
+                // OnDestroy may destroy more objects at once, so each level of that takes its own list.
+                var list = _destroyLists.Count > 0 ? _destroyLists.Pop() : new List<Component>();
                 go.GetComponentsInChildren(list, includeInactive: true);
                 foreach (var c in list) Deactivate(c);
                 foreach (var c in list) DestroyComponent(c);
                 MarkTreeDestroyed(go.Transform);
                 go.Transform.RemoveFromParent();
                 _roots.Remove(go);
+                list.Clear();
+                _destroyLists.Push(list);
                 break;
         }
     }
