@@ -6,6 +6,7 @@ using Gatebreak.Desktop.DebugConsole;
 using Gatebreak.Desktop.Rendering;
 using Gatebreak.Desktop.Scenes;
 using Gatebreak.Engine;
+using Gatebreak.Flow;
 using Raylib_cs;
 
 namespace Gatebreak.Desktop.Hosting;
@@ -20,7 +21,8 @@ public sealed class WindowHost : IDisposable
     public const float MaxFrameTime = 1f / 20f;
     public const int TargetFps = 60;
     private const int DefaultScreenshotFrames = 60;
-    private const int WarmupFrames = 60;
+    // Past the loading panel and the first level's build: what is counted after it is steady play.
+    private const int WarmupFrames = 300;
 
     private readonly HostOptions _options;
     private readonly TextWriter _output;
@@ -34,6 +36,7 @@ public sealed class WindowHost : IDisposable
     private string? _captureWindowNow;
     private readonly Autoplayer? _autoplayer;
     private readonly LevelTracker? _levelTracker;
+    private readonly GameManager? _game;
     private readonly FileSink? _logFile;
 
     private WindowHost(HostOptions options, TextWriter output, TextWriter error)
@@ -77,6 +80,7 @@ public sealed class WindowHost : IDisposable
         _world.Build(() => builder(_world, options));
         if (options.DebugConsole) _console.SetVisible(_world, true);
         if (options.Autoplay) (_autoplayer, _levelTracker) = AutoplayAttachment.Attach(_world, options, output);
+        _game = _world.Build(() => _world.FindObjectOfType<GameManager>());
     }
 
     public static int Run(HostOptions options, TextWriter output, TextWriter error)
@@ -93,7 +97,8 @@ public sealed class WindowHost : IDisposable
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         var played = 0;
-        long allocatedAtWarmup = 0;
+        long allocated = 0;
+        var counted = 0;
         while (!Raylib.WindowShouldClose())
         {
             var now = clock.Elapsed.TotalSeconds;
@@ -104,9 +109,12 @@ public sealed class WindowHost : IDisposable
 
             var isLast = frames is { } n && played + 1 >= n;
             if (isLast && _options.ScreenshotPath is { } shot && DebugConsoleWindow.IsVisible(_world)) _captureWindowNow = shot;
+            var stateBefore = _game?.CurrentGameState;
+            var bytes = GC.GetAllocatedBytesForCurrentThread();
             Frame(dt);
+            var spent = GC.GetAllocatedBytesForCurrentThread() - bytes;
             played++;
-            if (played == WarmupFrames) allocatedAtWarmup = GC.GetAllocatedBytesForCurrentThread();
+            if (IsSteady(played, stateBefore)) { allocated += spent; counted++; }
             if (isLast || _world.Devices.Application.IsQuitRequested) break;
             if (_levelTracker is not null && _options.Levels is { } levels && _levelTracker.Reports.Count >= levels) break;
         }
@@ -116,13 +124,22 @@ public sealed class WindowHost : IDisposable
         if (_options.FrameStats)
         {
             _output.WriteLine(_stats.Summary("frame-stats"));
-            if (played > WarmupFrames)
+            if (counted > 0)
             {
-                var perFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmup) / (double)(played - WarmupFrames);
-                _output.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"frame-alloc: {perFrame:F0} bytes per frame after {WarmupFrames} warm-up frames"));
+                var perFrame = allocated / (double)counted;
+                _output.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"frame-alloc: {perFrame:F0} bytes per frame over {counted} steady frames after {WarmupFrames} warm-up frames"));
             }
         }
         return CommandLineApp.Success;
+    }
+
+    /// <summary>Past the warm-up and, with a game running, in gameplay from the frame's start to its end: building and unloading levels are not steady play.</summary>
+    private bool IsSteady(int played, GameState? stateBefore)
+    {
+        if (played <= WarmupFrames) return false;
+        if (_game is null) return true;
+        return stateBefore == GameState.Gameplay && _game.CurrentGameState == GameState.Gameplay;
     }
 
     private void Frame(float dt)
