@@ -47,6 +47,10 @@ public sealed class PreEndingRoadBreakable : Component, IAimable, IPreEndingRoad
     private ContinuesEffector _continuesEffector = new();
     private string? _tweenId;
     private Tween? _punchTween;
+    // Built with the level and first played by the first hit (or the break), so breaking blocks
+    // builds no tweens mid-run.
+    private bool _punchUnplayed;
+    private Tween? _pileReveal;
 
     public PreEndingRoadBreakable()
     {
@@ -124,6 +128,14 @@ public sealed class PreEndingRoadBreakable : Component, IAimable, IPreEndingRoad
             finishRoadCollectable.Initialize(moneyReward);
             finishRoadCollectable.SetActiveState(false);
             finishRoadCollectable.Transform.LocalScale = Vector3.Zero;
+            _pileReveal?.Kill();
+            _pileReveal = CreatePileReveal(finishRoadCollectable).Pause();
+        }
+        if (breakableRenderer is not null && _punchTween is null)
+        {
+            Tweens.Kill(TweenId, complete: true);
+            _punchTween = CreatePunchTween(breakableRenderer).Pause();
+            _punchUnplayed = true;
         }
 
         _themeManager = ThemeManager.Instance;
@@ -168,21 +180,33 @@ public sealed class PreEndingRoadBreakable : Component, IAimable, IPreEndingRoad
     private void PlayHitFeedback()
     {
         if (breakableRenderer is null) return;
-        var id = TweenId;
+        if (_punchUnplayed && _punchTween is { IsActive: true } unplayed)
+        {
+            _punchUnplayed = false;
+            unplayed.Restart();
+            return;
+        }
+        _punchUnplayed = false;
         if (_punchTween is { IsActive: true } punch)
         {
             punch.Complete(withCallbacks: true);
             punch.Restart();
             return;
         }
-        Tweens.Kill(id, complete: true);
-        _punchTween = breakableRenderer.Transform
-            .TweenPunchScale(Vector3.UnitY * PunchStrength, PunchDuration, PunchVibrato, PunchElasticity)
-            .SetLink(breakableRenderer.GameObject)
-            .SetAutoKill(false)
-            .SetId(id)
-            .OnComplete(_restoreDefaultScale);
+        Tweens.Kill(TweenId, complete: true);
+        _punchTween = CreatePunchTween(breakableRenderer);
     }
+
+    private Tween CreatePunchTween(Renderer renderer)
+        => renderer.Transform
+            .TweenPunchScale(Vector3.UnitY * PunchStrength, PunchDuration, PunchVibrato, PunchElasticity)
+            .SetLink(renderer.GameObject)
+            .SetAutoKill(false)
+            .SetId(TweenId)
+            .OnComplete(_restoreDefaultScale);
+
+    private static Tween CreatePileReveal(PreEndingRoadCollectable pile)
+        => pile.Transform.TweenScale(Vector3.One, PileRevealDuration).SetEase(Ease.OutBack).SetLink(pile.GameObject);
 
     private void RestoreDefaultScale()
     {
@@ -197,7 +221,9 @@ public sealed class PreEndingRoadBreakable : Component, IAimable, IPreEndingRoad
         if (finishRoadCollectable.IsAlive())
         {
             var pile = finishRoadCollectable!;
-            pile.Transform.TweenScale(Vector3.One, PileRevealDuration).SetEase(Ease.OutBack).SetLink(pile.GameObject);
+            if (_pileReveal is { IsActive: true } reveal) reveal.Restart();
+            else CreatePileReveal(pile);
+            _pileReveal = null;
             pile.SetActiveState(true);
             // The pile outlives the block.
             pile.Transform.SetParent(Transform.Parent, worldPositionStays: true);
