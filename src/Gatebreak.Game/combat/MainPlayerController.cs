@@ -132,6 +132,10 @@ public sealed class MainPlayerController : PlayerControllerBase
             thrower.Stats.Rate.SetUpgradePercent(rateUpgradeEffect);
             thrower.Stats.Range.SetUpgradePercent(rangeUpgradeEffect);
             thrower.SetActiveState(false);
+            // The first level fires projectiles built here, with the level, rather than mid-run.
+            var pool = ProjectilePool.Current;
+            if (thrower.HeavenProjectileTemplate is { } heaven) pool.Prewarm(heaven, thrower.DefaultCapacity);
+            if (thrower.HellProjectileTemplate is { } hell) pool.Prewarm(hell, thrower.DefaultCapacity);
         }
         holderHand?.SetActive(false);
         idleHand?.SetActive(true);

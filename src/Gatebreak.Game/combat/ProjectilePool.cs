@@ -34,6 +34,19 @@ public sealed class ProjectilePool
         return false;
     }
 
+    /// <summary>Builds and parks projectiles of <paramref name="template"/> until <paramref name="count"/> are parked, so a run does not build them.</summary>
+    public void Prewarm(Template<Projectile> template, int count)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        for (var parked = CountParked(template); parked < count; parked++)
+        {
+            var projectile = template.Instantiate();
+            projectile.Initialize();
+            projectile.SourceTemplate = template;
+            Park(projectile);
+        }
+    }
+
     /// <summary>Deactivates <paramref name="projectile"/> and keeps it for the next thrower that fires its template.</summary>
     public void Park(Projectile projectile)
     {

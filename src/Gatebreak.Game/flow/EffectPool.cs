@@ -18,6 +18,36 @@ public sealed class EffectPool
     /// <summary>Copies of <paramref name="template"/> made so far, playing or free.</summary>
     public int CountCopies(Template template) => _copies.TryGetValue(template, out var list) ? list.Count : 0;
 
+    /// <summary>Builds switched-off copies of <paramref name="template"/> until there are <paramref name="count"/>, so a run does not build them.</summary>
+    public void Prewarm(Template template, int count)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        var list = CopiesOf(template);
+        while (list.Count < count)
+        {
+            var go = template.Instantiate();
+            var particles = go.GetComponent<ParticleSystem>();
+            if (particles is null)
+            {
+                go.Destroy();
+                return;
+            }
+            particles.StopAction = StopAction.Disable;
+            go.SetActive(false);
+            list.Add(particles);
+        }
+    }
+
+    private List<ParticleSystem> CopiesOf(Template template)
+    {
+        if (!_copies.TryGetValue(template, out var list))
+        {
+            list = new List<ParticleSystem>();
+            _copies.Add(template, list);
+        }
+        return list;
+    }
+
     /// <summary>
     /// Plays a free copy of <paramref name="template"/> at <paramref name="position"/> (a new one when
     /// all are busy); its object, or null when the template carries no particle system.
@@ -25,11 +55,7 @@ public sealed class EffectPool
     public GameObject? Play(Template template, Vector3 position, Quaternion rotation)
     {
         ArgumentNullException.ThrowIfNull(template);
-        if (!_copies.TryGetValue(template, out var list))
-        {
-            list = new List<ParticleSystem>();
-            _copies.Add(template, list);
-        }
+        var list = CopiesOf(template);
         ParticleSystem? particles = null;
         for (var i = list.Count - 1; i >= 0; i--)
         {

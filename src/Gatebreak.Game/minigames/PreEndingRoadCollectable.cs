@@ -31,6 +31,16 @@ public sealed class PreEndingRoadCollectable : Component
     /// <summary>Local point where the payout notice appears.</summary>
     public Vector3 FadingNotificationSpawnPoint { get => fadingNotificationSpawnPoint; set => fadingNotificationSpawnPoint = value; }
 
+    // Piles pay one after another about as fast as a blast or a notice plays out; two of each are
+    // built with the level so paying builds none.
+    private const int PrewarmedEffects = 2;
+
+    protected override void Awake()
+    {
+        if (moneyBlastParticleTemplate is not null) EffectPool.Current.Prewarm(moneyBlastParticleTemplate, PrewarmedEffects);
+        FadingNotificationCreator.Prewarm(PrewarmedEffects);
+    }
+
     public void Initialize(float moneyReward)
     {
         _moneyReward = moneyReward;

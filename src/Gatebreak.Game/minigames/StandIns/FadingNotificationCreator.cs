@@ -22,6 +22,13 @@ public static class FadingNotificationCreator
         notice.GameObject.SetActive(true);
     }
 
+    /// <summary>Builds switched-off notices until there are <paramref name="count"/>, so a run does not build them.</summary>
+    public static void Prewarm(int count)
+    {
+        var notices = World.Require().Services.GetOrAdd(static () => new FadingNoticePool()).Notices;
+        while (notices.Count < count) CreateNotice(notices);
+    }
+
     // Notices sit at the scene root and switch themselves off when done; one still rising stays busy.
     private static FadingNotice FreeNotice(List<FadingNotice> notices)
     {
@@ -35,6 +42,11 @@ public static class FadingNotificationCreator
             }
             if (!notice.GameObject.ActiveSelf) return notice;
         }
+        return CreateNotice(notices);
+    }
+
+    private static FadingNotice CreateNotice(List<FadingNotice> notices)
+    {
         var go = new GameObject("FadingNotification");
         var text = go.AddComponent<WorldText>();
         text.FontSize = 0.45f;
