@@ -11,5 +11,5 @@ public sealed class AnalyticsManager : Component
     public void Initialize(GameStatus gameStatus) => IsInitialized = true;
 
     public void Transaction(string type, long changeAmount, long finalAmount, string sourceID)
-        => World.Log.Info(string.Format(CultureInfo.InvariantCulture, "Analytics transaction {0}: {1} (now {2}) from {3}", type, changeAmount, finalAmount, sourceID));
+        => World.Log.Info(string.Create(CultureInfo.InvariantCulture, $"Analytics transaction {type}: {changeAmount} (now {finalAmount}) from {sourceID}"));
 }
