@@ -24,7 +24,26 @@ public sealed class ThemeManager : Singleton<ThemeManager>
     /// <summary>True when the theme selected last was Hell; false until the first selection.</summary>
     public bool IsCurrentThemeHell => isCurrentThemeHell;
 
-    public event Action<bool>? OnThemeSelected;
+    // Every block of a level listens, and each leaves as it breaks; a plain event would build a new
+    // invocation list on every leave. Listeners are called in the order they came, over a copy taken
+    // when the choice is announced, as an event's are.
+    private readonly List<Action<bool>> _themeListeners = new();
+    private Action<bool>[] _announcing = [];
+    private int _announceDepth;
+
+    public event Action<bool>? OnThemeSelected
+    {
+        add
+        {
+            if (value is not null) _themeListeners.Add(value);
+        }
+        remove
+        {
+            if (value is null) return;
+            var i = _themeListeners.LastIndexOf(value);
+            if (i >= 0) _themeListeners.RemoveAt(i);
+        }
+    }
 
     public Material? DefaultSkybox => defaultSkybox;
     public Color DefaultFogColor => defaultFogColor;
@@ -45,12 +64,27 @@ public sealed class ThemeManager : Singleton<ThemeManager>
     public void ThemeSelected(bool isHell)
     {
         isCurrentThemeHell = isHell;
-        OnThemeSelected?.Invoke(isHell);
+        var count = _themeListeners.Count;
+        if (count == 0) return;
+        // A listener announcing again gets its own copy; the outer announcement keeps its own.
+        var copy = _announceDepth == 0 && _announcing.Length >= count ? _announcing : new Action<bool>[Math.Max(count, _announcing.Length)];
+        if (_announceDepth == 0) _announcing = copy;
+        _themeListeners.CopyTo(copy);
+        _announceDepth++;
+        try
+        {
+            for (var i = 0; i < count; i++) copy[i](isHell);
+        }
+        finally
+        {
+            _announceDepth--;
+            Array.Clear(copy, 0, count);
+        }
     }
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        OnThemeSelected = null;
+        _themeListeners.Clear();
     }
 }

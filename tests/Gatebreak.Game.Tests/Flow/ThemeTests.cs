@@ -58,4 +58,24 @@ public class ThemeTests
         Assert.True(theme.IsCurrentThemeHell);
         Assert.True(host.Scene.GameplayController.IsHell);
     }
+
+    [Fact]
+    public void Listeners_hear_a_choice_in_order_and_one_leaving_mid_announcement_still_hears_it_once()
+    {
+        using var world = new TestWorld();
+        var theme = GameObject.Create<ThemeManager>("ThemeManager");
+        var heard = new List<string>();
+        Action<bool> second = hell => heard.Add($"second {hell}");
+        theme.OnThemeSelected += hell =>
+        {
+            heard.Add($"first {hell}");
+            theme.OnThemeSelected -= second;
+        };
+        theme.OnThemeSelected += second;
+
+        theme.ThemeSelected(true);
+        theme.ThemeSelected(false);
+
+        Assert.Equal(["first True", "second True", "first False"], heard);
+    }
 }
