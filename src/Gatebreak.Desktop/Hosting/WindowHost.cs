@@ -23,6 +23,8 @@ public sealed class WindowHost : IDisposable
     private const int DefaultScreenshotFrames = 60;
     // Past the loading panel and the first level's build: what is counted after it is steady play.
     private const int WarmupFrames = 300;
+    // A level's first gameplay frames still settle (first starts, first sights); the bench skips them too.
+    private static readonly int LevelStartFrames = new BenchOptions().LevelStartFrames;
 
     private readonly HostOptions _options;
     private readonly TextWriter _output;
@@ -99,6 +101,7 @@ public sealed class WindowHost : IDisposable
         var played = 0;
         long allocated = 0;
         var counted = 0;
+        var levelGameplayFrames = 0;
         while (!Raylib.WindowShouldClose())
         {
             var now = clock.Elapsed.TotalSeconds;
@@ -114,7 +117,8 @@ public sealed class WindowHost : IDisposable
             Frame(dt);
             var spent = GC.GetAllocatedBytesForCurrentThread() - bytes;
             played++;
-            if (IsSteady(played, stateBefore)) { allocated += spent; counted++; }
+            if (IsSteady(played, stateBefore, levelGameplayFrames)) { allocated += spent; counted++; }
+            levelGameplayFrames = stateBefore == GameState.Gameplay ? levelGameplayFrames + 1 : 0;
             if (isLast || _world.Devices.Application.IsQuitRequested) break;
             if (_levelTracker is not null && _options.Levels is { } levels && _levelTracker.Reports.Count >= levels) break;
         }
@@ -134,12 +138,16 @@ public sealed class WindowHost : IDisposable
         return CommandLineApp.Success;
     }
 
-    /// <summary>Past the warm-up and, with a game running, in gameplay from the frame's start to its end: building and unloading levels are not steady play.</summary>
-    private bool IsSteady(int played, GameState? stateBefore)
+    /// <summary>
+    /// Past the warm-up and, with a game running, in gameplay from the frame's start to its end and
+    /// away from the start of a level's play: building and unloading levels are not steady play.
+    /// </summary>
+    private bool IsSteady(int played, GameState? stateBefore, int levelGameplayFrames)
     {
         if (played <= WarmupFrames) return false;
         if (_game is null) return true;
-        return stateBefore == GameState.Gameplay && _game.CurrentGameState == GameState.Gameplay;
+        return stateBefore == GameState.Gameplay && _game.CurrentGameState == GameState.Gameplay
+            && levelGameplayFrames >= LevelStartFrames;
     }
 
     private void Frame(float dt)
