@@ -19,7 +19,8 @@ public static class MainPlayerTemplate
 
     public static readonly Color BodyColor = new(0.18f, 0.55f, 0.95f);
     public static readonly Color SkinColor = new(1f, 0.8f, 0.64f);
-    public static readonly Vector3 GunPivotPosition = new(0.08f, 1.2f, 0.45f);
+    // Right of the chest and a little forward, so the camera behind the runner sees the gun beside the body.
+    public static readonly Vector3 GunPivotPosition = new(0.3f, 1.2f, 0.4f);
 
     // One template per look for the whole run: every level's thrower builds its projectiles from them.
     private static readonly Template<Projectile> HeavenProjectile = ProjectileVisuals.CreateHeavenTemplate();

@@ -44,6 +44,8 @@ public static class GunVisuals
         if (level > 1) Part(go.Transform, "Drum", Primitives.Cylinder, trim, new Vector3(0f, -0.04f, length * 0.35f), new Vector3(0.2f, 0.06f, 0.2f));
         visual.firePoint = new Vector3(0f, 0.02f, length * 1.05f);
         visual.Initialize();
+        // Toy proportions: a gun that reads at phone size from behind the runner.
+        go.Transform.LocalScale = new Vector3(1.6f);
         return go;
     }
 
