@@ -37,7 +37,7 @@ public sealed class LevelObjectRegistry
     {
         var registry = new LevelObjectRegistry();
         registry.Register(new LevelObjectType(MarkerType, BuildMarker) { DefaultWidth = 0.4f, DefaultLength = 0.4f, RequiresStraightRoad = false });
-        registry.RegisterBreakable(LevelVisuals.CreatePreEndingBlockTemplate(StandardBreakable, 1f, 1f));
+        // The theme gate and the standard breakable block come from the mini-games.
         MiniGames.MiniGameLevelObjects.Register(registry);
         Combat.ObstacleLevelObjects.Register(registry);
         return registry;
