@@ -2,7 +2,7 @@ using Gatebreak.Engine;
 
 namespace Gatebreak.Game.Tests;
 
-/// <summary>A world made current for the test's lifetime, with its log captured.</summary>
+/// <summary>A world made current for the test's lifetime, with its log captured. Errors it logs fail the test unless declared with <see cref="Expect.Error"/>.</summary>
 public sealed class TestWorld : IDisposable
 {
     private readonly World.WorldScope _scope;

@@ -28,6 +28,7 @@ public sealed class Logger
         if (level < MinimumLevel) return;
         var entry = new LogEntry(level, message, FrameSource?.Invoke() ?? World.Current?.Clock.FrameCount ?? 0);
         foreach (var s in _sinks) s.Write(entry);
+        LogObserver.Sink?.Write(entry);
     }
 
     public void Debug(string message) => Write(LogLevel.Debug, message);

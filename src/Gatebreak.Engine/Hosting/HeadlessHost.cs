@@ -59,18 +59,6 @@ public sealed class HeadlessHost : IDisposable
         for (var i = 0; i < frames; i++) World.Step(FrameTime);
     }
 
-    /// <summary>Steps until <paramref name="condition"/> holds after a frame, at most <paramref name="maxFrames"/> frames; false if it never did.</summary>
-    public bool StepUntil(Func<bool> condition, int maxFrames)
-    {
-        ArgumentNullException.ThrowIfNull(condition);
-        for (var i = 0; i < maxFrames; i++)
-        {
-            Step();
-            if (condition()) return true;
-        }
-        return false;
-    }
-
     /// <summary>Puts the finger down at a pixel position.</summary>
     public void Press(Vector2 position) => SetPointer(true, position);
 

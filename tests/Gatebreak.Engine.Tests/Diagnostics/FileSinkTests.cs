@@ -7,6 +7,7 @@ public sealed class FileSinkTests : IDisposable
     [Fact]
     public void Lines_carry_level_and_frame_and_the_previous_run_is_kept()
     {
+        Expect.Error("two");
         var path = Path.Combine(_dir.Path, "logs", DataPaths.LogFileName);
         using (var first = new FileSink(path))
             first.Write(new LogEntry(LogLevel.Info, "first run", 0));

@@ -109,6 +109,7 @@ public sealed class HeadlessHostTests
     [Fact]
     public void A_damaged_save_is_reported_in_the_host_log()
     {
+        Expect.Error("is damaged");
         using var dir = new TempDir();
         File.WriteAllText(dir.File(DataPaths.SaveFileName), "not a database");
 
@@ -135,6 +136,7 @@ public sealed class HeadlessHostTests
         }
         else
         {
+            Expect.Error("broken on purpose");
             host.Step();
             Assert.True(host.Log.Contains("broken on purpose", LogLevel.Error));
         }

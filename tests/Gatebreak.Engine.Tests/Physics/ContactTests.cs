@@ -223,6 +223,7 @@ public class ContactTests
     [Fact]
     public void A_throwing_handler_is_logged_and_the_other_side_still_hears_the_contact()
     {
+        Expect.Error("broken handler");
         using var lane = new Lane();
         lane.S.World.ThrowOnComponentErrors = false;
         var sink = new CaptureSink();

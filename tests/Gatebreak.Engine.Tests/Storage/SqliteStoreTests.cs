@@ -98,6 +98,7 @@ public sealed class SqliteStoreTests : IDisposable
     [MemberData(nameof(Damage))]
     public void A_damaged_save_file_is_moved_aside_and_the_store_starts_empty(string damage)
     {
+        Expect.Error("is damaged");
         WriteDamagedSave(damage);
         File.WriteAllBytes(SavePath + "-wal", [1, 2, 3]);
         var original = File.ReadAllBytes(SavePath);
@@ -125,6 +126,7 @@ public sealed class SqliteStoreTests : IDisposable
     [Fact]
     public void A_second_damaged_file_never_replaces_the_first_one_moved_aside()
     {
+        Expect.Error("is damaged");
         File.WriteAllText(SavePath, "first");
         Open().Dispose();
         File.WriteAllText(SavePath, "second");
@@ -138,6 +140,7 @@ public sealed class SqliteStoreTests : IDisposable
     [Fact]
     public void A_read_only_save_refuses_writes_and_keeps_its_state()
     {
+        Expect.Error("is read-only");
         using (var store = Open())
         {
             store.SetInt("level", 4);
@@ -174,6 +177,7 @@ public sealed class SqliteStoreTests : IDisposable
     [MemberData(nameof(Unreachable))]
     public void An_unreachable_save_runs_on_defaults_and_reports_every_write(string how)
     {
+        Expect.Error("cannot be opened");
         string dataDir;
         if (how == "folder under a file")
         {

@@ -160,6 +160,7 @@ public class RoutineTests
     [Fact]
     public void A_faulty_routine_is_logged_and_stopped()
     {
+        Expect.Error("bad routine");
         using var world = new World();
         var sink = new CaptureSink();
         world.Log.AddSink(sink);

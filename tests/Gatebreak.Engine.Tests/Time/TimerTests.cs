@@ -143,6 +143,7 @@ public class TimerTests
     [Fact]
     public void A_faulty_callback_is_logged_and_other_timers_still_run()
     {
+        Expect.Error("bad timer");
         using var world = new World();
         var sink = new CaptureSink();
         world.Log.AddSink(sink);

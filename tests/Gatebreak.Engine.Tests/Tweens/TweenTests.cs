@@ -334,6 +334,7 @@ public class TweenTests
     [Fact]
     public void A_faulty_callback_is_logged_and_the_tween_goes_on()
     {
+        Expect.Error("boom");
         using var world = new World(new WorldOptions());
         var sink = new CaptureSink();
         world.Log.AddSink(sink);

@@ -228,6 +228,7 @@ public class EventSystemTests
     [Fact]
     public void A_throwing_handler_is_logged_and_the_frame_goes_on()
     {
+        Expect.Error("boom");
         var sink = new CaptureSink();
         var log = new Logger();
         log.AddSink(sink);

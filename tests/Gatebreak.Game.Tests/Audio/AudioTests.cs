@@ -243,6 +243,8 @@ public class AudioTests
     [Fact]
     public void A_switch_the_store_cannot_save_is_logged_and_left_as_it_was()
     {
+        Expect.Error("sound switch could not be saved");
+        Expect.Error("vibration switch could not be saved");
         using var f = new Fixture();
         f.Store.FailWrites = true;
         f.Audio.IsSoundEnabled = false;

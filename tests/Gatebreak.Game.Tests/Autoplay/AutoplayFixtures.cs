@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Gatebreak.Autoplay;
 using Gatebreak.Content;
 using Gatebreak.Engine;
@@ -62,14 +63,10 @@ public static class AutoplayFixtures
 
     public static RunnerFollowerBase? Follower(LevelRunner runner) => RunnerLookup.FindFollower(runner.Scene.GameplayController);
 
-    /// <summary>Steps until the condition holds after a frame; false when the run ended first or the frames ran out.</summary>
-    public static bool StepUntil(LevelRunner runner, Func<bool> condition, int maxFrames)
-    {
-        for (var i = 0; i < maxFrames; i++)
+    /// <summary>Steps the autoplayed run until the condition holds; fails the test with its text when the frames run out, or the run ends first.</summary>
+    public static int StepUntil(LevelRunner runner, Func<bool> condition, int maxFrames, [CallerArgumentExpression(nameof(condition))] string description = "")
+        => Stepping.StepUntil(() =>
         {
-            if (!runner.StepFrame()) return condition();
-            if (condition()) return true;
-        }
-        return false;
-    }
+            if (!runner.StepFrame()) throw new Xunit.Sdk.XunitException($"The run ended before: {description}");
+        }, condition, maxFrames, description);
 }

@@ -97,13 +97,13 @@ public class AutoplayerTests
             GameObject? gate = null;
             AutoplayFixtures.OnEachLevel(runner, level => gate ??= AutoplayFixtures.FindThemeGate(level) ?? AutoplayFixtures.AddThemeGate(level, 35f));
             var passed = float.NaN;
-            Assert.True(AutoplayFixtures.StepUntil(runner, () =>
+            AutoplayFixtures.StepUntil(runner, () =>
             {
                 var follower = AutoplayFixtures.Follower(runner);
                 if (follower is null || gate is null || follower.Transform.Position.Z < gate.Transform.Position.Z) return false;
                 passed = follower.ActiveRoadOffset;
                 return true;
-            }, 60 * 30));
+            }, 60 * 30, "the runner passes the theme gate");
             Assert.True(runner.Autoplayer.SeesThemeGate);
             sides.Add((runner.Autoplayer.ThemeGateSide, passed));
         }
@@ -140,7 +140,7 @@ public class AutoplayerTests
         float? offsetAtRow = null;
         float rowZ = float.NaN;
         var columnOffsets = new float[3];
-        Assert.True(AutoplayFixtures.StepUntil(runner, () =>
+        AutoplayFixtures.StepUntil(runner, () =>
         {
             var follower = AutoplayFixtures.Follower(runner);
             if (follower is null || road is null || !follower.IsActive) return false;
@@ -155,7 +155,7 @@ public class AutoplayerTests
             if (follower.Transform.Position.Z < rowZ - 1.5f) return false;
             offsetAtRow = follower.Transform.Position.X / 3f;
             return true;
-        }, 60 * 30));
+        }, 60 * 30, "the runner reaches the first row of blocks");
 
         var nearest = 0;
         for (var c = 1; c < 3; c++)
@@ -174,8 +174,8 @@ public class AutoplayerTests
             AutoplayFixtures.AddObstacle(level, 50f, 0.5f, 1.5f);
         });
         // The first level is the warm-up: everything the autoplayer does has been done once before counting.
-        Assert.True(AutoplayFixtures.StepUntil(runner, () => runner.Tracker.Reports.Count == 1, 60 * 60));
-        Assert.True(AutoplayFixtures.StepUntil(runner, () => runner.Scene.GameManager.CurrentGameState == GameState.Gameplay, 60 * 10));
+        AutoplayFixtures.StepUntil(runner, () => runner.Tracker.Reports.Count == 1, 60 * 60);
+        AutoplayFixtures.StepUntil(runner, () => runner.Scene.GameManager.CurrentGameState == GameState.Gameplay, 60 * 10);
 
         long allocated = 0;
         var where = new List<string>();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Gatebreak.Content;
 using Gatebreak.Engine;
 using Gatebreak.Game.Tests.Content;
@@ -36,17 +37,9 @@ public sealed class GameHost : IDisposable
         for (var i = 0; i < frames; i++) World.Step(FrameTime);
     }
 
-    /// <summary>Steps until the condition holds, at most <paramref name="maxFrames"/> frames; returns the frames stepped.</summary>
-    public int StepUntil(Func<bool> condition, int maxFrames)
-    {
-        for (var i = 0; i < maxFrames; i++)
-        {
-            if (condition()) return i;
-            Step();
-        }
-        Assert.True(condition(), $"condition not reached within {maxFrames} frames");
-        return maxFrames;
-    }
+    /// <summary>Steps until the condition holds; fails the test with its text when <paramref name="maxFrames"/> run out (<see cref="Stepping"/>).</summary>
+    public int StepUntil(Func<bool> condition, int maxFrames, [CallerArgumentExpression(nameof(condition))] string description = "")
+        => Stepping.StepUntil(() => Step(), condition, maxFrames, description);
 
     /// <summary>Press and release at a pixel position (origin bottom left), one frame each.</summary>
     public void Tap(Vector2 pixel)

@@ -17,7 +17,7 @@ public sealed class SteeringScenarioTests
             ThrowOnComponentErrors = true,
             Scene = w => scene = GameScene.Build(w, new GameSceneOptions { Content = GameHost.ShippedContent }),
         });
-        Assert.True(host.StepUntil(() => scene.GameManager.CurrentGameState == GameState.Menu, 600));
+        host.StepUntil(() => scene.GameManager.CurrentGameState == GameState.Menu, 600);
 
         // One gesture: the press on empty screen starts the run, the drag that follows steers.
         host.Press(new Vector2(300f, 1100f));

@@ -106,6 +106,7 @@ public class PoolManagerTests
     [Fact]
     public void A_double_release_is_refused_with_an_error_and_unknown_keys_do_nothing()
     {
+        Expect.Error("released twice");
         using var f = new Fixture();
         var item = f.Pool.TryGetObjFromPool(Key)!;
         f.Pool.ReleaseToPool(Key, item);
@@ -139,6 +140,7 @@ public class PoolManagerTests
     [Fact]
     public void A_key_authored_twice_keeps_its_first_pool()
     {
+        Expect.Error("used twice");
         using var host = new HeadlessHost();
         var pool = host.World.Build(() => GameObject.Create<PoolManager>("PoolManager"));
         var first = new Template("First", () => new GameObject("First"));

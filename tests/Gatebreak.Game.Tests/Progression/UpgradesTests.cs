@@ -119,6 +119,7 @@ public class UpgradesTests
     [Fact]
     public void A_purchase_the_store_refuses_takes_no_money_and_gives_no_level()
     {
+        Expect.Error("could not save");
         var store = new MemoryStore();
         using var f = new Fixture(balance: 500, store).Initialize();
         store.FailWrites = true;
@@ -195,6 +196,7 @@ public class UpgradesTests
     [Fact]
     public void Without_a_wallet_nothing_can_be_bought()
     {
+        Expect.Error("Wallet is not assigned!");
         using var f = new Fixture();
         var power = f.Controller.AllUpgradeItems.OfType<PowerUpgradeItem>().Single();
         Assert.False(f.Controller.CanLevelUpUpgradeItem(power));

@@ -112,6 +112,7 @@ public class WalletTests
     [Fact]
     public void A_refused_store_write_keeps_the_previous_amount_raises_nothing_and_logs_an_error()
     {
+        Expect.Error("could not save");
         var store = new MemoryStore();
         var (t, wallet, events) = Setup(200, store);
         using var _ = t;

@@ -55,6 +55,7 @@ public class GenericUtilitiesTests
     [Fact]
     public void An_empty_list_gives_the_default_and_one_error_instead_of_crashing()
     {
+        Expect.Error("GetContinousData was given an empty list");
         using var t = new TestWorld();
         Assert.Equal(0, GenericUtilities.GetContinousData(Array.Empty<int>(), 2));
         Assert.Equal(0f, GenericUtilities.GetContinousData(Array.Empty<float>(), 0));
