@@ -18,6 +18,9 @@ public abstract class Component : EngineObject
     internal bool Awoken;
     internal bool Started;
     internal bool EnabledCalled;
+    // Place in the world's creation order, and which of its per-frame lists hold this component.
+    internal long CreationOrder;
+    internal FrameCallbacks Listed;
 
     /// <summary>Own enabled flag; updates run only while enabled and the object is active in the hierarchy.</summary>
     public bool Enabled

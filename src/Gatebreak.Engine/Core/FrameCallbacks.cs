@@ -16,6 +16,9 @@ internal enum FrameCallbacks : byte
     LateUpdate = 2,
 
     All = Update | LateUpdate,
+
+    /// <summary>Not a callback a type overrides: marks membership of the list of components waiting to start.</summary>
+    Start = 4,
 }
 
 internal static class FrameCallbackTable

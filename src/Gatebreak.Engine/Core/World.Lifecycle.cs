@@ -12,8 +12,8 @@ public sealed partial class World
 
     internal void RegisterComponent(Component c)
     {
+        c.CreationOrder = _nextCreationOrder++;
         _components.Add(c);
-        _toStart.Add(c);
         if (_holdLifecycle > 0) _heldBack.Add(c);
         else Activate(c);
     }
@@ -39,6 +39,7 @@ public sealed partial class World
 
     private void Activate(Component c)
     {
+        if (!c.IsDestroyed && c.Enabled && c.GameObject.ActiveInHierarchy) Track(c);
         if (c.IsDestroyed || c.IsDestroyPending || !c.GameObject.ActiveInHierarchy) return;
         if (!c.Awoken)
         {
@@ -53,8 +54,24 @@ public sealed partial class World
         }
     }
 
+    /// <summary>Puts a component that has just come on into the per-frame lists of the work it has.</summary>
+    private void Track(Component c)
+    {
+        if (!c.Started) _starting.Add(c);
+        if ((c.Callbacks & FrameCallbacks.Update) != 0) _updating.Add(c);
+        if ((c.Callbacks & FrameCallbacks.LateUpdate) != 0) _lateUpdating.Add(c);
+    }
+
+    private void Untrack()
+    {
+        _starting.MarkDirty();
+        _updating.MarkDirty();
+        _lateUpdating.MarkDirty();
+    }
+
     private void Deactivate(Component c)
     {
+        if (c.Listed != FrameCallbacks.None) Untrack();
         if (!c.EnabledCalled) return;
         c.EnabledCalled = false;
         Guard(c, static x => x.OnDisable());
@@ -151,6 +168,7 @@ public sealed partial class World
         Deactivate(c);
         if (c.Awoken) Guard(c, static x => x.OnDestroy());
         c.IsDestroyed = true;
+        if (c.Listed != FrameCallbacks.None) Untrack();
         _componentsDirty = true;
     }
 
@@ -167,7 +185,6 @@ public sealed partial class World
         if (!_componentsDirty) return;
         _componentsDirty = false;
         _components.RemoveAll(static c => c.IsDestroyed);
-        _toStart.RemoveAll(static c => c.IsDestroyed);
     }
 
     /// <summary>The first active and enabled component of a type in the scene, in creation order.</summary>

@@ -11,7 +11,10 @@ public sealed partial class World : IDisposable
 
     private readonly List<GameObject> _roots = new();
     private readonly List<Component> _components = new(256);
-    private readonly List<Component> _toStart = new(64);
+    private readonly FrameList _starting = new(FrameCallbacks.Start);
+    private readonly FrameList _updating = new(FrameCallbacks.Update);
+    private readonly FrameList _lateUpdating = new(FrameCallbacks.LateUpdate);
+    private long _nextCreationOrder;
     private readonly List<EngineObject> _pendingDestroy = new(32);
     private readonly List<Component> _heldBack = new(64);
     private readonly List<Transform> _scratchTransforms = new(32);
@@ -112,12 +115,9 @@ public sealed partial class World : IDisposable
 
             // 3. start, then update, in creation order
             RunStarts();
-            var count = _components.Count;
-            for (var i = 0; i < count; i++)
-            {
-                var c = _components[i];
-                if ((c.Callbacks & FrameCallbacks.Update) != 0 && c.Started && c.IsActiveAndEnabled) Guard(c, static x => x.Update());
-            }
+            _updating.BeginPass();
+            while (_updating.Next(out var c))
+                if (c.Started && c.IsActiveAndEnabled) Guard(c, static x => x.Update());
 
             // 4. deferred work: game time, then unscaled time inside each runner
             Routines.Advance(dt, udt);
@@ -125,12 +125,9 @@ public sealed partial class World : IDisposable
             Tweens.Advance(dt, udt);
 
             // 5. late update
-            count = _components.Count;
-            for (var i = 0; i < count; i++)
-            {
-                var c = _components[i];
-                if ((c.Callbacks & FrameCallbacks.LateUpdate) != 0 && c.Started && c.IsActiveAndEnabled) Guard(c, static x => x.LateUpdate());
-            }
+            _lateUpdating.BeginPass();
+            while (_lateUpdating.Next(out var c))
+                if (c.Started && c.IsActiveAndEnabled) Guard(c, static x => x.LateUpdate());
 
             // 6. end of frame
             FlushDestroys();
@@ -144,16 +141,16 @@ public sealed partial class World : IDisposable
 
     private void RunStarts()
     {
+        if (_starting.Count == 0) return;
         // Starting may create more components; those start this frame too.
-        for (var i = 0; i < _toStart.Count; i++)
+        _starting.BeginPass();
+        while (_starting.Next(out var c))
         {
-            var c = _toStart[i];
-            if (c.IsDestroyed || c.Started) continue;
-            if (!c.IsActiveAndEnabled || !c.Awoken) continue;
+            if (c.Started || !c.IsActiveAndEnabled || !c.Awoken) continue;
             c.Started = true;
             Guard(c, static x => x.Start());
         }
-        _toStart.RemoveAll(static c => c.Started || c.IsDestroyed);
+        _starting.Prune();
     }
 
     /// <summary>Calls every component's quit callback (the host calls it once at shutdown).</summary>

@@ -127,4 +127,98 @@ public class FrameOrderTests
         Assert.Equal((2, 2), (last.Updates, last.LateUpdates));
         Assert.False(doomed.IsAlive());
     }
+
+    public enum Switch { On, Off, OffAndOnAgain, ObjectOn, ObjectOff }
+
+    private sealed class Switcher : Component
+    {
+        public string Tag = "";
+        public List<string> Log = null!;
+        public Phase When;
+        public Switch What;
+        public Switcher? Target;
+
+        private void Act(Phase phase)
+        {
+            if (phase != When || Target is not { } b) return;
+            Target = null;
+            switch (What)
+            {
+                case Switch.On: b.Enabled = true; break;
+                case Switch.Off: b.Enabled = false; break;
+                case Switch.OffAndOnAgain: b.Enabled = false; b.Enabled = true; break;
+                case Switch.ObjectOn: b.GameObject.SetActive(true); break;
+                case Switch.ObjectOff: b.GameObject.SetActive(false); break;
+            }
+        }
+
+        protected internal override void Start() { Log.Add(Tag + " start"); Act(Phase.Start); }
+        protected internal override void Update() { Log.Add(Tag + " update"); Act(Phase.Update); }
+        protected internal override void LateUpdate() { Log.Add(Tag + " late"); Act(Phase.LateUpdate); }
+    }
+
+    // A, B and C were made in that order; one of A and C switches B mid-frame. A component switched
+    // on gets the calls of this frame whose turn has not passed yet; one switched off gets none more.
+    [Theory]
+    [InlineData("A", Phase.Update, Switch.On, true, "A update,B update,C update,A late,B late,C late")]
+    [InlineData("C", Phase.Update, Switch.On, true, "A update,C update,A late,B late,C late")]
+    [InlineData("A", Phase.Update, Switch.ObjectOn, true, "A update,B update,C update,A late,B late,C late")]
+    [InlineData("A", Phase.LateUpdate, Switch.On, true, "A update,C update,A late,B late,C late")]
+    [InlineData("C", Phase.LateUpdate, Switch.On, true, "A update,C update,A late,C late")]
+    [InlineData("A", Phase.Update, Switch.Off, true, "A update,C update,A late,C late")]
+    [InlineData("C", Phase.Update, Switch.Off, true, "A update,B update,C update,A late,C late")]
+    [InlineData("C", Phase.Update, Switch.ObjectOff, true, "A update,B update,C update,A late,C late")]
+    [InlineData("A", Phase.Update, Switch.OffAndOnAgain, true, "A update,B update,C update,A late,B late,C late")]
+    [InlineData("C", Phase.Update, Switch.OffAndOnAgain, true, "A update,B update,C update,A late,B late,C late")]
+    // Never started: it waits for the next frame's start pass, whoever switches it on.
+    [InlineData("A", Phase.Update, Switch.On, false, "A update,C update,A late,C late")]
+    [InlineData("A", Phase.Start, Switch.On, false, "A start,B start,C start,A update,B update,C update,A late,B late,C late")]
+    [InlineData("C", Phase.Start, Switch.On, false, "A start,C start,A update,C update,A late,C late")]
+    public void A_component_switched_mid_frame_gets_the_calls_still_to_come_in_creation_order(
+        string actor, Phase when, Switch what, bool startedBefore, string expected)
+    {
+        using var world = new World() { ThrowOnComponentErrors = true };
+        var log = new List<string>();
+        var probes = new Dictionary<string, Switcher>();
+        world.Build(() =>
+        {
+            foreach (var tag in new[] { "A", "B", "C" })
+            {
+                var p = GameObject.Create<Switcher>(tag);
+                (p.Tag, p.Log) = (tag, log);
+                probes[tag] = p;
+            }
+        });
+        var b = probes["B"];
+        var switchesOn = what is Switch.On or Switch.ObjectOn;
+        if (startedBefore)
+        {
+            world.Step(1 / 60f);
+            if (switchesOn)
+            {
+                if (what == Switch.ObjectOn) b.GameObject.SetActive(false);
+                else b.Enabled = false;
+            }
+        }
+        else
+        {
+            b.Enabled = false;
+        }
+        // An actor that acts in its start must not have started yet.
+        if (when != Phase.Start) world.Step(1 / 60f);
+        log.Clear();
+        var source = probes[actor];
+        (source.When, source.What, source.Target) = (when, what, b);
+
+        world.Step(1 / 60f);
+        Assert.Equal(expected, string.Join(",", log));
+
+        // The next frame settles: B plays its part from the start pass on, if it ended up on.
+        var bOn = what is not (Switch.Off or Switch.ObjectOff);
+        var next = (bOn && !b.Started ? "B start," : "")
+            + (bOn ? "A update,B update,C update,A late,B late,C late" : "A update,C update,A late,C late");
+        log.Clear();
+        world.Step(1 / 60f);
+        Assert.Equal(next, string.Join(",", log));
+    }
 }
