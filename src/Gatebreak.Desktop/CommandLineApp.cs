@@ -90,11 +90,12 @@ public static class CommandLineApp
         var uncapped = new Option<bool>("--uncapped") { Description = "Draw as fast as possible instead of at 60 frames per second (to measure headroom with --frame-stats)." };
         var testScene = new Option<string>("--test-scene") { Description = "Run a built-in test scene instead of the game: basic (lit shapes, fog, text, interface) or heavy (1,000 cubes and 500 glyphs).", HelpName = "NAME" };
         testScene.AcceptOnlyFromAmong(SceneCatalog.TestSceneNames);
+        var devAds = new Option<bool>("--dev-ads") { Description = "Show ads through the development ad platform: test interstitials between levels, test rewarded ads and a test banner strip, drawn by the game itself (nothing is sent anywhere)." };
         var debugConsole = new Option<bool>("--debug-console") { Description = "Open the debug console (F1 or the backquote key) at start; a screenshot then shows the whole window." };
 
         var root = new RootCommand("Gatebreak: a runner-shooter for one finger. With no command, plays in a portrait window; the mouse is the finger.")
         {
-            width, height, headless, levels, autoplay, screenshot, frames, frameStats, uncapped, testScene, debugConsole,
+            width, height, headless, levels, autoplay, screenshot, frames, frameStats, uncapped, testScene, debugConsole, devAds,
             dataDir, content, remoteConfig, seed,
         };
         root.Validators.Add(r =>
@@ -119,6 +120,7 @@ public static class CommandLineApp
                 Uncapped = p.GetValue(uncapped),
                 TestScene = p.GetValue(testScene),
                 DebugConsole = p.GetValue(debugConsole),
+                DevelopmentAds = p.GetValue(devAds),
                 Seed = p.GetValue(seed),
                 DataDirectory = p.GetValue(dataDir) ?? DefaultDataDirectory(),
                 ContentDirectory = ContentDirectory(p.GetValue(content)),

@@ -23,6 +23,8 @@ public sealed record HostOptions
     public int Seed { get; init; } = 1;
     /// <summary>A built-in scene to run instead of the game (see <see cref="Scenes.SceneCatalog"/>).</summary>
     public string? TestScene { get; init; }
+    /// <summary>Ads through the development platform's test panels, so the whole ad flow can be seen.</summary>
+    public bool DevelopmentAds { get; init; }
     /// <summary>Open the debug console at start (a screenshot then shows the whole window).</summary>
     public bool DebugConsole { get; init; }
 }

@@ -26,6 +26,7 @@ public static class LevelRunCommand
             Content = content,
             Seconds = () => watch.Elapsed.TotalSeconds,
             Log = log,
+            DevelopmentAds = options.DevelopmentAds,
         });
         var result = runner.Run(output.WriteLine);
         if (result.TimedOut is { } stuck)

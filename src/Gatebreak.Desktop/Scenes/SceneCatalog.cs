@@ -22,7 +22,13 @@ public static class SceneCatalog
     /// <summary>Composes the game from the content folder; unusable content stops the run with its one message.</summary>
     private static void BuildGame(World world, HostOptions options)
     {
-        var sceneOptions = new Gatebreak.Scene.GameSceneOptions { ContentDirectory = options.ContentDirectory };
+        var sceneOptions = new Gatebreak.Scene.GameSceneOptions
+        {
+            ContentDirectory = options.ContentDirectory,
+            // A headless run keeps its saves in memory; it leaves the data folder alone as well.
+            DataDirectory = options.Headless ? null : options.DataDirectory,
+            DevelopmentAds = options.DevelopmentAds,
+        };
         if (!Gatebreak.Scene.GameScene.TryBuild(world, sceneOptions, out _, out var error))
             throw new HostFailure(error ?? "The game's content could not be loaded.");
     }

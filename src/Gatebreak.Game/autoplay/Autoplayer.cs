@@ -2,6 +2,7 @@ using System.Numerics;
 using Gatebreak.Engine;
 using Gatebreak.Flow;
 using Gatebreak.Level;
+using Gatebreak.Marketing;
 
 namespace Gatebreak.Autoplay;
 
@@ -91,6 +92,13 @@ public sealed class Autoplayer
 
         if (!_finger.FinishTap())
         {
+            if (IsFullScreenAdRunning())
+            {
+                // A test ad covers everything and holds the game: deal with it first, whatever the state.
+                PlayPanels(preferClosing: false);
+                _finger.Apply(_world.Input);
+                return;
+            }
             switch (state)
             {
                 case GameState.Menu:
@@ -110,6 +118,9 @@ public sealed class Autoplayer
         }
         _finger.Apply(_world.Input);
     }
+
+    private static bool IsFullScreenAdRunning()
+        => MarketingManager.Ads is { } ads && (ads.IsInterstitialShowing || ads.IsRewardedShowing);
 
     private bool FindScene()
     {

@@ -38,7 +38,7 @@ public sealed class LevelRunner : IDisposable
         {
             ThrowOnComponentErrors = options.ThrowOnComponentErrors,
         };
-        Scene = GameScene.Build(World, new GameSceneOptions { Content = content, LoadingDuration = options.LoadingDuration });
+        Scene = GameScene.Build(World, new GameSceneOptions { Content = content, LoadingDuration = options.LoadingDuration, DevelopmentAds = options.DevelopmentAds });
         Autoplayer = new Autoplayer(World);
         Tracker = new LevelTracker(World, Scene.GameManager, Scene.GameplayController);
     }

@@ -37,6 +37,9 @@ public sealed record LevelRunnerOptions
     /// <summary>Lets a faulty component fail the run instead of being logged (for tests).</summary>
     public bool ThrowOnComponentErrors { get; init; }
 
+    /// <summary>Ads through the development platform's test panels, which the autoplayer closes as a player would.</summary>
+    public bool DevelopmentAds { get; init; }
+
     public int ScreenWidth { get; init; } = 1080;
 
     public int ScreenHeight { get; init; } = 1920;

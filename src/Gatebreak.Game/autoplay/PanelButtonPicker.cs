@@ -10,7 +10,7 @@ namespace Gatebreak.Autoplay;
 /// </summary>
 internal sealed class PanelButtonPicker
 {
-    private static readonly string[] ContinueWords = ["continue", "next", "claim", "collect"];
+    private static readonly string[] ContinueWords = ["continue", "next", "claim", "collect", "getreward"];
     private static readonly string[] CloseWords = ["close", "nothanks", "no_thanks", "skip", "later", "cancel"];
     private static readonly string[] AvoidWords = ["settings", "reset", "quit", "restore"];
 

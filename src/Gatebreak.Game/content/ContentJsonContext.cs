@@ -13,4 +13,5 @@ namespace Gatebreak.Content;
     WriteIndented = true)]
 [JsonSerializable(typeof(GameConfigs))]
 [JsonSerializable(typeof(LevelList))]
+[JsonSerializable(typeof(Gatebreak.Marketing.MarketingConfigs))]
 internal sealed partial class ContentJsonContext : JsonSerializerContext;

@@ -35,9 +35,10 @@ public static class ContentLoader
         var configs = ReadGameConfigs(reader);
         var (levelList, levelFiles) = ReadLevels(reader);
         var (upgradeItems, audioConfigs) = (UpgradeItemsReader.Read(reader), AudioConfigsReader.Read(reader));
+        var marketingConfigs = MarketingConfigsReader.Read(reader);
 
         if (reader.Problems.Count > 0 || configs is null || levelList is null) return (null, reader.Problems);
-        return (new LoadedContent(contentDirectory, configs, levelList, levelFiles) { UpgradeItems = upgradeItems!, AudioConfigs = audioConfigs! }, reader.Problems);
+        return (new LoadedContent(contentDirectory, configs, levelList, levelFiles) { UpgradeItems = upgradeItems!, AudioConfigs = audioConfigs!, MarketingConfigs = marketingConfigs! }, reader.Problems);
     }
 
     /// <summary>The authored values over a construction-default configuration.</summary>

@@ -30,4 +30,7 @@ public sealed class LoadedContent
 
     /// <summary>The authored audio configuration; the game works on a <see cref="UI.AudioConfigs.Clone"/> of it.</summary>
     public UI.AudioConfigs AudioConfigs { get; internal init; } = new();
+
+    /// <summary>The authored marketing configuration; the marketing manager works on a <see cref="Marketing.MarketingConfigs.Clone"/> of it.</summary>
+    public Marketing.MarketingConfigs MarketingConfigs { get; internal init; } = new();
 }

@@ -130,9 +130,7 @@ public sealed class GameScene
 
         GameObject.Create<SaveManager>(nameof(SaveManager), root.Transform);
 
-        var marketing = GameObject.Create<MarketingManager>(nameof(Marketing.MarketingManager), root.Transform);
-        marketing.analyticsManager = GameObject.Create<AnalyticsManager>(nameof(AnalyticsManager), marketing.Transform);
-        MarketingManager = marketing;
+        MarketingManager = MarketingComposition.Build(root.Transform, Content.MarketingConfigs, options);
 
         ComposeInterface(root.Transform, game, options);
         return root;

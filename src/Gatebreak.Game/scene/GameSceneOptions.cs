@@ -20,5 +20,11 @@ public sealed record GameSceneOptions
     /// <summary>Never apply remote configuration values.</summary>
     public bool DisableRemoteConfig { get; init; }
 
+    /// <summary>The host's data folder, where the analytics events are written; null writes none.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>Show ads through the development platform's test panels instead of the publisher's kit.</summary>
+    public bool DevelopmentAds { get; init; }
+
     public string ResolvedContentDirectory => string.IsNullOrEmpty(ContentDirectory) ? DefaultContentDirectory : ContentDirectory;
 }

@@ -9,6 +9,7 @@ public sealed class ContentFixture : IDisposable
         System.IO.Directory.CreateDirectory(Path.Combine(Directory, "configs"));
         System.IO.Directory.CreateDirectory(Path.Combine(Directory, "levels"));
         Write("configs/GameConfigs.json", "{}");
+        Write("configs/MarketingConfigs.json", "{}");
         Write("levels/levels.json", """{ "Levels": [ { "ID": 1, "Level": "one.json" }, { "ID": 2, "Level": "two.json" } ] }""");
         Write("levels/one.json", MinimalLevel);
         Write("levels/two.json", MinimalLevel);

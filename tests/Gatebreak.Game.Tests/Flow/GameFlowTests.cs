@@ -2,6 +2,7 @@ using System.Numerics;
 using Gatebreak.Engine;
 using Gatebreak.Flow;
 using Gatebreak.Marketing;
+using LogLevel = Gatebreak.Engine.LogLevel;
 using Gatebreak.Progression;
 using Gatebreak.Scene;
 
@@ -242,11 +243,11 @@ public class GameFlowTests
         var start = host.World.Build(() => wallet.CurrencyAmount);
 
         host.World.Build(() => wallet.AddCurrency(new PlayerWallet.IncomeData("", 40f, false)));
-        Assert.False(host.Capture.Contains("Analytics transaction"));
+        Assert.False(host.Capture.Contains("Transaction event request"));
         Assert.Equal(start + 40f, host.Scene.CurrencyHudWidget.CurrencyAmount);
 
         host.World.Build(() => wallet.AddCurrency(new PlayerWallet.IncomeData("breakable_reward", 12.7f, false)));
-        Assert.True(host.Capture.Contains("Analytics transaction money: 12 "));
+        Assert.True(host.Capture.Contains("Transaction event request (Type:money, Level:1, Amount:12, FinalAmount:"));
     }
 
     [Fact]
