@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Gatebreak.Engine;
+using Gatebreak.UI;
 using Rl = Raylib_cs;
 
 namespace Gatebreak.Desktop.Rendering;
@@ -77,8 +78,10 @@ public sealed class CanvasRenderer
             switch (g)
             {
                 case Image image:
-                    for (var i = 0; i < effects; i++) DrawImage(image, surface, effectColor, offsets[i]);
-                    DrawImage(image, surface, color, Vector2.Zero);
+                    for (var i = 0; i < effects; i++) DrawImage(image, surface, effectColor, effectColor, offsets[i]);
+                    // A two-colour image fades from its colour at the top to its second colour at the bottom.
+                    var bottom = image is ImageDoubleColor twoColour ? twoColour.GetSecondaryDrawColor() : color;
+                    DrawImage(image, surface, color, bottom, Vector2.Zero);
                     break;
                 case Text text:
                     for (var i = 0; i < effects; i++) DrawText(text, surface, effectColor, offsets[i], asShadow: true);
@@ -92,6 +95,11 @@ public sealed class CanvasRenderer
     private static int EffectOffsets(Shadow shadow, Engine.Color graphicColor, Span<Vector2> offsets, out Engine.Color color)
     {
         color = shadow.EffectColor;
+        if (shadow is ShadowDoubleColor flat)
+        {
+            var (r, g, b, a) = flat.EffectColor32;
+            color = new Engine.Color(r / 255f, g / 255f, b / 255f, a / 255f);
+        }
         if (shadow.UseGraphicAlpha) color = color with { A = color.A * graphicColor.A };
         var d = shadow.EffectDistance;
         if (shadow is not Outline)
@@ -121,13 +129,18 @@ public sealed class CanvasRenderer
 
     // ---- images ----
 
-    private void DrawImage(Image image, Surface s, Engine.Color color, Vector2 offset)
+    private void DrawImage(Image image, Surface s, Engine.Color color, Engine.Color bottomColor, Vector2 offset)
     {
         var draw = image.GetDrawRect();
         if (draw.Width <= 0 || draw.Height <= 0) return;
         var texture = _sprites.TextureFor(image.Sprite);
         _batch.UseTexture(texture != 0 ? texture : _batch.WhiteTexture);
         var rl = ToRl(color);
+        if (color != bottomColor)
+        {
+            DrawGradient(image, s, draw, color, bottomColor, offset);
+            return;
+        }
         var radial = image.Type == ImageType.Filled && image.FillMethod == FillMethod.Radial360;
         if (radial)
         {
@@ -148,6 +161,33 @@ public sealed class CanvasRenderer
         for (var i = 0; i < count; i++)
             _outline[i] = Vector2.Clamp(_outline[i], visible.Min, visible.Max);
         Polygon(s, visible, draw, count, rl, offset);
+    }
+
+    /// <summary>A two-colour image: its visible outline fanned from the centre, each corner coloured by its height.</summary>
+    private void DrawGradient(Image image, Surface s, Rect draw, Engine.Color top, Engine.Color bottom, Vector2 offset)
+    {
+        var visible = image.GetFillRect();
+        if (visible.Width <= 0 || visible.Height <= 0) return;
+        var count = RoundedOutline(draw, image.CornerRadius);
+        for (var i = 0; i < count; i++)
+            _outline[i] = Vector2.Clamp(_outline[i], visible.Min, visible.Max);
+        var centre = visible.Center;
+        var mc = s.Map(centre + offset);
+        var cc = ToRl(Blend(draw, centre.Y, top, bottom));
+        var tc = Uv(centre, draw);
+        for (var i = 0; i < count; i++)
+        {
+            var p = _outline[i];
+            var q = _outline[(i + 1) % count];
+            _batch.Triangle(mc, s.Map(p + offset), s.Map(q + offset), tc, Uv(p, draw), Uv(q, draw),
+                cc, ToRl(Blend(draw, p.Y, top, bottom)), ToRl(Blend(draw, q.Y, top, bottom)));
+        }
+    }
+
+    private static Engine.Color Blend(Rect r, float y, Engine.Color top, Engine.Color bottom)
+    {
+        var t = r.Height > 0 ? Math.Clamp((y - r.YMin) / r.Height, 0f, 1f) : 1f;
+        return Engine.Color.Lerp(bottom, top, t);
     }
 
     private void QuadRect(Surface s, Rect r, Rect uvRect, Rl.Color color, Vector2 offset)

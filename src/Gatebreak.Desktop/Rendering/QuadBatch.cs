@@ -64,4 +64,21 @@ public sealed class QuadBatch
 
     public void Triangle(Vector3 a, Vector3 b, Vector3 c, Vector2 ta, Vector2 tb, Vector2 tc, Raylib_cs.Color color)
         => Quad(a, b, c, c, ta, tb, tc, tc, color);
+
+    /// <summary>A triangle with a colour per corner, blended across it.</summary>
+    public void Triangle(Vector3 a, Vector3 b, Vector3 c, Vector2 ta, Vector2 tb, Vector2 tc, Raylib_cs.Color ca, Raylib_cs.Color cb, Raylib_cs.Color cc)
+    {
+        if (!_open) UseTexture(WhiteTexture);
+        Vertex(a, ta, ca);
+        Vertex(b, tb, cb);
+        Vertex(c, tc, cc);
+        Vertex(c, tc, cc);
+    }
+
+    private static void Vertex(Vector3 p, Vector2 t, Raylib_cs.Color color)
+    {
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.TexCoord2f(t.X, t.Y);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
 }

@@ -6,7 +6,7 @@ namespace Gatebreak.Engine;
 /// A sprite, or a plain rectangle of colour when there is none, optionally with rounded corners,
 /// nine-sliced or partly filled. The fill helpers give the renderer the visible part in local units.
 /// </summary>
-public sealed class Image : Graphic
+public class Image : Graphic
 {
     private float _fillAmount = 1f;
     private int _fillOrigin;

@@ -9,8 +9,9 @@ namespace Gatebreak.Autoplay;
 /// <summary>
 /// Plays the game as a player would, through the world's pointer alone: taps empty screen to start a
 /// level, holds and drags to steer around the obstacles it sees ahead, through the theme gate on a
-/// side picked from the world's random source and along the weakest column of blocks at the end, and
-/// presses the buttons the finish panel and any offer put in front of it. The host calls
+/// side picked from the world's random source and along the weakest column of blocks at the end,
+/// spends its money on the cheapest upgrades between levels, and presses the buttons the finish panel
+/// and any offer put in front of it. The host calls
 /// <see cref="BeforeFrame"/> before every frame it steps, in place of a real finger.
 /// </summary>
 public sealed class Autoplayer
@@ -32,6 +33,7 @@ public sealed class Autoplayer
     private readonly AutoplayFinger _finger = new();
     private readonly RoadLookout _lookout = new();
     private readonly PanelButtonPicker _buttons = new();
+    private readonly UpgradeShopper _shopper = new();
 
     private GameManager? _game;
     private GameplayController? _gameplay;
@@ -53,6 +55,9 @@ public sealed class Autoplayer
 
     /// <summary>Buttons pressed on panels and offers.</summary>
     public int ButtonPresses { get; private set; }
+
+    /// <summary>Upgrade levels tapped to buy, in the menu and on the finish panel.</summary>
+    public int UpgradePurchases => _shopper.Purchases;
 
     /// <summary>The road offset steered for on the last gameplay frame.</summary>
     public float TargetOffset { get; private set; }
@@ -169,6 +174,7 @@ public sealed class Autoplayer
         }
         if (_framesInState < _waitFrames) return;
 
+        if (TryBuyUpgrade()) return;
         if (TryFindEmptyScreen(out var point))
         {
             // Down on empty screen starts the run; the finger stays down to steer.
@@ -197,6 +203,7 @@ public sealed class Autoplayer
     {
         _finger.Lift();
         if (_framesInState < _waitFrames) return;
+        if (!preferClosing && TryBuyUpgrade()) return;
         var allowExtra = !preferClosing && _extraPressesLeft > 0 && _world.Random.Chance(0.5f);
         if (_buttons.TryPick(_world, preferClosing, allowExtra, out var button, out var centre, out var isExtra))
         {
@@ -209,6 +216,16 @@ public sealed class Autoplayer
         }
         // Nothing to press yet (a stage still coming in): look again shortly.
         _waitFrames = _framesInState + 10;
+    }
+
+    /// <summary>Spends on the cheapest affordable upgrade on screen, then waits as a player reading the new price would.</summary>
+    private bool TryBuyUpgrade()
+    {
+        if (!_shopper.TryPick(_world, out var centre)) return false;
+        _finger.Tap(centre);
+        ButtonPresses++;
+        _waitFrames = _framesInState + _world.Random.Range(15, 31);
+        return true;
     }
 
     private void Steer()

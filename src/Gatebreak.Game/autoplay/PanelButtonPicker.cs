@@ -51,7 +51,7 @@ internal sealed class PanelButtonPicker
         return true;
     }
 
-    private static bool IsPressable(World world, Button b)
+    internal static bool IsPressable(World world, Button b)
     {
         if (!b.IsInteractable()) return false;
         if (CanvasGroup.GetInheritedAlpha(b.Transform) < 0.05f) return false;
@@ -63,7 +63,7 @@ internal sealed class PanelButtonPicker
         return false;
     }
 
-    private static Vector2 ScreenCentre(Button b)
+    internal static Vector2 ScreenCentre(Button b)
     {
         var rect = b.GetComponent<RectTransform>();
         return rect is null ? Vector2.Zero : rect.GetScreenRect().Center;

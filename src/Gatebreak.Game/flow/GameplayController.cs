@@ -24,6 +24,7 @@ public sealed class GameplayController : Component
     internal GunDataCollectionManager? gunDataCollectionManager;
     internal DepthProgressManager? depthProgressManager;
     internal UpgradesController? upgradesController;
+    internal UpgradeVisualEffector? upgradeVisualEffector;
 
     /// <summary>Builds the main player of each level; the standard runner when the scene sets none.</summary>
     internal Template<MainPlayerController>? mainPlayerControllerTemplate;
@@ -40,6 +41,7 @@ public sealed class GameplayController : Component
     private readonly Action<GunDataCollection, int> _gunCollectionUpgraded;
     private readonly Action<bool> _themeSelected;
 
+    private readonly Transform[] _upgradeEffectTargets = new Transform[1];
     private PlayerWallet? _wallet;
     private ThemeManager? _themeManager;
     private IRoadHeightManager? _roadHeightManager;
@@ -141,6 +143,7 @@ public sealed class GameplayController : Component
         {
             upgradesController.Initialize(_wallet);
             upgradesController.OnItemUpgraded += _itemUpgraded;
+            upgradeVisualEffector?.Initialize(upgradesController);
         }
         if (_wallet is not null && upgradesController?.GetUpgradeItem<IncomeUpgradeItem>() is { } income) _wallet.IncomeMultiplier = income.Effect;
         LevelManager.Initialize();
@@ -174,6 +177,8 @@ public sealed class GameplayController : Component
 
         var player = CreateMainPlayerController(level, GameConfigs.Instance.MainPlayerStartDistance);
         MainPlayerController = player;
+        _upgradeEffectTargets[0] = player.Transform;
+        upgradeVisualEffector?.AssignTargets(_upgradeEffectTargets);
         if (environmentManager is not null) environmentManager.RoadManager = level.RoadManager;
         if (cameraController is not null)
         {

@@ -1,3 +1,5 @@
+using Gatebreak.Utilities;
+
 namespace Gatebreak.Progression;
 
 /// <summary>Adds years to the player's evolve progress.</summary>
@@ -6,4 +8,6 @@ public sealed class EvolveUpgradeItem : UpgradeItemBase
     protected override void OnInitialize() { }
 
     protected override void OnApplyRemoteConfig() { }
+
+    public override string FormatEffect(float effect) => "+" + GenericUtilities.GetSingleDigitSafeFormatString(effect) + " yrs";
 }

@@ -1,3 +1,5 @@
+using Gatebreak.Utilities;
+
 namespace Gatebreak.Progression;
 
 /// <summary>Raises the upgrade percent of the gun's Power stat.</summary>
@@ -6,4 +8,6 @@ public sealed class PowerUpgradeItem : UpgradeItemBase
     protected override void OnInitialize() { }
 
     protected override void OnApplyRemoteConfig() { }
+
+    public override string FormatEffect(float effect) => "+" + GenericUtilities.GetSingleDigitSafeFormatString(effect) + "%";
 }

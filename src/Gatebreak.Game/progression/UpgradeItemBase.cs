@@ -116,6 +116,9 @@ public abstract class UpgradeItemBase
 
     public virtual float EffectValueForLevel(int readableLevelIndex) => GenericUtilities.GetContinousData(Effects, readableLevelIndex - 1);
 
+    /// <summary>How an effect value reads on the item's button ("+8%", "x1.1"); a plain number unless the kind says more.</summary>
+    public virtual string FormatEffect(float effect) => GenericUtilities.GetSingleDigitSafeFormatString(effect);
+
     public void ApplyUpgradeOneLevel() => TryApplyUpgradeOneLevel();
 
     /// <summary>One level up; false (and no event) when the store refused the new level.</summary>

@@ -13,6 +13,7 @@ public sealed class UpgradesController : Component
     public List<UpgradeItemBase> AllUpgradeItems = new();
 
     private Action<UpgradeItemBase, int>? _itemUpgradedRelay;
+    private bool _isPurchasing;
 
     public bool IsInitialized { get; private set; }
 
@@ -82,24 +83,37 @@ public sealed class UpgradesController : Component
         return Wallet.CurrencyAmount >= item.Price && !item.IsAtMaxLevel;
     }
 
+    /// <summary>A purchase is being paid and saved; another one asked for meanwhile is refused.</summary>
+    public bool IsPurchasing => _isPurchasing;
+
     /// <summary>
     /// Buys one level. Refused (false, nothing paid) at the maximum level, without the money, or when
-    /// the store refuses the payment; if the new level cannot be saved the payment is given back.
+    /// the store refuses the payment; if the new level cannot be saved the payment is given back. A
+    /// purchase asked for while another is still being paid and saved (from a listener of the wallet or
+    /// of the level change) is refused, so one tap never buys twice.
     /// </summary>
     public bool TryUpgradeItem(UpgradeItemBase item)
     {
-        if (item.IsAtMaxLevel) return false;
+        if (_isPurchasing || item.IsAtMaxLevel) return false;
         if (Wallet is null)
         {
             World.Log.Error("Wallet is not assigned!");
             return false;
         }
-        var price = item.Price;
-        if (!Wallet.TryPurchase(price, item.SavePrefKey)) return false;
-        if (!item.TryApplyUpgradeOneLevel())
+        _isPurchasing = true;
+        try
         {
-            Wallet.AddCurrency(new PlayerWallet.IncomeData("", price, false));
-            return false;
+            var price = item.Price;
+            if (!Wallet.TryPurchase(price, item.SavePrefKey)) return false;
+            if (!item.TryApplyUpgradeOneLevel())
+            {
+                Wallet.AddCurrency(new PlayerWallet.IncomeData("", price, false));
+                return false;
+            }
+        }
+        finally
+        {
+            _isPurchasing = false;
         }
         AudioManager.PlaySound(SoundID.PlayerUpgrade);
         return true;

@@ -148,6 +148,9 @@ public sealed class GameScene
         var upgrades = GameObject.Create<UpgradesController>(nameof(UpgradesController), gameplay.Transform);
         foreach (var item in Content.UpgradeItems) upgrades.AllUpgradeItems.Add(item.Clone());
         gameplay.upgradesController = upgrades;
+        var effector = GameObject.Create<UpgradeVisualEffector>(nameof(UpgradeVisualEffector), gameplay.Transform);
+        effector.upgradeVisualParticleTemplate = ProgressionLook.UpgradeBurstTemplate;
+        gameplay.upgradeVisualEffector = effector;
     }
 
     private void ComposeInterface(Transform parent, GameManager game, GameSceneOptions options)
@@ -207,7 +210,8 @@ public sealed class GameScene
     {
         var rect = UiBuilder.FullScreen(nameof(UI.MenuPanel), canvas);
         var panel = rect.GameObject.AddComponent<MenuPanel>();
-        UiBuilder.Text("TapToStart", rect.Transform, UiBuilder.Bottom, new Vector2(0f, 380f), new Vector2(900f, 140f), "Tap to start", 96f);
+        UiBuilder.Text("TapToStart", rect.Transform, UiBuilder.Bottom, new Vector2(0f, 880f), new Vector2(900f, 140f), "Tap to start", 96f);
+        panel.upgradesPanel = ProgressionLook.UpgradesRow(nameof(UpgradesPanel), rect.Transform, new Vector2(0f, 70f), CountUpgradeItems(UpgradeItemBase.DisplayOrder.OnStart));
         panel.settingsButton = UiBuilder.SettingsButton("SettingsButton", rect.Transform, UiBuilder.TopRight, new Vector2(-40f, -45f), 140f, UiBuilder.SecondaryButtonColor);
         panel.settingsPopup = BuildSettingsPopup(rect.Transform);
         return panel;
@@ -256,11 +260,20 @@ public sealed class GameScene
 
         var stageRect = UiBuilder.FullScreen(nameof(UI.UpgradeFinishPanelStage), rect.Transform);
         var stage = stageRect.GameObject.AddComponent<UpgradeFinishPanelStage>();
-        UiBuilder.Text("Title", stageRect.Transform, UiBuilder.Centre, new Vector2(0f, 200f), new Vector2(1000f, 200f), "Level complete", 110f);
+        UiBuilder.Text("Title", stageRect.Transform, UiBuilder.Centre, new Vector2(0f, 260f), new Vector2(1000f, 200f), "Level complete", 110f);
+        stage.upgradesPanel = ProgressionLook.UpgradesRow(nameof(UpgradesPanel), stageRect.Transform, new Vector2(0f, 560f), CountUpgradeItems(UpgradeItemBase.DisplayOrder.OnEnd));
         stage.continueButton = UiBuilder.Button("ContinueButton", stageRect.Transform, UiBuilder.Bottom, new Vector2(0f, 300f), new Vector2(640f, 190f), "Continue", UiBuilder.ButtonColor, 80f);
         UpgradeFinishPanelStage = stage;
         panel.finishPanelStages = [stage];
         return panel;
+    }
+
+    private int CountUpgradeItems(UpgradeItemBase.DisplayOrder display)
+    {
+        var count = 0;
+        foreach (var item in Content.UpgradeItems)
+            if (item.Enabled && item.Display == display) count++;
+        return Math.Max(1, count);
     }
 
     private static FinishFailPanel BuildFinishFailPanel(Transform canvas)

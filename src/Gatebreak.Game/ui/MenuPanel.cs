@@ -1,20 +1,29 @@
 using Gatebreak.Engine;
+using Gatebreak.Flow;
+using Gatebreak.Progression;
 
 namespace Gatebreak.UI;
 
 /// <summary>
-/// The menu over a level that waits for its first tap: the settings button and the tap hint. A start
-/// button is optional (a tap outside the interface starts the run); the upgrade buttons come later.
+/// The menu over a level that waits for its first tap: the settings and no-ads buttons, the tap hint
+/// and, once the player has finished a level, the upgrade buttons of the start items. A start button
+/// is optional: a tap on empty screen starts the run.
 /// </summary>
 public sealed class MenuPanel : UIPanel
 {
     internal Button? startButton;
     internal Button? settingsButton;
+
+    /// <summary>The no-ads purchase button's object; shown only when the purchase is on in the configuration.</summary>
+    internal GameObject? noAdsButton;
     internal SettingsPopup? settingsPopup;
+    internal UpgradesPanel? upgradesPanel;
 
     public Button? StartButton => startButton;
     public Button? SettingsButton => settingsButton;
+    public GameObject? NoAdsButton { get => noAdsButton; set => noAdsButton = value; }
     public SettingsPopup? SettingsPopup => settingsPopup;
+    public UpgradesPanel? UpgradesPanel => upgradesPanel;
 
     protected override void Awake()
     {
@@ -25,12 +34,30 @@ public sealed class MenuPanel : UIPanel
     protected override void OnInitialize()
     {
         base.OnInitialize();
-        if (settingsPopup is null) return;
-        settingsPopup.Initialize(GameManager);
-        settingsPopup.HidePanel();
+        if (upgradesPanel is not null && GameManager.gameplayController?.upgradesController is { } upgrades)
+            upgradesPanel.Initialize(upgrades, showDisplayOrderStartItems: true);
+        if (settingsPopup is not null)
+        {
+            settingsPopup.Initialize(GameManager);
+            settingsPopup.HidePanel();
+        }
+        noAdsButton?.SetActive(GameConfigs.Instance.EnableNoAdsIAP);
+    }
+
+    protected override void OnShowPanel()
+    {
+        base.OnShowPanel();
+        // The first level teaches the run alone; upgrades appear once there is money to spend.
+        if (upgradesPanel is null || !upgradesPanel.IsInitialized || PlayerPrefValues.LinearLevelIndex == 0) return;
+        upgradesPanel.Show();
+        upgradesPanel.RefreshWidgetsActivity();
     }
 
     private void StartButton_OnClick() => GameManager.StartGameplay();
 
-    private void SettingsButton_OnClick() => settingsPopup?.ShowPanel();
+    private void SettingsButton_OnClick()
+    {
+        AudioManager.PlaySound(SoundID.Button);
+        settingsPopup?.ShowPanel();
+    }
 }
