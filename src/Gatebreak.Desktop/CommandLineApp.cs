@@ -88,7 +88,7 @@ public static class CommandLineApp
         Positive(frames, 1);
         var frameStats = new Option<bool>("--frame-stats") { Description = "At exit, print the median, 99th percentile and worst frame time in milliseconds." };
         var uncapped = new Option<bool>("--uncapped") { Description = "Draw as fast as possible instead of at 60 frames per second (to measure headroom with --frame-stats)." };
-        var testScene = new Option<string>("--test-scene") { Description = "Run a built-in test scene instead of the game: basic (lit shapes, fog, text, interface) or heavy (1,000 cubes and 500 glyphs).", HelpName = "NAME" };
+        var testScene = new Option<string>("--test-scene") { Description = "Run a built-in test scene instead of the game: basic (lit shapes, fog, text, interface), heavy (1,000 cubes and 500 glyphs) or guns (both gun chains with their icons).", HelpName = "NAME" };
         testScene.AcceptOnlyFromAmong(SceneCatalog.TestSceneNames);
         var devAds = new Option<bool>("--dev-ads") { Description = "Show ads through the development ad platform: test interstitials between levels, test rewarded ads and a test banner strip, drawn by the game itself (nothing is sent anywhere)." };
         var debugConsole = new Option<bool>("--debug-console") { Description = "Open the debug console (F1 or the backquote key) at start; a screenshot then shows the whole window." };

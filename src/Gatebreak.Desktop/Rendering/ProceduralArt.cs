@@ -5,8 +5,8 @@ using RlColor = Raylib_cs.Color;
 namespace Gatebreak.Desktop.Rendering;
 
 /// <summary>
-/// Pictures the game names but does not ship: road arrows, speed-band chevrons, the coin and the upgrade
-/// icons, painted once at start-up. Any other sprite name gets a plain badge tinted from its name.
+/// Pictures the game names but does not ship: road arrows, speed-band chevrons, the coin, the upgrade
+/// icons and the gun icons, painted once at start-up. Any other sprite name gets a plain badge tinted from its name.
 /// </summary>
 public static class ProceduralArt
 {
@@ -32,6 +32,7 @@ public static class ProceduralArt
             case "ui_settings": return Smooth(Gear());
             case "ui_sun_rays": return Smooth(SunRays());
         }
+        if (Gatebreak.Combat.GunModels.TryParseIconName(name, out var gunType, out var level)) return GunIconPainter.Paint(gunType, level);
         return spriteFallback ? Badge(name) : null;
     }
 

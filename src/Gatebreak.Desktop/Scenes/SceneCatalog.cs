@@ -11,8 +11,9 @@ public static class SceneCatalog
 {
     public const string Basic = "basic";
     public const string Heavy = "heavy";
+    public const string Guns = "guns";
 
-    public static readonly string[] TestSceneNames = [Basic, Heavy];
+    public static readonly string[] TestSceneNames = [Basic, Heavy, Guns];
 
     /// <summary>The game's scene composition (a test may swap it; null falls back to the basic test scene).</summary>
     public static Action<World, HostOptions>? GameScene { get; set; } = BuildGame;
@@ -38,6 +39,7 @@ public static class SceneCatalog
     {
         Basic => TestScene.Build,
         Heavy => HeavyTestScene.Build,
+        Guns => GunChainScene.Build,
         null when GameScene is not null => GameScene,
         null => TestScene.Build,
         var other => throw new ArgumentException($"Unknown test scene \"{other}\"; expected one of: {string.Join(", ", TestSceneNames)}."),

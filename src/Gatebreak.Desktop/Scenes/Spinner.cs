@@ -7,6 +7,9 @@ public sealed class Spinner : Component
 {
     public float DegreesPerSecond { get; set; }
 
+    /// <summary>Heading at time 0, in degrees.</summary>
+    public float Angle { get; set; }
+
     protected override void Update()
-        => Transform.Rotation = MathUtil.Euler(0, GameTime.Time * DegreesPerSecond, 0);
+        => Transform.Rotation = MathUtil.Euler(0, Angle + GameTime.Time * DegreesPerSecond, 0);
 }

@@ -45,7 +45,7 @@ public class Template
 }
 
 /// <summary>A template whose root carries the component <typeparamref name="T"/>, which instantiation returns.</summary>
-public sealed class Template<T> : Template where T : Component
+public class Template<T> : Template where T : Component
 {
     public Template(string name, Func<GameObject> build) : base(name, build) { }
 

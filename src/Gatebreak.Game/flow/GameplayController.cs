@@ -301,9 +301,15 @@ public sealed class GameplayController : Component
         player.Initialize(level);
         var heaven = gunDataCollectionManager is not null ? gunDataCollectionManager.GetGunData(GunType.Heaven) : default;
         player.Prepare(heaven, UpgradeEffect<PowerUpgradeItem>(), UpgradeEffect<RateUpgradeItem>(), UpgradeEffect<RangeUpgradeItem>());
-        // Either theme's gun may go into the hands at the gate; build both with the level.
-        player.StockGunModel(CollectionInUse(false)?.GetGunData().gunDataVisualTemplate);
-        player.StockGunModel(CollectionInUse(true)?.GetGunData().gunDataVisualTemplate);
+        // Either theme's gun may go into the hands at the gate, and its next model when years evolve it
+        // in the level: build them with the level.
+        foreach (var collection in (ReadOnlySpan<GunDataCollection?>)[CollectionInUse(false), CollectionInUse(true)])
+        {
+            if (collection is null) continue;
+            var inUse = collection.GetGunData();
+            player.StockGunModel(inUse.gunDataVisualTemplate);
+            if (collection.CanBeUpgraded) player.StockGunModel(collection.GetGunData(inUse.levelIndex + 1).gunDataVisualTemplate);
+        }
         player.OnDeath += _playerDeath;
         player.OnLevelFinished += _playerLevelFinished;
         if (player.runnerFollower is { } follower)

@@ -141,8 +141,8 @@ public sealed class GameScene
     {
         gameplay.highScoreTracker = GameObject.Create<HighScoreTracker>(nameof(HighScoreTracker), gameplay.Transform);
         var guns = GameObject.Create<GunDataCollectionManager>(nameof(GunDataCollectionManager), gameplay.Transform);
-        guns.heavenGunDataCollection.gunVisualTemplates = GunVisuals.CreateTemplates(GunType.Heaven);
-        guns.hellGunDataCollection.gunVisualTemplates = GunVisuals.CreateTemplates(GunType.Hell);
+        guns.heavenGunDataCollection.gunVisualTemplates = GunModels.CreateTemplates(GunType.Heaven);
+        guns.hellGunDataCollection.gunVisualTemplates = GunModels.CreateTemplates(GunType.Hell);
         gameplay.gunDataCollectionManager = guns;
         gameplay.depthProgressManager = GameObject.Create<DepthProgressManager>(nameof(DepthProgressManager), gameplay.Transform);
         var upgrades = GameObject.Create<UpgradesController>(nameof(UpgradesController), gameplay.Transform);

@@ -204,7 +204,7 @@ public sealed class MainPlayerTests
         var stats = player.projectileThrower!.Stats;
         var upgrade = stats.Power.UpgradePercent;
 
-        host.World.Build(() => player.SetGunData(new GunData(GunType.Heaven, 2, GunVisuals.CreateTemplates(GunType.Heaven)[2], 40f, 30f, 20f), false));
+        host.World.Build(() => player.SetGunData(new GunData(GunType.Heaven, 2, GunModels.CreateTemplates(GunType.Heaven)[2], 40f, 30f, 20f), false));
 
         Assert.Equal((40f, 30f, 20f), (stats.Power.BasePercent, stats.Rate.BasePercent, stats.Range.BasePercent));
         Assert.Equal(upgrade, stats.Power.UpgradePercent);

@@ -9,7 +9,7 @@ namespace Gatebreak.Combat;
 /// </summary>
 public sealed class GunDataCollection
 {
-    public Template<GunDataVisual>[] gunVisualTemplates = [];
+    public GunDataVisualTemplate[] gunVisualTemplates = [];
 
     private string _savePrefKey = "";
     private int _upgradeStartIndex;
@@ -37,6 +37,9 @@ public sealed class GunDataCollection
     public int MaxLevelIndex => gunVisualTemplates.Length - 1;
 
     public bool CanBeUpgraded => UpgradeLevelIndexInLevel + UpgradeLevelIndex < MaxLevelIndex;
+
+    /// <summary>Saved levels gained since the start index.</summary>
+    public int UpgradedCount => Math.Abs(UpgradeLevelIndex - _upgradeStartIndex);
 
     public void Initialize(GunType gunType, float[] powerPerLevel, float[] ratePerLevel, float[] rangePerLevel, int upgradeStartIndex)
     {
@@ -70,5 +73,20 @@ public sealed class GunDataCollection
         if (inLevel) UpgradeLevelIndexInLevel += 1;
         else UpgradeLevelIndex += 1;
         OnUpgraded?.Invoke(this, UpgradeLevelIndexInLevel + UpgradeLevelIndex);
+    }
+
+    /// <summary>One saved level back, never below the start index; the event names the saved level alone.</summary>
+    public void DowngradeCollectionLevel()
+    {
+        if (UpgradeLevelIndex <= _upgradeStartIndex) return;
+        UpgradeLevelIndex -= 1;
+        OnUpgraded?.Invoke(this, UpgradeLevelIndex);
+    }
+
+    /// <summary>The saved level set outright, kept between the start index and the last model.</summary>
+    public void ForceSetUpgradeLevelIndex(int uncheckedUpgradeLevelIndex)
+    {
+        UpgradeLevelIndex = Math.Clamp(uncheckedUpgradeLevelIndex, _upgradeStartIndex, Math.Max(_upgradeStartIndex, MaxLevelIndex));
+        OnUpgraded?.Invoke(this, UpgradeLevelIndex);
     }
 }
