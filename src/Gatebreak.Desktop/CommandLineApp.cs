@@ -91,11 +91,15 @@ public static class CommandLineApp
         var testScene = new Option<string>("--test-scene") { Description = "Run a built-in test scene instead of the game: basic (lit shapes, fog, text, interface), heavy (1,000 cubes and 500 glyphs) or guns (both gun chains with their icons).", HelpName = "NAME" };
         testScene.AcceptOnlyFromAmong(SceneCatalog.TestSceneNames);
         var devAds = new Option<bool>("--dev-ads") { Description = "Show ads through the development ad platform: test interstitials between levels, test rewarded ads and a test banner strip, drawn by the game itself (nothing is sent anywhere)." };
+        var record = new Option<string>("--record") { Description = "Record the run (seed, content and configuration fingerprints, starting save, the pointer at every step) to FILE at its end.", HelpName = "FILE" };
+        record.AcceptLegalFilePathsOnly();
+        var replay = new Option<FileInfo>("--replay") { Description = "Play a recording back, in the window or with --headless, from its own starting save (yours is never touched); it ends with the same end-state line as the recorded run.", HelpName = "FILE" };
+        replay.AcceptExistingOnly();
         var debugConsole = new Option<bool>("--debug-console") { Description = "Open the debug console (F1 or the backquote key) at start; a screenshot then shows the whole window." };
 
         var root = new RootCommand("Gatebreak: a runner-shooter for one finger. With no command, plays in a portrait window; the mouse is the finger.")
         {
-            width, height, headless, levels, autoplay, screenshot, frames, frameStats, uncapped, testScene, debugConsole, devAds,
+            width, height, headless, levels, autoplay, screenshot, frames, frameStats, uncapped, testScene, debugConsole, devAds, record, replay,
             dataDir, content, remoteConfig, seed,
         };
         root.Validators.Add(r =>
@@ -104,6 +108,14 @@ public static class CommandLineApp
             if (isHeadless && r.GetValue(screenshot) is not null) r.AddError("--screenshot needs a window; it cannot be combined with --headless.");
             if (isHeadless && r.GetValue(frameStats)) r.AddError("--frame-stats measures the window; it cannot be combined with --headless.");
             if (!isHeadless && !r.GetValue(autoplay) && r.GetValue(levels) is not null) r.AddError("--levels needs --headless or --autoplay: only the autoplayer plays a set number of levels.");
+            if (r.GetValue(replay) is not null)
+            {
+                if (r.GetValue(autoplay)) r.AddError("--replay plays the recorded pointer; it cannot be combined with --autoplay.");
+                if (r.GetValue(levels) is not null) r.AddError("--replay plays as far as the recording went (or --frames); it cannot be combined with --levels.");
+                if (r.GetValue(record) is not null) r.AddError("--replay cannot be combined with --record.");
+            }
+            if ((r.GetValue(replay) is not null || r.GetValue(record) is not null) && r.GetValue(testScene) is not null)
+                r.AddError("--record and --replay play the game; they cannot be combined with --test-scene.");
         });
         root.SetAction(p =>
         {
@@ -125,7 +137,10 @@ public static class CommandLineApp
                 DataDirectory = p.GetValue(dataDir) ?? DefaultDataDirectory(),
                 ContentDirectory = ContentDirectory(p.GetValue(content)),
                 RemoteConfigPath = p.GetValue(remoteConfig)?.FullName,
+                RecordPath = p.GetValue(record),
+                ReplayPath = p.GetValue(replay)?.FullName,
             };
+            if (options.Headless && options.ReplayPath is not null) return Replay.ReplayCommand.RunHeadless(options, output, error);
             if (options.Headless && options.Levels is not null) return LevelRunCommand.Run(options, output, error);
             return options.Headless ? HeadlessRun.Run(options, output) : WindowHost.Run(options, output, error);
         });

@@ -71,10 +71,11 @@ public class CommandLineTests
         var (code, output, _) = Run("--headless", "--levels", "2", "--seed", "3");
         Assert.Equal(CommandLineApp.Success, code);
         var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal(3, lines.Length);
+        Assert.Equal(4, lines.Length);
         Assert.StartsWith("level 1 id=", lines[0]);
         Assert.StartsWith("level 2 id=", lines[1]);
         Assert.StartsWith("played 2 levels: ", lines[2]);
+        Assert.StartsWith("end-state levels=2 ", lines[3]);
 
         (code, output, _) = Run("validate");
         Assert.Equal(CommandLineApp.Success, code);

@@ -14,6 +14,9 @@ public static class GatebreakProcess
         => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
+    /// <summary>The content folder the built program plays.</summary>
+    public static string ContentDirectory => Path.Combine(Path.GetDirectoryName(Executable.Value)!, "content");
+
     public sealed record Result(int ExitCode, string Output, string Error);
 
     /// <summary>Runs with a fresh data folder of its own, so tests never touch the user's saves.</summary>

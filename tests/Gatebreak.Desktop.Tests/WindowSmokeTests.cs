@@ -16,7 +16,9 @@ public partial class WindowSmokeTests
             var run = GatebreakProcess.RunIn(data, "--frames", "120", "--frame-stats");
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
             Assert.Matches(StatsLine(), run.Output);
-            Assert.Contains("frames=119 ", run.Output);
+            // Frame times are between drawn frames; the game takes its 120 steps in however many the window drew.
+            var drawn = int.Parse(Regex.Match(run.Output, @"frame-stats: frames=(\d+)").Groups[1].Value);
+            Assert.InRange(drawn, 120 / Hosting.FixedStepClock.MaxStepsPerFrame - 1, 119);
             // Saves and the log live in the data folder given on the command line.
             Assert.True(File.Exists(Path.Combine(data, "save.db")), "no save database in the data folder");
             Assert.True(File.Exists(Path.Combine(data, "gatebreak.log")), "no log file in the data folder");

@@ -25,6 +25,10 @@ public sealed record HostOptions
     public string? TestScene { get; init; }
     /// <summary>Ads through the development platform's test panels, so the whole ad flow can be seen.</summary>
     public bool DevelopmentAds { get; init; }
+    /// <summary>Write the run's recording (seed, fingerprints, starting save, pointer per step) here at its end.</summary>
+    public string? RecordPath { get; init; }
+    /// <summary>Play this recording back instead of reading the mouse or the autoplayer.</summary>
+    public string? ReplayPath { get; init; }
     /// <summary>Open the debug console at start (a screenshot then shows the whole window).</summary>
     public bool DebugConsole { get; init; }
 }

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Gatebreak.Autoplay;
 using Gatebreak.Content;
+using Gatebreak.Desktop.Replay;
 using Gatebreak.Engine;
 
 namespace Gatebreak.Desktop.Hosting;
@@ -18,6 +19,7 @@ public static class LevelRunCommand
         var log = new Logger();
         log.AddSink(new ConsoleLogSink(error));
         var watch = Stopwatch.StartNew();
+        RunRecorder? recorder = null;
         // A fresh in-memory store: the same seed always replays the same run, and the player's saves stay untouched.
         using var runner = new LevelRunner(new LevelRunnerOptions
         {
@@ -27,8 +29,11 @@ public static class LevelRunCommand
             Seconds = () => watch.Elapsed.TotalSeconds,
             Log = log,
             DevelopmentAds = options.DevelopmentAds,
+            WorldCreated = options.RecordPath is null ? null : world => recorder = new RunRecorder(world, RunFingerprint.Of(options.ContentDirectory, options.RemoteConfigPath), options.DevelopmentAds),
+            BeforeStep = options.RecordPath is null ? null : world => recorder!.BeforeStep(world),
         });
         var result = runner.Run(output.WriteLine);
+        if (recorder is not null && runner.EndState is { } end) RecordingFile.Write(recorder.Finish(end.ToLine()), options.RecordPath!);
         if (result.TimedOut is { } stuck)
         {
             error.WriteLine(string.Create(CultureInfo.InvariantCulture,

@@ -3,6 +3,7 @@ using System.Numerics;
 using Gatebreak.Autoplay;
 using Gatebreak.Desktop.Audio;
 using Gatebreak.Desktop.DebugConsole;
+using Gatebreak.Desktop.Replay;
 using Gatebreak.Desktop.Rendering;
 using Gatebreak.Desktop.Scenes;
 using Gatebreak.Engine;
@@ -12,13 +13,13 @@ using Raylib_cs;
 namespace Gatebreak.Desktop.Hosting;
 
 /// <summary>
-/// The portrait window: one simulation frame per drawn frame, the game drawn into a 9:16 target centred
-/// in the window with black bars, the mouse standing in for the finger.
+/// The portrait window: the game drawn into a 9:16 target centred in the window with black bars, the
+/// mouse standing in for the finger. The game advances in fixed steps of 1/60 s of game time, as the
+/// headless host takes them, however long a drawn frame took: a step number is the same moment in every
+/// host, so a recording made here replays anywhere.
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
-    /// <summary>Longest frame the simulation is given, so a stall does not tunnel objects through walls.</summary>
-    public const float MaxFrameTime = 1f / 20f;
     public const int TargetFps = 60;
     private const int DefaultScreenshotFrames = 60;
     // Past the loading panel and the first level's build: what is counted after it is steady play.
@@ -28,23 +29,29 @@ public sealed class WindowHost : IDisposable
 
     private readonly HostOptions _options;
     private readonly TextWriter _output;
+    private readonly TextWriter _error;
     private readonly World _world;
     private readonly RaylibAudioOutput _audio;
     private readonly WorldRenderer _renderer;
     private readonly DebugConsoleWindow _console;
     private readonly FrameStats _stats = new();
+    private readonly FixedStepClock _stepClock = new();
     private RenderTexture2D _target;
     private Letterbox _box;
     private string? _captureWindowNow;
     private readonly Autoplayer? _autoplayer;
-    private readonly LevelTracker? _levelTracker;
-    private readonly GameManager? _game;
+    private readonly ReplayFeed? _replay;
+    private readonly RunRecorder? _recorder;
+    private readonly GameRun? _run;
     private readonly FileSink? _logFile;
 
     private WindowHost(HostOptions options, TextWriter output, TextWriter error)
     {
+        var recording = options.ReplayPath is not null ? ReplayCommand.Open(options) : null;
+        if (recording is not null) options = ReplayCommand.WithRecordedSettings(options, recording);
         _options = options;
         _output = output;
+        _error = error;
         var builder = SceneCatalog.Resolve(options);
 
         // Only real errors: standard output carries the lines scripts read.
@@ -61,28 +68,34 @@ public sealed class WindowHost : IDisposable
         log.AddSink(new ConsoleLogSink(error));
         _logFile = OpenLogFile(options.DataDirectory);
         if (_logFile is not null) log.AddSink(_logFile);
-        var store = OpenStore(options.DataDirectory, log);
-        _world = new World(new WorldOptions
-        {
-            Seed = options.Seed,
-            ScreenWidth = _box.Width,
-            ScreenHeight = _box.Height,
-            Dpi = MonitorDpi(),
-            Log = log,
-            Devices = Devices.DesktopDevices.Create(log),
-            Store = store,
-        });
+        var devices = Devices.DesktopDevices.Create(log);
+        // A replay plays on the recording's screen and save, never on the player's own.
+        _world = recording is not null
+            ? ReplayCommand.CreateWorld(recording, log, devices)
+            : new World(new WorldOptions
+            {
+                Seed = options.Seed,
+                ScreenWidth = _box.Width,
+                ScreenHeight = _box.Height,
+                Dpi = MonitorDpi(),
+                Log = log,
+                Devices = devices,
+                Store = OpenStore(options.DataDirectory, log),
+            });
         _world.Clock.TargetFrameRate = TargetFps;
         _audio = RaylibAudioOutput.Open(log);
         _world.Services.Set<IAudioOutput>(_audio);
         _renderer = new WorldRenderer(options.ContentDirectory, log);
         _world.Services.Set(_renderer.TextMeasurer);
-        _target = Raylib.LoadRenderTexture(_box.Width, _box.Height);
+        _target = Raylib.LoadRenderTexture(_world.Screen.Width, _world.Screen.Height);
         _console = new DebugConsoleWindow(log);
+        // The starting save is taken before the scene reads or writes a key.
+        if (options.RecordPath is not null) _recorder = new RunRecorder(_world, RunFingerprint.Of(options.ContentDirectory, options.RemoteConfigPath), options.DevelopmentAds);
         _world.Build(() => builder(_world, options));
         if (options.DebugConsole) _console.SetVisible(_world, true);
-        if (options.Autoplay) (_autoplayer, _levelTracker) = AutoplayAttachment.Attach(_world, options, output);
-        _game = _world.Build(() => _world.FindObjectOfType<GameManager>());
+        _run = GameRun.Find(_world, output);
+        if (recording is not null) _replay = new ReplayFeed(recording);
+        else if (options.Autoplay) _autoplayer = new Autoplayer(_world);
     }
 
     public static int Run(HostOptions options, TextWriter output, TextWriter error)
@@ -93,38 +106,52 @@ public sealed class WindowHost : IDisposable
         return host.Loop();
     }
 
+    /// <summary>Steps to play before exiting: as asked, else a screenshot's default, else a whole replay; null plays until the window closes.</summary>
+    private int? StepLimit => _options.Frames
+        ?? (_options.ScreenshotPath is not null ? DefaultScreenshotFrames : _replay?.Recording.Steps);
+
     private int Loop()
     {
-        var frames = _options.Frames ?? (_options.ScreenshotPath is not null ? DefaultScreenshotFrames : (int?)null);
+        var limit = StepLimit;
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         var played = 0;
+        var drawn = 0;
         long allocated = 0;
         var counted = 0;
         var levelGameplayFrames = 0;
-        while (!Raylib.WindowShouldClose())
+        var done = false;
+        while (!done && !Raylib.WindowShouldClose())
         {
             var now = clock.Elapsed.TotalSeconds;
-            // The first frame has no previous one to measure from; give it a nominal step.
-            var dt = played == 0 ? 1f / TargetFps : (float)Math.Min(now - last, MaxFrameTime);
-            if (played > 0) _stats.Add((now - last) * 1000.0);
+            if (drawn > 0) _stats.Add((now - last) * 1000.0);
+            // The first frame has no previous one to measure from: it plays one step. Uncapped, every
+            // drawn frame plays one step, as fast as the machine draws.
+            var steps = drawn == 0 || _options.Uncapped ? 1 : _stepClock.StepsFor(now - last);
             last = now;
 
-            var isLast = frames is { } n && played + 1 >= n;
-            if (isLast && _options.ScreenshotPath is { } shot && DebugConsoleWindow.IsVisible(_world)) _captureWindowNow = shot;
-            var stateBefore = _game?.CurrentGameState;
-            var bytes = GC.GetAllocatedBytesForCurrentThread();
-            Frame(dt);
-            var spent = GC.GetAllocatedBytesForCurrentThread() - bytes;
-            played++;
-            if (IsSteady(played, stateBefore, levelGameplayFrames)) { allocated += spent; counted++; }
-            levelGameplayFrames = stateBefore == GameState.Gameplay ? levelGameplayFrames + 1 : 0;
-            if (isLast || _world.Devices.Application.IsQuitRequested) break;
-            if (_levelTracker is not null && _options.Levels is { } levels && _levelTracker.Reports.Count >= levels) break;
+            FitToWindow();
+            _console.HandleToggle(_world);
+            for (var i = 0; i < steps && !done; i++)
+            {
+                var stateBefore = _run?.Game.CurrentGameState;
+                var bytes = GC.GetAllocatedBytesForCurrentThread();
+                Step();
+                var spent = GC.GetAllocatedBytesForCurrentThread() - bytes;
+                played++;
+                if (IsSteady(played, stateBefore, levelGameplayFrames)) { allocated += spent; counted++; }
+                levelGameplayFrames = stateBefore == GameState.Gameplay ? levelGameplayFrames + 1 : 0;
+                done = limit is { } n && played >= n
+                    || _world.Devices.Application.IsQuitRequested
+                    || _run is not null && _options.Levels is { } levels && _run.Tracker.Reports.Count >= levels;
+            }
+            if (done && _options.ScreenshotPath is { } shot && DebugConsoleWindow.IsVisible(_world)) _captureWindowNow = shot;
+            Draw(Raylib.GetFrameTime());
+            drawn++;
         }
 
         if (_options.ScreenshotPath is { } path && !DebugConsoleWindow.IsVisible(_world)) SaveScreenshot(path);
-        _world.Quit();
+        var result = Finish(played);
         if (_options.FrameStats)
         {
             _output.WriteLine(_stats.Summary("frame-stats"));
@@ -135,34 +162,62 @@ public sealed class WindowHost : IDisposable
                     $"frame-alloc: {perFrame:F0} bytes per frame over {counted} steady frames after {WarmupFrames} warm-up frames"));
             }
         }
-        return CommandLineApp.Success;
+        return result;
+    }
+
+    /// <summary>Quits the world, prints where the game ended, and keeps the recording or checks the replay.</summary>
+    private int Finish(int played)
+    {
+        if (_run is null)
+        {
+            _world.Quit();
+            return CommandLineApp.Success;
+        }
+        var line = _run.Finish().ToLine();
+        _output.WriteLine(line);
+        if (_recorder is not null) RecordingFile.Write(_recorder.Finish(line), _options.RecordPath!);
+        return _replay is null ? CommandLineApp.Success : ReplayCommand.Verify(_replay.Recording, played, line, _error);
     }
 
     /// <summary>
-    /// Past the warm-up and, with a game running, in gameplay from the frame's start to its end and
+    /// Past the warm-up and, with a game running, in gameplay from the step's start to its end and
     /// away from the start of a level's play: building and unloading levels are not steady play.
     /// </summary>
     private bool IsSteady(int played, GameState? stateBefore, int levelGameplayFrames)
     {
         if (played <= WarmupFrames) return false;
-        if (_game is null) return true;
-        return stateBefore == GameState.Gameplay && _game.CurrentGameState == GameState.Gameplay
+        if (_run is null) return true;
+        return stateBefore == GameState.Gameplay && _run.Game.CurrentGameState == GameState.Gameplay
             && levelGameplayFrames >= LevelStartFrames;
     }
 
-    private void Frame(float dt)
+    /// <summary>One game step: the finger (the mouse, the autoplayer or the recording), then the world.</summary>
+    private void Step()
     {
-        FitToWindow();
-        _console.HandleToggle(_world);
-        var mouse = _box.ToGame(Raylib.GetMousePosition());
-        // A press that lands on the console is the console's, not the finger's.
-        var held = Raylib.IsMouseButtonDown(MouseButton.Left) && !_console.WantsMouse(_world);
-        if (_autoplayer is not null) _autoplayer.BeforeFrame();
-        else _world.Input.SetRaw(held, mouse);
-        _world.Step(dt);
+        if (_replay is not null) _replay.BeforeStep(_world);
+        else if (_autoplayer is not null) _autoplayer.BeforeFrame();
+        else
+        {
+            var mouse = _box.ToGame(Raylib.GetMousePosition());
+            // A press that lands on the console is the console's, not the finger's.
+            var held = Raylib.IsMouseButtonDown(MouseButton.Left) && !_console.WantsMouse(_world);
+            _world.Input.SetRaw(held, mouse);
+        }
+        _recorder?.BeforeStep(_world);
+        _world.Step(FixedStepClock.Step);
+    }
 
+    private void Draw(float frameSeconds)
+    {
+        var width = _world.Screen.Width;
+        var height = _world.Screen.Height;
+        if (_target.Texture.Width != width || _target.Texture.Height != height)
+        {
+            Raylib.UnloadRenderTexture(_target);
+            _target = Raylib.LoadRenderTexture(width, height);
+        }
         Raylib.BeginTextureMode(_target);
-        _renderer.Render(_world, _box.Width, _box.Height);
+        _renderer.Render(_world, width, height);
         Raylib.EndTextureMode();
 
         Raylib.BeginDrawing();
@@ -171,7 +226,7 @@ public sealed class WindowHost : IDisposable
         var source = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
         var dest = new Rectangle(_box.X, _box.Y, _box.Width, _box.Height);
         Raylib.DrawTexturePro(_target.Texture, source, dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
-        _console.Draw(_world, dt);
+        _console.Draw(_world, frameSeconds);
         if (_captureWindowNow is { } path)
         {
             // The window's own pixels (console included) are only readable before the buffers swap.
@@ -181,17 +236,14 @@ public sealed class WindowHost : IDisposable
         Raylib.EndDrawing();
     }
 
-    /// <summary>Follows window resizes: the game view, its render target and the world's screen size.</summary>
+    /// <summary>Follows window resizes: the game view and, unless a replay decides it, the world's screen size.</summary>
     private void FitToWindow()
     {
         var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (box == _box) return;
         var resized = box.Width != _box.Width || box.Height != _box.Height;
         _box = box;
-        if (!resized) return;
-        Raylib.UnloadRenderTexture(_target);
-        _target = Raylib.LoadRenderTexture(box.Width, box.Height);
-        _world.Screen.Resize(box.Width, box.Height);
+        if (resized && _replay is null) _world.Screen.Resize(box.Width, box.Height);
     }
 
     /// <summary>The game view alone, at the world's screen size.</summary>
@@ -252,7 +304,7 @@ public sealed class WindowHost : IDisposable
 
     public void Dispose()
     {
-        _levelTracker?.Dispose();
+        _run?.Dispose();
         _console.Dispose();
         _renderer.Dispose();
         Raylib.UnloadRenderTexture(_target);

@@ -3,11 +3,8 @@ namespace Gatebreak.Engine;
 /// <summary>Anything with a lifetime in a world: game objects and their components.</summary>
 public abstract class EngineObject
 {
-    private static int _nextId;
-
-    protected EngineObject() => InstanceId = Interlocked.Increment(ref _nextId);
-
-    public int InstanceId { get; }
+    /// <summary>Unique within its world, handed out in creation order by the world itself, so ids (and what is keyed by them) never depend on what else ran in the process; 0 until the object belongs to a world.</summary>
+    public int InstanceId { get; internal set; }
 
     /// <summary>True once the object has really gone (after the end of the frame of a deferred destroy).</summary>
     public bool IsDestroyed { get; internal set; }

@@ -14,6 +14,7 @@ public sealed class GameObject : EngineObject
     public GameObject(string name = "GameObject", Transform? parent = null, World? world = null)
     {
         World = world ?? World.Current ?? throw new InvalidOperationException("No current world: create objects while a world builds or steps.");
+        InstanceId = World.NextInstanceId();
         Name = name;
         Transform = new Transform(this);
         World.Register(this);
@@ -67,6 +68,7 @@ public sealed class GameObject : EngineObject
     {
         if (component.GameObject is not null) throw new InvalidOperationException("The component already belongs to an object.");
         component.GameObject = this;
+        component.InstanceId = World.NextInstanceId();
         _components.Add(component);
         World.RegisterComponent(component);
         return component;

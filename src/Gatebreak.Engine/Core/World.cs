@@ -19,6 +19,7 @@ public sealed partial class World : IDisposable
     private readonly List<Component> _heldBack = new(64);
     private readonly List<Transform> _scratchTransforms = new(32);
     private int _holdLifecycle;
+    private int _lastInstanceId;
     private bool _stepping;
     private bool _disposed;
 
@@ -180,6 +181,13 @@ public sealed partial class World : IDisposable
 
     /// <summary>Tests set this so a faulty callback fails the test instead of being logged.</summary>
     public bool ThrowOnComponentErrors { get; set; }
+
+    internal int NextInstanceId() => ++_lastInstanceId;
+
+    /// <summary>Bumped whenever a canvas comes or goes, so cached canvas lookups refresh.</summary>
+    internal int CanvasEpoch { get; private set; }
+
+    internal void CanvasesChanged() => CanvasEpoch++;
 
     public int RootIndexOf(GameObject go) => _roots.IndexOf(go);
 

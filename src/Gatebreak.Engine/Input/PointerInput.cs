@@ -23,6 +23,12 @@ public sealed class PointerInput
     /// <summary>Set by the interface event system during sampling: the pointer is over an interface raycast target.</summary>
     public bool IsOverUi { get; internal set; }
 
+    /// <summary>Host side: the state last handed to <see cref="SetRaw"/>, which the next frame samples (what a recording keeps).</summary>
+    public bool RawHeld => _rawHeld;
+
+    /// <inheritdoc cref="RawHeld"/>
+    public Vector2 RawPosition => _rawPosition;
+
     /// <summary>Host side: the pointer's state now. A press and release between two frames still yields both edges.</summary>
     public void SetRaw(bool held, Vector2 position)
     {

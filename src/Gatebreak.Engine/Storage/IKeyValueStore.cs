@@ -15,4 +15,7 @@ public interface IKeyValueStore
     bool HasKey(string key);
     void DeleteKey(string key);
     void DeleteAll();
+
+    /// <summary>Every saved key with its value, sorted by key (ordinal): what a recording starts from and an end state digests.</summary>
+    IReadOnlyList<KeyValuePair<string, StoredValue>> Snapshot();
 }

@@ -16,6 +16,15 @@ public sealed class MemoryStore : IKeyValueStore
     public bool HasKey(string key) => _values.ContainsKey(key);
     public void DeleteKey(string key) { CheckWrite(); _values.Remove(key); }
     public void DeleteAll() { CheckWrite(); _values.Clear(); }
+    public IReadOnlyList<KeyValuePair<string, StoredValue>> Snapshot() => StoredValue.Sorted(_values);
+
+    /// <summary>A store holding <paramref name="entries"/>, such as a recording's starting save.</summary>
+    public static MemoryStore From(IEnumerable<KeyValuePair<string, StoredValue>> entries)
+    {
+        var store = new MemoryStore();
+        foreach (var (key, value) in entries) store._values[key] = value;
+        return store;
+    }
 
     private void Put(string key, StoredValue value)
     {

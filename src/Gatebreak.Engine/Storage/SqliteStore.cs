@@ -65,6 +65,8 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
 
     public bool HasKey(string key) => _mirror.ContainsKey(key);
 
+    public IReadOnlyList<KeyValuePair<string, StoredValue>> Snapshot() => StoredValue.Sorted(_mirror);
+
     public void SetInt(string key, int value) => Put(key, StoredValue.Of(value));
 
     public void SetFloat(string key, float value) => Put(key, StoredValue.Of(value));

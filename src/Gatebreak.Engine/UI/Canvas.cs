@@ -11,8 +11,6 @@ namespace Gatebreak.Engine;
 /// </summary>
 public sealed class Canvas : Component
 {
-    private static int _epoch;
-
     private CanvasRenderMode _renderMode = CanvasRenderMode.ScreenSpace;
     private int _sortingOrder;
     private RectTransform? _rect;
@@ -21,9 +19,6 @@ public sealed class Canvas : Component
     private int _laidOutWidth = -1;
     private int _laidOutHeight = -1;
     private bool _registered;
-
-    /// <summary>Bumped whenever a canvas comes or goes, so cached canvas lookups refresh.</summary>
-    internal static int Epoch => Volatile.Read(ref _epoch);
 
     public static Vector2 DefaultReferenceResolution => new(1080, 1920);
 
@@ -136,13 +131,13 @@ public sealed class Canvas : Component
 
     protected internal override void Awake()
     {
-        Interlocked.Increment(ref _epoch);
+        World.CanvasesChanged();
         _ = RectTransform;
     }
 
     protected internal override void OnEnable()
     {
-        Interlocked.Increment(ref _epoch);
+        World.CanvasesChanged();
         World.Ui.RegisterCanvas(this);
         _registered = true;
         _dirty = true;
@@ -150,12 +145,12 @@ public sealed class Canvas : Component
 
     protected internal override void OnDisable()
     {
-        Interlocked.Increment(ref _epoch);
+        World.CanvasesChanged();
         World.Ui.UnregisterCanvas(this);
         _registered = false;
     }
 
-    protected internal override void OnDestroy() => Interlocked.Increment(ref _epoch);
+    protected internal override void OnDestroy() => World.CanvasesChanged();
 
     private void PlaceOnScreen()
     {

@@ -304,7 +304,7 @@ public sealed class RectTransform : Component
     private void RefreshCanvas()
     {
         var version = Transform.Version;
-        var epoch = Canvas.Epoch;
+        var epoch = GameObject.World.CanvasEpoch;
         if (version == _canvasVersion && epoch == _canvasEpoch) return;
         _canvasVersion = version;
         _canvasEpoch = epoch;

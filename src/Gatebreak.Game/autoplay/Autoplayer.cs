@@ -9,7 +9,7 @@ namespace Gatebreak.Autoplay;
 /// <summary>
 /// Plays the game as a player would, through the world's pointer alone: taps empty screen to start a
 /// level, holds and drags to steer around the obstacles it sees ahead, through the theme gate on a
-/// side picked from the world's random source and along the weakest column of blocks at the end,
+/// side picked at random and along the weakest column of blocks at the end,
 /// spends its money on the cheapest upgrades between levels, and presses the buttons the finish panel
 /// and any offer put in front of it. The host calls
 /// <see cref="BeforeFrame"/> before every frame it steps, in place of a real finger.
@@ -29,7 +29,13 @@ public sealed class Autoplayer
         new(0.5f, 0.57f), new(0.5f, 0.45f), new(0.3f, 0.5f), new(0.7f, 0.5f), new(0.5f, 0.32f),
     ];
 
+    // Salt for the autoplayer's own random source, apart from the world's.
+    private const int RandomSalt = 0x6A09E667;
+
     private readonly World _world;
+    // The autoplayer's choices draw on a source of their own: the world's random sequence is the game's
+    // alone, so a replay of the recorded pointer, with no autoplayer, meets the same draws.
+    private readonly GameRandom _random;
     private readonly AutoplayFinger _finger = new();
     private readonly RoadLookout _lookout = new();
     private readonly PanelButtonPicker _buttons = new();
@@ -48,6 +54,7 @@ public sealed class Autoplayer
     {
         ArgumentNullException.ThrowIfNull(world);
         _world = world;
+        _random = new GameRandom(world.Random.Seed ^ RandomSalt);
     }
 
     /// <summary>Taps that started a level.</summary>
@@ -140,8 +147,8 @@ public sealed class Autoplayer
         // A player takes a moment to react to a new screen.
         _waitFrames = state switch
         {
-            GameState.Menu => _world.Random.Range(20, 46),
-            GameState.FinishSuccess or GameState.FinishFail => _world.Random.Range(30, 61),
+            GameState.Menu => _random.Range(20, 46),
+            GameState.FinishSuccess or GameState.FinishFail => _random.Range(30, 61),
             _ => 0,
         };
         _extraPressesLeft = 2;
@@ -155,7 +162,7 @@ public sealed class Autoplayer
         var level = LevelManager.HasInstance ? LevelManager.Instance.CurrentRunnerLevelInstance : null;
         if (ReferenceEquals(level, _level)) return;
         _level = level;
-        if (level.IsAlive()) _lookout.Index(level!, _world.Random.Sign());
+        if (level.IsAlive()) _lookout.Index(level!, _random.Sign());
         else _lookout.Clear();
     }
 
@@ -204,13 +211,13 @@ public sealed class Autoplayer
         _finger.Lift();
         if (_framesInState < _waitFrames) return;
         if (!preferClosing && TryBuyUpgrade()) return;
-        var allowExtra = !preferClosing && _extraPressesLeft > 0 && _world.Random.Chance(0.5f);
-        if (_buttons.TryPick(_world, preferClosing, allowExtra, out var button, out var centre, out var isExtra))
+        var allowExtra = !preferClosing && _extraPressesLeft > 0 && _random.Chance(0.5f);
+        if (_buttons.TryPick(_world, _random, preferClosing, allowExtra, out var button, out var centre, out var isExtra))
         {
             _finger.Tap(centre);
             ButtonPresses++;
             if (isExtra) _extraPressesLeft--;
-            _waitFrames = _framesInState + _world.Random.Range(20, 41);
+            _waitFrames = _framesInState + _random.Range(20, 41);
             _ = button;
             return;
         }
@@ -224,7 +231,7 @@ public sealed class Autoplayer
         if (!_shopper.TryPick(_world, out var centre)) return false;
         _finger.Tap(centre);
         ButtonPresses++;
-        _waitFrames = _framesInState + _world.Random.Range(15, 31);
+        _waitFrames = _framesInState + _random.Range(15, 31);
         return true;
     }
 

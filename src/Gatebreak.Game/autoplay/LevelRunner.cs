@@ -38,6 +38,7 @@ public sealed class LevelRunner : IDisposable
         {
             ThrowOnComponentErrors = options.ThrowOnComponentErrors,
         };
+        options.WorldCreated?.Invoke(World);
         Scene = GameScene.Build(World, new GameSceneOptions { Content = content, LoadingDuration = options.LoadingDuration, DevelopmentAds = options.DevelopmentAds });
         Autoplayer = new Autoplayer(World);
         Tracker = new LevelTracker(World, Scene.GameManager, Scene.GameplayController);
@@ -65,6 +66,7 @@ public sealed class LevelRunner : IDisposable
         // The run's time counts from its first frame: loading content and building the scene are not simulation.
         if (double.IsNaN(_startSeconds)) _startSeconds = _seconds();
         Autoplayer.BeforeFrame();
+        _options.BeforeStep?.Invoke(World);
         World.Step(FrameTime);
         Frames++;
 
@@ -80,7 +82,10 @@ public sealed class LevelRunner : IDisposable
         return !IsDone;
     }
 
-    /// <summary>Plays to the end, handing each level's line to <paramref name="writeLine"/> as it is reported, then the summary.</summary>
+    /// <summary>
+    /// Plays to the end, handing each level's line to <paramref name="writeLine"/> as it is reported, then
+    /// the summary and, once the world has quit, the end-state line.
+    /// </summary>
     public LevelRunResult Run(Action<string>? writeLine = null)
     {
         var written = 0;
@@ -89,8 +94,14 @@ public sealed class LevelRunner : IDisposable
         WriteNew(writeLine, written);
         var result = Result();
         writeLine?.Invoke(result.SummaryLine());
+        World.Quit();
+        EndState = Autoplay.EndState.Of(World, result.Levels, Scene.GameManager);
+        writeLine?.Invoke(EndState.ToLine());
         return result;
     }
+
+    /// <summary>Where <see cref="Run"/> left the game, once it has.</summary>
+    public EndState? EndState { get; private set; }
 
     public LevelRunResult Result()
     {

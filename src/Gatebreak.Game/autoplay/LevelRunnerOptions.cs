@@ -40,6 +40,12 @@ public sealed record LevelRunnerOptions
     /// <summary>Ads through the development platform's test panels, which the autoplayer closes as a player would.</summary>
     public bool DevelopmentAds { get; init; }
 
+    /// <summary>Called once the world exists and before the scene is built on it (a host starts a recording here).</summary>
+    public Action<World>? WorldCreated { get; init; }
+
+    /// <summary>Called before every step, once the autoplayer has set the pointer (a host records the run here).</summary>
+    public Action<World>? BeforeStep { get; init; }
+
     public int ScreenWidth { get; init; } = 1080;
 
     public int ScreenHeight { get; init; } = 1920;

@@ -16,7 +16,7 @@ internal sealed class PanelButtonPicker
 
     private readonly List<Button> _candidates = new();
 
-    public bool TryPick(World world, bool preferClosing, bool allowExtra, out Button? button, out Vector2 centre, out bool isExtra)
+    public bool TryPick(World world, GameRandom random, bool preferClosing, bool allowExtra, out Button? button, out Vector2 centre, out bool isExtra)
     {
         button = null;
         centre = default;
@@ -38,8 +38,8 @@ internal sealed class PanelButtonPicker
             else
             {
                 others++;
-                // One of the other offered buttons, picked evenly from the world's random source.
-                if (world.Random.Range(0, others) == 0) other = b;
+                // One of the other offered buttons, picked evenly.
+                if (random.Range(0, others) == 0) other = b;
             }
         }
 

@@ -21,6 +21,28 @@ public class LifecycleTests
     private static World NewWorld() => new(new WorldOptions { Seed = 7 }) { ThrowOnComponentErrors = true };
 
     [Fact]
+    public void Instance_ids_are_handed_out_per_world_so_a_second_world_numbers_its_objects_as_the_first_did()
+    {
+        static int[] Build()
+        {
+            using var world = new World();
+            return world.Build(() =>
+            {
+                var a = new GameObject("a");
+                var b = new GameObject("b", a.Transform);
+                var c = b.AddComponent<Recorder>();
+                return new[] { a.InstanceId, b.InstanceId, c.InstanceId };
+            });
+        }
+
+        var first = Build();
+        // Whatever else the process made in between.
+        using (var noise = new World()) noise.Build(() => new GameObject("noise"));
+        Assert.Equal(first, Build());
+        Assert.Equal(3, first.Distinct().Count());
+    }
+
+    [Fact]
     public void Template_instances_wake_after_the_builder_set_their_fields_and_start_before_the_first_update()
     {
         using var world = NewWorld();

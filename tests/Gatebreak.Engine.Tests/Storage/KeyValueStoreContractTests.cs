@@ -52,6 +52,29 @@ public sealed class KeyValueStoreContractTests : IDisposable
         Assert.Equal(-1, store.GetInt("b", -1));
     }
 
+    [Theory]
+    [MemberData(nameof(Backends))]
+    public void The_digest_of_a_save_follows_its_keys_and_values_not_the_order_they_were_written_in(string backend)
+    {
+        var store = Open(backend);
+        store.SetFloat("money", 0.1f);
+        store.SetInt("level", 3);
+        store.SetString("name", "b");
+        var other = new MemoryStore();
+        other.SetString("name", "b");
+        other.SetInt("level", 3);
+        other.SetFloat("money", 0.1f);
+
+        Assert.Equal(["level", "money", "name"], store.Snapshot().Select(e => e.Key));
+        Assert.Equal(SaveDigest.Of(other), SaveDigest.Of(store));
+        // The same number saved as another kind, or a float one bit away, is another save.
+        other.SetFloat("level", 3f);
+        Assert.NotEqual(SaveDigest.Of(other), SaveDigest.Of(store));
+        other.SetInt("level", 3);
+        other.SetFloat("money", BitConverter.Int32BitsToSingle(BitConverter.SingleToInt32Bits(0.1f) + 1));
+        Assert.NotEqual(SaveDigest.Of(other), SaveDigest.Of(store));
+    }
+
     public void Dispose()
     {
         foreach (var d in _opened) d.Dispose();

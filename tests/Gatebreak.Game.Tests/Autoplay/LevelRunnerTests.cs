@@ -28,7 +28,7 @@ public partial class LevelRunnerTests
         var first = Play(7);
         var again = Play(7);
 
-        Assert.Equal(3, first.Count);
+        Assert.Equal(4, first.Count);
         var one = LevelLine().Match(first[0]);
         var two = LevelLine().Match(first[1]);
         Assert.True(one.Success, first[0]);
@@ -45,6 +45,7 @@ public partial class LevelRunnerTests
         // The gun breaks into the block road: shots fly at a height the blocks stand up to.
         Assert.True(int.Parse(one.Groups[4].Value) > 0, first[0]);
         Assert.NotEqual("0", one.Groups[5].Value);
+        Assert.Equal($"end-state levels=2 money={two.Groups[5].Value} depths={one.Groups[4].Value},{two.Groups[4].Value} saves=", first[3][..^16]);
         Assert.Equal(first, again);
     }
 
