@@ -6,7 +6,8 @@ namespace Gatebreak.Engine;
 /// A body with simple motion: the physics step applies gravity, forces and drag to its velocity and
 /// moves the object by it. A kinematic body is moved by its owner and ignores forces; its colliders
 /// still count as a body for contacts. There is no rigid-body solver: bodies pass through each other
-/// and report contacts.
+/// and report contacts. A body given <see cref="RestingLayers"/> does not fall through the solid colliders
+/// of those layers: it lands on top of them, slides to a stop and rests there.
 /// </summary>
 public sealed class Rigidbody : Component
 {
@@ -27,11 +28,39 @@ public sealed class Rigidbody : Component
     public float Drag { get; set; }
 
     public float AngularDrag { get; set; } = 0.05f;
+
+    /// <summary>Layers of the solid colliders the body lands and rests on; none by default.</summary>
+    public LayerMask RestingLayers { get; set; } = LayerMask.Nothing;
+
+    /// <summary>How far the body's underside lies below its position, for landing.</summary>
+    public float RestingHalfHeight { get; set; }
+
+    /// <summary>Share of its sliding and spinning a landed body loses per second.</summary>
+    public float RestingFriction { get; set; } = 6f;
+
+    /// <summary>Below this speed a landed body stops and rests until a force moves it again.</summary>
+    public const float RestingSpeed = 0.05f;
+
+    /// <summary>Landed and still: the physics step leaves it where it is.</summary>
+    public bool IsResting { get; private set; }
+
+    /// <summary>On a surface of <see cref="RestingLayers"/> after the last step.</summary>
+    public bool IsGrounded { get; private set; }
     public bool IsKinematic { get; set; }
     public bool UseGravity { get; set; } = true;
 
-    /// <summary>World velocity in units per second.</summary>
-    public Vector3 Velocity { get; set; }
+    private Vector3 _velocity;
+
+    /// <summary>World velocity in units per second; a velocity given to a resting body sets it moving.</summary>
+    public Vector3 Velocity
+    {
+        get => _velocity;
+        set
+        {
+            _velocity = value;
+            if (value != Vector3.Zero) IsResting = false;
+        }
+    }
 
     /// <summary>World angular velocity in radians per second.</summary>
     public Vector3 AngularVelocity { get; set; }
@@ -49,6 +78,7 @@ public sealed class Rigidbody : Component
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
         if (IsKinematic || !Geometry.IsFinite(force)) return;
+        IsResting = false;
         switch (mode)
         {
             case ForceMode.Force: _force += force; break;
@@ -103,8 +133,11 @@ public sealed class Rigidbody : Component
         if (IsKinematic)
         {
             _force = _acceleration = Vector3.Zero;
+            IsResting = false;
             return;
         }
+        if (IsResting) return;
+        var before = Transform.Position;
         var v = Velocity + (_force / _mass + _acceleration) * dt;
         if (UseGravity) v += gravity * dt;
         if (Drag > 0f) v /= 1f + Drag * dt;
@@ -118,6 +151,37 @@ public sealed class Rigidbody : Component
         var speed = w.Length();
         if (speed > 1e-6f)
             Transform.Rotation = Quaternion.CreateFromAxisAngle(w / speed, speed * dt) * Transform.Rotation;
+        if (RestingLayers.Value != 0) Land(before, dt);
+    }
+
+    /// <summary>
+    /// One ray down from where the body was to below where it is now: a surface met on the way stops the
+    /// fall on top of it, and friction wears the sliding and spinning down until the body rests.
+    /// </summary>
+    private void Land(Vector3 before, float dt)
+    {
+        IsGrounded = false;
+        var velocity = Velocity;
+        if (velocity.Y > 0f) return;
+        var now = Transform.Position;
+        var half = MathF.Max(RestingHalfHeight, 0f);
+        var origin = new Vector3(now.X, MathF.Max(before.Y, now.Y) + half, now.Z);
+        var reach = origin.Y - now.Y + half + 1e-3f;
+        if (!World.Physics.Raycast(origin, -Vector3.UnitY, out var hit, reach, RestingLayers, includeTriggers: false)) return;
+        if (hit.Collider.AttachedRigidbody == this) return;
+        IsGrounded = true;
+        Transform.Position = new Vector3(now.X, hit.Point.Y + half, now.Z);
+        var keep = 1f / (1f + RestingFriction * dt);
+        velocity = new Vector3(velocity.X * keep, 0f, velocity.Z * keep);
+        var spin = AngularVelocity * keep;
+        if (velocity.Length() < RestingSpeed && spin.Length() < RestingSpeed * 10f)
+        {
+            velocity = Vector3.Zero;
+            spin = Vector3.Zero;
+            IsResting = true;
+        }
+        Velocity = velocity;
+        AngularVelocity = spin;
     }
 
     protected internal override void OnEnable()

@@ -41,10 +41,10 @@ public sealed class MainPlayerController : PlayerControllerBase
     private readonly Action<ProjectileThrower, Projectile> _projectileKilled;
 
     private ModifierValue.ModifierBase? _speedBandModifier;
-    // The recoil kick runs here rather than as a tween sequence: a shot then allocates nothing.
-    private float _recoilElapsed;
+    // The recoil sequence is kept and replayed shot after shot; only a new shot interval builds another,
+    // so a steady stream of shots allocates nothing.
+    private Sequence? _recoilSequence;
     private float _recoilDuration;
-    private bool _isRecoiling;
     private GunDataVisual? currentGun;
 
     // Gun models built with the level, kept inactive under the player until the theme gate asks for
@@ -52,8 +52,6 @@ public sealed class MainPlayerController : PlayerControllerBase
     private readonly List<GunDataVisual> _spareGuns = new();
     private readonly List<Template<GunDataVisual>> _spareGunTemplates = new();
     private bool _isHell;
-    private Vector3 _recoilRestPosition;
-    private Quaternion _recoilRestRotation = Quaternion.Identity;
 
     public MainPlayerController()
     {
@@ -83,7 +81,13 @@ public sealed class MainPlayerController : PlayerControllerBase
     public GameplayStage CurrentStage { get; private set; } = GameplayStage.None;
 
     /// <summary>A recoil kick is running.</summary>
-    public bool IsRecoiling => _isRecoiling;
+    public bool IsRecoiling => TweenUtilities.IsActiveAndPlaying(_recoilSequence);
+
+    /// <summary>Panels of math gates applied to the gun in this level.</summary>
+    public int PanelsTaken { get; private set; }
+
+    /// <summary>Raised with the gate and the panel whenever a panel is applied to the gun.</summary>
+    public event Action<MathGate, MathGateSub>? OnMathGatePassed;
 
     /// <summary>Seconds of the last recoil kick: the time between shots, at most a quarter second.</summary>
     public float RecoilDuration => _recoilDuration;
@@ -106,11 +110,6 @@ public sealed class MainPlayerController : PlayerControllerBase
         {
             if (gunLeftHandPoint is not null) ikController.SetIKPoint(IKGoal.LeftHand, gunLeftHandPoint);
             if (gunRightHandPoint is not null) ikController.SetIKPoint(IKGoal.RightHand, gunRightHandPoint);
-        }
-        if (recoilTransform is not null)
-        {
-            _recoilRestPosition = recoilTransform.LocalPosition;
-            _recoilRestRotation = recoilTransform.LocalRotation;
         }
         if (projectileThrower is not null)
         {
@@ -234,7 +233,7 @@ public sealed class MainPlayerController : PlayerControllerBase
         SetThrowerActive(isActive);
     }
 
-    protected override void OnUpdate() => UpdateRecoil(World.Clock.DeltaTime);
+    protected override void OnUpdate() { }
 
     protected override void PostDeath() { }
 
@@ -245,6 +244,11 @@ public sealed class MainPlayerController : PlayerControllerBase
     {
         if (!IsInitialized || IsDead) return;
         var layer = other.GameObject.Layer;
+        if (layer == TagsAndLayers.MathGateLayerIndex && other.TryGetComponentInParent(out MathGate mathGate))
+        {
+            MathGateHit(mathGate);
+            return;
+        }
         if (layer == TagsAndLayers.ObstacleLayerIndex && other.TryGetComponentInParent(out ObstacleBase obstacle))
         {
             switch (obstacle)
@@ -271,6 +275,33 @@ public sealed class MainPlayerController : PlayerControllerBase
         if (other.TryGetComponentInParent(out ObstacleBase obstacle) && obstacle is ObstacleSpeedBand) _speedBandModifier?.ResetOperationValue();
     }
 
+    /// <summary>The panel in front of the runner goes onto the stat its type names; a shielded or untyped one gives nothing.</summary>
+    private void MathGateHit(MathGate mathGate)
+    {
+        // The gate's trigger and a panel's can both be touched in one step; the first contact decides.
+        if (mathGate.BoxTrigger is { Enabled: false }) return;
+        foreach (var sub in mathGate.MathGateSubs)
+            if (sub.Collider is { } collider) collider.Enabled = false;
+        var panel = mathGate.GetMathGateSubForPosition(Transform.Position);
+        if (panel is null || panel is MathGateSubLayered { CurrentHealth: > 0f } || panel.MathGateType is null) return;
+        var stats = projectileThrower?.Stats;
+        if (stats is null) return;
+        GameplayElementStat? stat = panel.MathGateType switch
+        {
+            PowerMathGateType => stats.Power,
+            RateMathGateType => stats.Rate,
+            RangeMathGateType => stats.Range,
+            _ => null,
+        };
+        if (stat is null) return;
+        var wasHidden = panel.IsHidden;
+        var percent = mathGate.ApplyOperationForMathGateSub(panel, stat.FinalPercent, consumeGate: true);
+        stat.SetMathGatePercent(percent);
+        if (wasHidden) return;
+        PanelsTaken++;
+        OnMathGatePassed?.Invoke(mathGate, panel);
+    }
+
     private void RunnerFollower_OnAllRoadFinished()
     {
         SetActiveState(false);
@@ -290,40 +321,27 @@ public sealed class MainPlayerController : PlayerControllerBase
         CompleteRecoil();
         if (recoilTransform is not null)
         {
-            _recoilDuration = thrower.Stats.RecoilDuration;
-            _recoilElapsed = 0f;
-            _isRecoiling = _recoilDuration > 0f;
+            var duration = thrower.Stats.RecoilDuration;
+            if (_recoilSequence is { IsActive: true } && MathF.Abs(duration - _recoilDuration) < 1e-5f)
+            {
+                _recoilSequence.Restart();
+            }
+            else
+            {
+                _recoilSequence?.Kill();
+                _recoilDuration = duration;
+                _recoilSequence = duration > 0f
+                    ? TweenUtilities.DoGunRecoilLocal(recoilTransform, RecoilAngle, RecoilDistance, duration, null).SetAutoKill(false)
+                    : null;
+            }
         }
         Player_OnShoot?.Invoke(thrower, projectile);
-    }
-
-    /// <summary>A quick kick up and back over the first third, then an easier return to the rest pose.</summary>
-    private void UpdateRecoil(float dt)
-    {
-        var target = recoilTransform;
-        if (!_isRecoiling || target is null) return;
-        _recoilElapsed += dt;
-        if (_recoilElapsed >= _recoilDuration)
-        {
-            CompleteRecoil();
-            return;
-        }
-        var kick = _recoilDuration * 0.3f;
-        var weight = _recoilElapsed < kick
-            ? EaseFunctions.Evaluate(Ease.OutQuad, _recoilElapsed / kick)
-            : 1f - EaseFunctions.Evaluate(Ease.InOutQuad, (_recoilElapsed - kick) / (_recoilDuration - kick));
-        target.LocalRotation = _recoilRestRotation * MathUtil.Euler(RecoilAngle * weight, 0f, 0f);
-        target.LocalPosition = _recoilRestPosition - Vector3.UnitZ * (RecoilDistance * weight);
     }
 
     /// <summary>Ends a running kick at the rest pose.</summary>
     private void CompleteRecoil()
     {
-        if (!_isRecoiling) return;
-        _isRecoiling = false;
-        if (recoilTransform is null) return;
-        recoilTransform.LocalRotation = _recoilRestRotation;
-        recoilTransform.LocalPosition = _recoilRestPosition;
+        if (TweenUtilities.IsActiveAndPlaying(_recoilSequence)) _recoilSequence!.Complete();
     }
 
     private void PlayEvolveFeedback()

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Gatebreak.Engine;
 using Gatebreak.Flow;
 using Gatebreak.Level;
@@ -60,20 +59,5 @@ public abstract class ObstacleBase : Component
         => FollowRoadChange(distance, newHeight, newDistance, lostRoadDistance, GameConfigs.Instance.StairwayCreationDuration);
 
     private void FollowRoadChange(float distance, float newHeight, float newDistance, float roadDistanceChange, float duration)
-    {
-        var placement = RunnerLevelObjectTransform;
-        if (placement is null || !(placement.RoadDistance > distance)) return;
-        var id = GameObject.InstanceId;
-        // A move still running belongs to an earlier change: finish it with its callback, so the
-        // road distance it was carrying is not lost before this one is added on top.
-        World.Tweens.Complete(id, withCallbacks: true);
-        var target = Transform.Position + Vector3.UnitY * newHeight + Vector3.UnitZ * newDistance;
-        Transform.TweenMove(target, duration)
-            .SetId(id)
-            .OnComplete(() =>
-            {
-                placement.RoadDistance += roadDistanceChange;
-                placement.UpdateTransform();
-            });
-    }
+        => RunnerLevelObjectTransform?.FollowRoadChange(distance, newHeight, newDistance, roadDistanceChange, duration);
 }

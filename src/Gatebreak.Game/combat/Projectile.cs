@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gatebreak.Engine;
 using Gatebreak.Flow;
+using Gatebreak.Gates;
 using Gatebreak.Level;
 using Gatebreak.Utilities;
 
@@ -234,7 +235,7 @@ public sealed class Projectile : Component
         var layer = hitObject.Layer;
         var losesHealth = false;
         var forcedKill = false;
-        if (hitObject.TryGetComponentInParent<IMathGateProjectileTarget>(out var gate))
+        if (hitObject.TryGetComponentInParent<MathGate>(out var gate))
         {
             gate.IncreaseGateValue(Transform.Position, _value);
             losesHealth = true;

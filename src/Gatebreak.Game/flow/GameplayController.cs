@@ -1,5 +1,6 @@
 using Gatebreak.Combat;
 using Gatebreak.Engine;
+using Gatebreak.Gates;
 using Gatebreak.Level;
 using Gatebreak.MiniGames;
 using Gatebreak.Progression;
@@ -248,8 +249,12 @@ public sealed class GameplayController : Component
         OnGameplayStageChanged?.Invoke(stage);
     }
 
-    /// <summary>The math-gate-limit offer raises the limit; the level's gates pick it up when they exist.</summary>
-    public void IncreaseMathGateLimitIndex() => MathGateLimitIndex += 1;
+    /// <summary>The math-gate-limit offer raises the limit; every gate of the running level takes it at once.</summary>
+    public void IncreaseMathGateLimitIndex()
+    {
+        MathGateLimitIndex += 1;
+        LevelManager.CurrentRunnerLevelInstance?.GetManager<MathGateManager>()?.UpdateMathGateLimits();
+    }
 
     /// <summary>Relays a stair's flight of evolve points to the indicator.</summary>
     public void RaiseEvolveUpgradeObjectsToUIPanel(Transform target, float duration) => EvolveUpgradeObjectsToUIPanel?.Invoke(target, duration);

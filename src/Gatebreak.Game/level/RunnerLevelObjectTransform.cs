@@ -1,3 +1,4 @@
+using System.Numerics;
 using Gatebreak.Engine;
 
 namespace Gatebreak.Level;
@@ -103,6 +104,28 @@ public sealed class RunnerLevelObjectTransform : Component
         var h = GetObjectWidthAsRoadOffset() * 0.5f;
         min = h - 1f;
         max = 1f - h;
+    }
+
+    /// <summary>
+    /// When the object stands beyond <paramref name="distance"/>, it moves up by <paramref name="newHeight"/> and on by
+    /// <paramref name="newDistance"/> over <paramref name="duration"/> seconds, then its road distance grows by
+    /// <paramref name="roadDistanceChange"/>: how road objects follow the road ahead being raised or moved.
+    /// </summary>
+    public void FollowRoadChange(float distance, float newHeight, float newDistance, float roadDistanceChange, float duration)
+    {
+        if (!(roadDistance > distance)) return;
+        var id = GameObject.InstanceId;
+        // A move still running belongs to an earlier change: finish it with its callback, so the
+        // road distance it was carrying is not lost before this one is added on top.
+        World.Tweens.Complete(id, withCallbacks: true);
+        var target = Transform.Position + Vector3.UnitY * newHeight + Vector3.UnitZ * newDistance;
+        Transform.TweenMove(target, duration)
+            .SetId(id)
+            .OnComplete(() =>
+            {
+                RoadDistance += roadDistanceChange;
+                UpdateTransform();
+            });
     }
 
     public bool IsGivenDistanceAhead(float d) => roadDistance < d;

@@ -127,7 +127,7 @@ public static class MiniGameVisuals
         return go;
     }
 
-    private static ParticleSystem AddBurst(GameObject go, Color color, int count, float size, float speed, float lifetime, float gravity)
+    public static ParticleSystem AddBurst(GameObject go, Color color, int count, float size, float speed, float lifetime, float gravity)
     {
         var particles = go.AddComponent<ParticleSystem>();
         particles.PlayOnEnable = false;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gatebreak.Combat;
 using Gatebreak.Engine;
+using Gatebreak.Gates;
 using Gatebreak.Level;
 
 namespace Gatebreak.Game.Tests.Combat;
@@ -8,11 +9,16 @@ namespace Gatebreak.Game.Tests.Combat;
 /// <summary>Minimal targets of each kind a projectile tells apart.</summary>
 internal static class ProjectileTargets
 {
-    public sealed class Gate : Component, IMathGateProjectileTarget
+    /// <summary>A one-panel gate (Add 1) on the target's own object.</summary>
+    public static MathGateSub Gate(GameObject target)
     {
-        public readonly List<(Vector3 Position, float Value)> Hits = new();
-
-        public void IncreaseGateValue(Vector3 position, float inputValue) => Hits.Add((position, inputValue));
+        var gate = target.AddComponent<MathGate>();
+        var panel = target.AddComponent<MathGateSub>();
+        panel.GateType = MathGateTypes.Power;
+        gate.MathGateDatas = [new MathGateData()];
+        gate.MathGateSubs = [panel];
+        gate.Initialize();
+        return panel;
     }
 
     public sealed class Aimable : Component, IAimable

@@ -56,11 +56,12 @@ public sealed class ProjectileTests
         UseConfigs();
         GameObject target;
         ProjectileTargets.Aimable? aimable = null;
+        Gatebreak.Gates.MathGateSub? panel = null;
         switch (kind)
         {
             case Kind.Gate:
                 target = Target("Target", 2f, TagsAndLayers.MathGateLayerName);
-                target.AddComponent<ProjectileTargets.Gate>();
+                panel = ProjectileTargets.Gate(target);
                 break;
             case Kind.BlockWithHealth:
             case Kind.BlockWithout:
@@ -98,12 +99,7 @@ public sealed class ProjectileTests
         Assert.Equal(stops, shot.Gone);
         Assert.Equal(stops ? 1 : 0, shot.Kills);
         Assert.Equal(stops && !forced ? 0 : 1, shot.Projectile.Health); // a blocker kills without taking health
-        if (kind == Kind.Gate)
-        {
-            var hit = Assert.Single(target.GetComponent<ProjectileTargets.Gate>()!.Hits);
-            Assert.Equal(5f, hit.Value);
-            Assert.InRange(hit.Position.Z, 1.75f, 2.2f);
-        }
+        if (panel is not null) Assert.Equal(1f + 5f, panel.OperationNumber);
         if (kind == Kind.Item) Assert.Equal(5f, target.GetComponent<ProjectileTargets.Item>()!.Progress);
         if (aimable is not null) Assert.Equal(95f, aimable.Health.CurrentHealth);
     }
@@ -159,7 +155,7 @@ public sealed class ProjectileTests
         UseConfigs();
         Enemy("E1", 2f);
         Enemy("E2", 3f);
-        Target("Gate", 4f, TagsAndLayers.MathGateLayerName).AddComponent<ProjectileTargets.Gate>();
+        ProjectileTargets.Gate(Target("Gate", 4f, TagsAndLayers.MathGateLayerName));
         Enemy("E3", 5f);
         Target("Wall", 7f, TagsAndLayers.ProjectileBlockerLayerName);
         Enemy("E4", 8f);

@@ -40,6 +40,7 @@ public sealed class LevelObjectRegistry
         // The theme gate and the standard breakable block come from the mini-games.
         MiniGames.MiniGameLevelObjects.Register(registry);
         Combat.ObstacleLevelObjects.Register(registry);
+        Gates.MathGateLevelObjects.Register(registry);
         return registry;
     }
 

@@ -82,6 +82,14 @@ internal sealed class ObjectReader
         return f;
     }
 
+    public bool? Bool(string name, bool required)
+    {
+        if (!TryGet(name, required, out var v)) return null;
+        if (v.ValueKind is JsonValueKind.True or JsonValueKind.False) return v.GetBoolean();
+        Report(name, $"must be true or false (got {Describe(v)})");
+        return null;
+    }
+
     public string? String(string name, bool required)
     {
         if (!TryGet(name, required, out var v)) return null;
