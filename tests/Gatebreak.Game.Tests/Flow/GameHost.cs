@@ -67,5 +67,8 @@ public sealed class GameHost : IDisposable
     /// <summary>The money counter's text for the shipped starting money.</summary>
     public string ShippedContentStartingMoneyText() => Gatebreak.Utilities.GenericUtilities.KiloFormatNumber(ShippedContent.GameConfigs.StartingMoney);
 
+    /// <summary>Calls every component's quit callback, as the desktop does when the window closes.</summary>
+    public void Quit() => World.Quit();
+
     public void Dispose() => World.Dispose();
 }

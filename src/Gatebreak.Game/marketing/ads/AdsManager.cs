@@ -117,6 +117,14 @@ public sealed class AdsManager : ManagerBase
         AdPlatform.Initialize(MarketingConfigs);
     }
 
+    /// <summary>Puts a given platform in place of the configured one; it must come before the manager starts.</summary>
+    internal void UsePlatform(AdPlatformBase platform)
+    {
+        if (AdPlatform is not null) throw new InvalidOperationException("The ads manager already has its platform.");
+        AdPlatform = platform;
+        SubscribePlatform(platform);
+    }
+
     private AdPlatformBase CreatePlatform()
     {
         if (!useDummyAdPlatform) return new QuillonTesselAdPlatform();

@@ -45,6 +45,13 @@ public sealed class AnalyticsManager : ManagerBase
     protected override void OnDestroy()
     {
         base.OnDestroy();
+        CloseEventFile();
+    }
+
+    protected override void OnApplicationQuit() => CloseEventFile();
+
+    private void CloseEventFile()
+    {
         _eventFile?.Dispose();
         _eventFile = null;
     }

@@ -1,0 +1,97 @@
+using System.Numerics;
+using Gatebreak.Engine;
+using Gatebreak.Flow;
+using Gatebreak.Game.Tests.Flow;
+using Gatebreak.Marketing;
+using Gatebreak.Scene;
+
+namespace Gatebreak.Game.Tests.Marketing;
+
+/// <summary>The game with its marketing layer, tuned per test, played level by level as a player would.</summary>
+internal static class MarketingFixtures
+{
+    // Middle of the screen, between the title bar and the tap hint: no interface there in Menu.
+    public static readonly Vector2 EmptyScreen = new(540f, 1100f);
+
+    /// <summary>
+    /// A game whose marketing layer starts with the shipped configuration changed by <paramref name="tune"/>,
+    /// stepped into its first menu. A given ad platform replaces the configured one.
+    /// </summary>
+    public static GameHost Start(Action<MarketingConfigs>? tune = null, bool developmentAds = false, IKeyValueStore? store = null,
+        string? dataDirectory = null, AdPlatformBase? adPlatform = null, int savedLevelIndex = 0)
+    {
+        store ??= new MemoryStore();
+        if (savedLevelIndex > 0) store.SetInt(PlayerPrefKeys.LinearLevelIndex, savedLevelIndex);
+        var host = new GameHost(store, new GameSceneOptions { LoadingDuration = 0.2f, DevelopmentAds = developmentAds, DataDirectory = dataDirectory });
+        var configs = GameHost.ShippedContent.MarketingConfigs.Clone();
+        tune?.Invoke(configs);
+        host.World.Build(() =>
+        {
+            configs.Initialize();
+            if (adPlatform is not null) host.Scene.MarketingManager.adsManager!.UsePlatform(adPlatform);
+        });
+        host.StepToMenu();
+        return host;
+    }
+
+    public static AdsManager Ads(this GameHost host) => host.Scene.MarketingManager.adsManager!;
+
+    public static AnalyticsManager Analytics(this GameHost host) => host.Scene.MarketingManager.analyticsManager!;
+
+    public static GameStatus Status(this GameHost host) => host.World.Build(() => MarketingManager.GameStatus);
+
+    public static void StartLevel(this GameHost host) => host.Tap(EmptyScreen);
+
+    /// <summary>Ends the running level with <paramref name="success"/>; the finish panel follows.</summary>
+    public static void FinishLevel(this GameHost host, bool success)
+        => host.World.Build(() => host.Scene.GameplayController.FinishGameplay(success));
+
+    /// <summary>Leaves the finish panel by its continue button: the level is unloaded and the next one prepared.</summary>
+    public static void LeaveFinishPanel(this GameHost host)
+        => host.Tap(host.CentreOf(host.Scene.UpgradeFinishPanelStage.ContinueButton!));
+
+    public static void PlayLevel(this GameHost host, bool success)
+    {
+        host.StartLevel();
+        host.FinishLevel(success);
+        host.LeaveFinishPanel();
+    }
+
+    public static void RunFor(this GameHost host, float seconds) => host.Step((int)MathF.Ceiling(seconds * 60f));
+}
+
+/// <summary>An ad platform whose answers a test sets and whose results a test raises.</summary>
+internal sealed class ScriptedAdPlatform : AdPlatformBase
+{
+    public bool InterstitialReady = true;
+    public bool RewardedReady = true;
+    public bool FailShowsAtOnce;
+    public int InterstitialShows;
+    public int RewardedShows;
+
+    public override bool IsBannerBackgroundAutoHandled => false;
+    public override bool IsInterstitialAutoHandled => false;
+
+    protected override void OnInitialize() => InitializeCompleted(true);
+
+    public override void LoadBanner() => BannerLoadFinished(true, null);
+    public override void DestroyBanner() { }
+    public override void ShowBanner() { }
+    public override void HideBanner() { }
+    public override float GetBannerHeight() => 50f;
+    public override void LoadInterstitial() { }
+    public override bool IsInterstitialReady() => InterstitialReady;
+    public override void ShowInterstitial(InterstitialAdSource interSource)
+    {
+        InterstitialShows++;
+        if (FailShowsAtOnce) InterstitialShowFinished(false);
+    }
+    public override void LoadRewarded() { }
+    public override bool IsRewardedReady() => RewardedReady;
+    public override void ShowRewarded(RewardedAdCategory category, RewardedAdSource source, string origin) => RewardedShows++;
+
+    public void StartInterstitial() => InterstitialShowStarted();
+    public void FinishInterstitial(bool success) => InterstitialShowFinished(success);
+    public void StartRewarded() => RewardedShowStarted();
+    public void FinishRewarded(bool success, bool rewardEarned) => RewardedShowFinished(success, rewardEarned);
+}
