@@ -31,6 +31,8 @@ public static class ProceduralArt
             case "upgrade_evolve": return UpArrow();
             case "ui_settings": return Smooth(Gear());
             case "ui_sun_rays": return Smooth(SunRays());
+            case "ui_switch_on": return Switch(on: true);
+            case "ui_switch_off": return Switch(on: false);
         }
         if (Gatebreak.Combat.GunModels.TryParseIconName(name, out var gunType, out var level)) return GunIconPainter.Paint(gunType, level);
         return spriteFallback ? Badge(name) : null;
@@ -93,6 +95,20 @@ public static class ProceduralArt
         }
         Raylib.ImageDrawCircle(ref image, Big / 2, Big / 2, (int)(Big * 0.34f), RlColor.White);
         Raylib.ImageDrawCircle(ref image, Big / 2, Big / 2, (int)(Big * 0.14f), new RlColor(0, 0, 0, 0));
+        return image;
+    }
+
+    /// <summary>A rounded switch: green with the knob right when on, grey with it left when off.</summary>
+    private static Image Switch(bool on)
+    {
+        var image = Raylib.GenImageColor(Big, Big / 2, new RlColor(0, 0, 0, 0));
+        var track = on ? new RlColor(76, 204, 96, 255) : new RlColor(150, 156, 170, 255);
+        var r = Big / 4;
+        Raylib.ImageDrawCircle(ref image, r, r, r - 4, track);
+        Raylib.ImageDrawCircle(ref image, Big - r, r, r - 4, track);
+        Raylib.ImageDrawRectangle(ref image, r, 4, Big - 2 * r, Big / 2 - 8, track);
+        Raylib.ImageDrawCircle(ref image, on ? Big - r : r, r, r - 26, RlColor.White);
+        Raylib.ImageResize(ref image, Size * 2, Size);
         return image;
     }
 

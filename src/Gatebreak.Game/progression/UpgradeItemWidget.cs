@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Gatebreak.Engine;
+using Gatebreak.Marketing;
 using Gatebreak.UI;
 using Gatebreak.Utilities;
 
@@ -31,6 +32,7 @@ public sealed class UpgradeItemWidget : Component, IPointerClickHandler
     private int _shownLevel = -1;
     private int _shownPrice = -1;
     private Tween? _refusedShake;
+    private string _analyticsName = "";
 
     public bool IsInitialized { get; private set; }
 
@@ -56,6 +58,7 @@ public sealed class UpgradeItemWidget : Component, IPointerClickHandler
     public void Initialize(UpgradeItemBase item)
     {
         UpgradeItem = item;
+        _analyticsName = "Upgrade_" + item.Key;
         if (titleText is not null) titleText.Value = item.DisplayName;
         if (innerContentImage is not null) innerContentImage.Color = GetInnerContentImageColor();
         if (upgradeLevelImage is not null) upgradeLevelImage.Color = item.BackgroundSecondaryColor;
@@ -112,11 +115,12 @@ public sealed class UpgradeItemWidget : Component, IPointerClickHandler
         canvasGroup.Interactable = true;
     }
 
-    /// <summary>The panel buys first; the tap sound follows.</summary>
+    /// <summary>The panel buys first; the tap sound and the analytics event follow.</summary>
     private void ButtonClicked()
     {
         OnClick?.Invoke(this);
         AudioManager.PlaySound(SoundID.Button);
+        MarketingManager.Analytics?.ButtonTapped(_analyticsName);
     }
 
     // The button ignores taps while it cannot be used; the card still answers them, so the refusal is seen.

@@ -166,7 +166,7 @@ public sealed class GameScene
         var c = canvasObject.Transform;
 
         // Drawing order: the HUD over the level panels, the loading panel over everything.
-        GameplayPanel = UiBuilder.FullScreen(nameof(UI.GameplayPanel), c).GameObject.AddComponent<GameplayPanel>();
+        GameplayPanel = BuildGameplayPanel(c);
         MenuPanel = BuildMenuPanel(c);
         var hud = BuildLevelHud(c, out var levelText);
         FinishSuccessPanel = BuildFinishSuccessPanel(c);
@@ -206,11 +206,19 @@ public sealed class GameScene
         return hud.GameObject;
     }
 
+    private static GameplayPanel BuildGameplayPanel(Transform canvas)
+    {
+        var rect = UiBuilder.FullScreen(nameof(UI.GameplayPanel), canvas);
+        var panel = rect.GameObject.AddComponent<GameplayPanel>();
+        panel._evolveProgressIndicator = ProgressionLook.EvolveBar(rect.Transform);
+        return panel;
+    }
+
     private MenuPanel BuildMenuPanel(Transform canvas)
     {
         var rect = UiBuilder.FullScreen(nameof(UI.MenuPanel), canvas);
         var panel = rect.GameObject.AddComponent<MenuPanel>();
-        UiBuilder.Text("TapToStart", rect.Transform, UiBuilder.Bottom, new Vector2(0f, 880f), new Vector2(900f, 140f), "Tap to start", 96f);
+        UiBuilder.Text("TapToStart", rect.Transform, UiBuilder.Bottom, new Vector2(0f, 880f), new Vector2(700f, 140f), "Tap to start", 96f);
         panel.upgradesPanel = ProgressionLook.UpgradesRow(nameof(UpgradesPanel), rect.Transform, new Vector2(0f, 70f), CountUpgradeItems(UpgradeItemBase.DisplayOrder.OnStart));
         panel.settingsButton = UiBuilder.SettingsButton("SettingsButton", rect.Transform, UiBuilder.TopRight, new Vector2(-40f, -45f), 140f, UiBuilder.SecondaryButtonColor);
         panel.settingsPopup = BuildSettingsPopup(rect.Transform);

@@ -78,6 +78,56 @@ internal static class ProgressionLook
         return panel;
     }
 
+    public static readonly Vector2 EvolveBarSize = new(76f, 500f);
+    public const float GunIconSize = 128f;
+
+    /// <summary>
+    /// The evolve bar down the right edge under the settings button: the next gun on top, the fill
+    /// with its marker, the current gun below.
+    /// </summary>
+    public static EvolveProgressIndicator EvolveBar(Transform panel)
+    {
+        var column = RectTransform.Create("EvolveProgressIndicator", panel);
+        var width = GunIconSize + 16f;
+        var height = GunIconSize * 2f + EvolveBarSize.Y + 40f;
+        UiBuilder.Place(column, UiBuilder.TopRight, new Vector2(-34f, -226f), new Vector2(width, height));
+        var indicator = column.GameObject.AddComponent<EvolveProgressIndicator>();
+
+        indicator.nextSwordImage = GunIcon("NextGun", column.Transform, UiBuilder.Top);
+        var back = UiBuilder.Image("BarBack", column.Transform, UiBuilder.Centre, Vector2.Zero, EvolveBarSize + new Vector2(16f), UiBuilder.HudBackColor, (EvolveBarSize.X + 16f) * 0.5f);
+        back.RectTransform.Pivot = UiBuilder.Centre;
+        var fill = RectTransform.Create<ImageDoubleColor>("Fill", back.Transform);
+        UiBuilder.Place(fill.RectTransform, UiBuilder.Centre, Vector2.Zero, EvolveBarSize);
+        fill.RectTransform.Pivot = UiBuilder.Centre;
+        fill.SetColors(new Color(1f, 0.9f, 0.35f), new Color(1f, 0.55f, 0.1f));
+        fill.CornerRadius = EvolveBarSize.X * 0.5f;
+        fill.RaycastTarget = false;
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Vertical;
+        fill.FillAmount = 0f;
+        indicator.fillImage = fill;
+
+        // The marker is the fill's child, anchored at its bottom: its height over the fill is in the fill's own units.
+        var marker = UiBuilder.Image("FillBarPos", fill.Transform, UiBuilder.Bottom, Vector2.Zero, new Vector2(EvolveBarSize.X + 34f, 26f), Color.White, 13f);
+        marker.RectTransform.Pivot = UiBuilder.Centre;
+        var glow = marker.GameObject.AddComponent<Shadow>();
+        glow.EffectColor = new Color(1f, 0.8f, 0.3f, 0.6f);
+        glow.EffectDistance = new Vector2(0f, -4f);
+        indicator.fillBarPos = marker.RectTransform;
+
+        indicator.currentSwordImage = GunIcon("CurrentGun", column.Transform, UiBuilder.Bottom);
+        return indicator;
+    }
+
+    private static Image GunIcon(string name, Transform parent, Vector2 anchor)
+    {
+        var disc = UiBuilder.Image(name + "Back", parent, anchor, Vector2.Zero, new Vector2(GunIconSize), UiBuilder.HudBackColor, GunIconSize * 0.5f);
+        var icon = UiBuilder.Image(name, disc.Transform, UiBuilder.Centre, Vector2.Zero, new Vector2(GunIconSize * 0.86f), Color.White);
+        icon.RectTransform.Pivot = UiBuilder.Centre;
+        icon.PreserveAspect = true;
+        return icon;
+    }
+
     /// <summary>Coloured sparks thrown out and floating up round the runner, with white glitter that stays white.</summary>
     public static readonly Template<UpgradeVisualParticle> UpgradeBurstTemplate = new("UpgradeVisualParticle", static () =>
     {
