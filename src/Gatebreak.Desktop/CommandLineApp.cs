@@ -147,11 +147,13 @@ public static class CommandLineApp
 
         var benchLevels = new Option<int>("--levels") { Description = "Number of levels the autoplayer plays.", HelpName = "N", DefaultValueFactory = _ => 10 };
         Positive(benchLevels, 1);
-        var bench = new Command("bench", "Headless autoplay benchmark: plays levels without a window and prints one JSON object (frames, simulated frames per second, real-time ratio, allocated bytes per frame, peak working set).")
+        var benchCores = new Option<int?>("--cores") { Description = "Confine the whole program to this many of the cores it may use (1 shows what one core buys; the default uses all).", HelpName = "N" };
+        Positive(benchCores, 1);
+        var bench = new Command("bench", "Headless autoplay benchmark: plays levels without a window and prints one JSON object (frames, simulated frames per second, real-time ratio, allocated bytes per frame, peak working set, cores used).")
         {
-            benchLevels,
+            benchLevels, benchCores,
         };
-        bench.SetAction(p => BenchCommand.Run(p.GetValue(benchLevels), p.GetValue(seed), ContentDirectory(p.GetValue(content)), output, error));
+        bench.SetAction(p => BenchCommand.Run(p.GetValue(benchLevels), p.GetValue(seed), p.GetValue(benchCores), ContentDirectory(p.GetValue(content)), output, error));
         root.Subcommands.Add(bench);
 
         var validate = new Command("validate", "Check all content (levels and configuration) and list every problem; exits 1 if there is any.");

@@ -22,6 +22,7 @@ public class CommandLineTests
     [InlineData("--headless", "--screenshot", "x.png")]
     [InlineData("--levels", "3")]
     [InlineData("--content", "/definitely/not/a/folder")]
+    [InlineData("bench", "--cores", "0")]
     public void Bad_arguments_exit_with_2_and_say_why_on_stderr(params string[] args)
     {
         var (code, _, err) = Run(args);

@@ -6,8 +6,10 @@ namespace Gatebreak.Desktop.Hosting;
 /// <summary>`gatebreak bench`: headless autoplay benchmark, printed as one JSON object.</summary>
 public static class BenchCommand
 {
-    public static int Run(int levels, int seed, string contentDirectory, TextWriter output, TextWriter error)
+    public static int Run(int levels, int seed, int? cores, string contentDirectory, TextWriter output, TextWriter error)
     {
+        // Pinned before anything else runs, so loading and the JIT's first work share the core too.
+        var usable = cores is { } wanted ? CorePinning.Pin(wanted) : Environment.ProcessorCount;
         var content = LevelRunCommand.LoadContent(contentDirectory);
         var watch = Stopwatch.StartNew();
         var result = BenchRunner.Run(new BenchOptions
@@ -17,6 +19,7 @@ public static class BenchCommand
             Content = content,
             Seconds = () => watch.Elapsed.TotalSeconds,
             PeakWorkingSetBytes = PeakWorkingSet,
+            Cores = usable,
         });
         output.WriteLine(result.ToJson());
         if (result.Run.TimedOut is { } stuck)

@@ -25,5 +25,8 @@ public sealed record BenchOptions
     /// <summary>The process's peak working set in bytes, from the host; the game never reads the process itself.</summary>
     public Func<long>? PeakWorkingSetBytes { get; init; }
 
+    /// <summary>How many cores the host let the run use, reported as given.</summary>
+    public int Cores { get; init; } = 1;
+
     public int FrameLimitPerLevel { get; init; } = LevelRunnerOptions.DefaultFrameLimitPerLevel;
 }

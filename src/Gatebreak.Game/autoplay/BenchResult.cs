@@ -12,7 +12,8 @@ public sealed record BenchResult(
     double AllocatedBytesPerFrame,
     double PeakWorkingSetMb,
     int MeasuredFrames,
-    LevelRunResult Run)
+    LevelRunResult Run,
+    int Cores = 1)
 {
     /// <summary>One JSON object, numbers in the invariant form JSON has.</summary>
     public string ToJson()
@@ -27,6 +28,7 @@ public sealed record BenchResult(
             json.WriteNumber("realtime_ratio", Math.Round(RealtimeRatio, 1));
             json.WriteNumber("allocated_bytes_per_frame", Math.Round(AllocatedBytesPerFrame, 2));
             json.WriteNumber("peak_working_set_mb", Math.Round(PeakWorkingSetMb, 1));
+            json.WriteNumber("cores", Cores);
             json.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.ToArray());

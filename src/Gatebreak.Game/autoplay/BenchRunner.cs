@@ -66,6 +66,7 @@ public static class BenchRunner
             measured > 0 ? (double)allocated / measured : 0,
             peak / (1024.0 * 1024.0),
             measured,
-            run);
+            run,
+            options.Cores);
     }
 }

@@ -85,7 +85,7 @@ public partial class LevelRunnerTests
 
         using var json = JsonDocument.Parse(result.ToJson());
         var root = json.RootElement;
-        string[] names = ["levels", "frames", "simulated_frames_per_second", "realtime_ratio", "allocated_bytes_per_frame", "peak_working_set_mb"];
+        string[] names = ["levels", "frames", "simulated_frames_per_second", "realtime_ratio", "allocated_bytes_per_frame", "peak_working_set_mb", "cores"];
         Assert.Equal(names, root.EnumerateObject().Select(p => p.Name));
         Assert.All(root.EnumerateObject(), p => Assert.Equal(JsonValueKind.Number, p.Value.ValueKind));
         Assert.Equal(1, root.GetProperty("levels").GetInt32());
