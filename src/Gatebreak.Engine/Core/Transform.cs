@@ -106,6 +106,8 @@ public sealed class Transform
         for (var p = parent; p is not null; p = p.Parent)
             if (p == this) throw new InvalidOperationException("A transform cannot become its own descendant.");
         var wasActive = GameObject.ActiveInHierarchy;
+        // An interface object that moves between parents changes the layout it leaves and the one it joins.
+        LayoutChange.Mark(GameObject);
         var pos = Position;
         var rot = Rotation;
         var scale = LossyScale;
@@ -119,6 +121,7 @@ public sealed class Transform
             _localScale = parent is null ? scale : MathUtil.SafeDivide(scale, parent.LossyScale);
         }
         Touch();
+        LayoutChange.Mark(GameObject);
         GameObject.RefreshActiveInHierarchy();
         GameObject.World.OnParentChanged(GameObject, parent is null);
         if (wasActive != GameObject.ActiveInHierarchy) GameObject.World.OnHierarchyActiveChanged(GameObject);
@@ -131,6 +134,7 @@ public sealed class Transform
         if (Parent is null) { GameObject.World.SetRootIndex(GameObject, index); return; }
         Parent._children.Remove(this);
         Parent._children.Insert(Math.Clamp(index, 0, Parent._children.Count), this);
+        LayoutChange.Mark(GameObject);
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);

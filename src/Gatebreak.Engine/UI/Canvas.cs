@@ -40,11 +40,15 @@ public sealed class Canvas : Component
         }
     }
 
-    public Vector2 ReferenceResolution { get; set; } = DefaultReferenceResolution;
-    public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.Shrink;
+    private Vector2 _referenceResolution = DefaultReferenceResolution;
+    private CanvasScaleMode _scaleMode = CanvasScaleMode.Shrink;
+    private float _matchWidthOrHeight;
+
+    public Vector2 ReferenceResolution { get => _referenceResolution; set { if (_referenceResolution != value) { _referenceResolution = value; _dirty = true; } } }
+    public CanvasScaleMode ScaleMode { get => _scaleMode; set { if (_scaleMode != value) { _scaleMode = value; _dirty = true; } } }
 
     /// <summary>For <see cref="CanvasScaleMode.MatchWidthOrHeight"/>: 0 matches the width, 1 the height.</summary>
-    public float MatchWidthOrHeight { get; set; }
+    public float MatchWidthOrHeight { get => _matchWidthOrHeight; set { if (_matchWidthOrHeight != value) { _matchWidthOrHeight = value; _dirty = true; } } }
 
     /// <summary>Pixels per canvas unit (1 for world-space canvases).</summary>
     public float ScaleFactor { get; private set; } = 1f;
@@ -90,8 +94,8 @@ public sealed class Canvas : Component
 
     /// <summary>
     /// Places the canvas on the screen and runs layout (fitters, layout groups, anchors) over the whole
-    /// tree, parents before children. The event system runs it every frame before hit testing; the
-    /// renderer runs it before drawing; reading a rectangle runs it when something changed since.
+    /// tree, parents before children, now. The event system, the renderer and every read of a rectangle
+    /// go through <see cref="EnsureLayout"/> instead, which runs it only when something changed since.
     /// </summary>
     public void UpdateLayout()
     {
@@ -103,6 +107,8 @@ public sealed class Canvas : Component
             Fit(Transform);
             Visit(RectTransform, isRoot: true, GameObject.ActiveInHierarchy);
             _dirty = false;
+            // Things may have moved under a pointer that stays still.
+            World.Ui.InterfaceChanged();
         }
         finally
         {
@@ -117,7 +123,8 @@ public sealed class Canvas : Component
         CollectGraphics(Transform, into);
     }
 
-    internal void EnsureLayout()
+    /// <summary>Lays the tree out when the canvas, one of its objects or the screen changed since the last layout.</summary>
+    public void EnsureLayout()
     {
         if (_inLayout) return;
         if (_dirty || (_renderMode == CanvasRenderMode.ScreenSpace && (World.Screen.Width != _laidOutWidth || World.Screen.Height != _laidOutHeight)))

@@ -16,8 +16,22 @@ public sealed class CanvasGroup : Component
     }
 
     public bool Interactable { get; set; } = true;
-    public bool BlocksRaycasts { get; set; } = true;
-    public bool IgnoreParentGroups { get; set; }
+    private bool _blocksRaycasts = true, _ignoreParentGroups;
+
+    public bool BlocksRaycasts { get => _blocksRaycasts; set => SetRayFlag(ref _blocksRaycasts, value); }
+    public bool IgnoreParentGroups { get => _ignoreParentGroups; set => SetRayFlag(ref _ignoreParentGroups, value); }
+
+    protected internal override void OnEnable() => World.Ui.InterfaceChanged();
+
+    protected internal override void OnDisable() => World.Ui.InterfaceChanged();
+
+    // What blocks pointer rays changed: the ray runs again even if the pointer stays still.
+    private void SetRayFlag(ref bool field, bool value)
+    {
+        if (field == value) return;
+        field = value;
+        if (GameObject is not null) World.Ui.InterfaceChanged();
+    }
 
     /// <summary>Alpha of <paramref name="t"/> from every enabled group on it and above it.</summary>
     public static float GetInheritedAlpha(Transform t)

@@ -3,8 +3,14 @@ namespace Gatebreak.Engine;
 /// <summary>Sizes its own rectangle to its content (layout group, text or layout element) during the layout pass.</summary>
 public sealed class ContentSizeFitter : Component
 {
-    public FitMode HorizontalFit { get; set; } = FitMode.Unconstrained;
-    public FitMode VerticalFit { get; set; } = FitMode.Unconstrained;
+    private FitMode _horizontalFit = FitMode.Unconstrained, _verticalFit = FitMode.Unconstrained;
+
+    public FitMode HorizontalFit { get => _horizontalFit; set => LayoutChange.Set(this, ref _horizontalFit, value); }
+    public FitMode VerticalFit { get => _verticalFit; set => LayoutChange.Set(this, ref _verticalFit, value); }
+
+    protected internal override void OnEnable() => LayoutChange.Mark(this);
+
+    protected internal override void OnDisable() => LayoutChange.Mark(this);
 
     internal void Apply(RectTransform rt)
     {

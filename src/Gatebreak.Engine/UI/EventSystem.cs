@@ -4,12 +4,13 @@ namespace Gatebreak.Engine;
 
 /// <summary>
 /// Sends pointer events to interface objects and answers whether the pointer is over the interface.
-/// Each frame, right after input is sampled: layout of every canvas, one ray from the pointer down
-/// through the screen-space canvases (highest sorting order first, later siblings over earlier ones)
-/// to the topmost raycast target, then enter/exit, down, begin drag/drag, and on release up, click
+/// Each frame, right after input is sampled: layout of every canvas that changed, one ray from the
+/// pointer down through the screen-space canvases (highest sorting order first, later siblings over
+/// earlier ones) to the topmost raycast target, then enter/exit, down, begin drag/drag, and on release up, click
 /// (only over the object that took the press), drop and end drag. An event goes to the nearest object,
 /// from the one hit upwards, that has an active handler of its kind. World-space canvases are drawn
-/// but not hit-tested.
+/// but not hit-tested. The ray is cast only when the pointer moved, went down or up, or the interface
+/// changed (a layout ran, a canvas, graphic or ray blocker came or went); otherwise last frame's hit stands.
 /// </summary>
 public sealed class EventSystem
 {
@@ -35,6 +36,9 @@ public sealed class EventSystem
     private readonly PointerEventData _synthetic = new();
     private bool _orderDirty;
     private bool _pressActive;
+    private bool _rayStale = true;
+    private Vector2 _rayPosition;
+    private RaycastResult _rayHit;
     private int _depth;
 
     internal EventSystem(World world) => _world = world;
@@ -74,16 +78,19 @@ public sealed class EventSystem
         }
     }
 
-    /// <summary>Runs layout of every enabled canvas (the renderer calls this before drawing).</summary>
+    /// <summary>Brings the layout of every enabled canvas up to date (laying out only those that changed).</summary>
     public void UpdateLayouts()
     {
         SortCanvases();
         for (var i = 0; i < _ordered.Count; i++)
         {
             var c = _ordered[i];
-            if (c.IsActiveAndEnabled && c.IsRootCanvas) c.UpdateLayout();
+            if (c.IsActiveAndEnabled && c.IsRootCanvas) c.EnsureLayout();
         }
     }
+
+    /// <summary>Something a pointer ray meets may have changed: the next frame casts it again.</summary>
+    internal void InterfaceChanged() => _rayStale = true;
 
     /// <summary>Every raycast target under a screen point, topmost first.</summary>
     public void RaycastAll(Vector2 screenPosition, List<RaycastResult> results)
@@ -160,7 +167,15 @@ public sealed class EventSystem
         d.Delta = input.Delta;
         d.Button = PointerButton.Left;
 
-        RaycastTop(d.Position, out var current);
+        // A still pointer over a still interface meets what it met last frame.
+        var hitGone = _rayHit.GameObject is { } last && (last.IsDestroyed || !last.ActiveInHierarchy);
+        if (_rayStale || hitGone || input.Down || input.Up || d.Position != _rayPosition)
+        {
+            _rayStale = false;
+            _rayPosition = d.Position;
+            RaycastTop(d.Position, out _rayHit);
+        }
+        var current = _rayHit;
         d.PointerCurrentRaycast = current;
         IsPointerOverUI = current.IsValid;
         input.IsOverUi = IsPointerOverUI;
@@ -177,15 +192,15 @@ public sealed class EventSystem
     {
         if (_canvases.Contains(canvas)) return;
         _canvases.Add(canvas);
-        _orderDirty = true;
+        _orderDirty = _rayStale = true;
     }
 
     internal void UnregisterCanvas(Canvas canvas)
     {
-        if (_canvases.Remove(canvas)) _orderDirty = true;
+        if (_canvases.Remove(canvas)) _orderDirty = _rayStale = true;
     }
 
-    internal void OnCanvasOrderChanged() => _orderDirty = true;
+    internal void OnCanvasOrderChanged() => _orderDirty = _rayStale = true;
 
     internal void RegisterSelectable(Selectable s)
     {

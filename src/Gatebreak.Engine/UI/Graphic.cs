@@ -17,7 +17,18 @@ public abstract class Graphic : Component
     public Color TintColor { get; set; } = Color.White;
 
     /// <summary>Whether pointer rays stop at this graphic (it becomes "the UI under the pointer").</summary>
-    public bool RaycastTarget { get; set; } = true;
+    public bool RaycastTarget
+    {
+        get => _raycastTarget;
+        set
+        {
+            if (_raycastTarget == value) return;
+            _raycastTarget = value;
+            if (GameObject is not null) World.Ui.InterfaceChanged();
+        }
+    }
+
+    private bool _raycastTarget = true;
 
     public RectTransform RectTransform => _rect is { IsDestroyed: false } ? _rect : _rect = GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
 
@@ -38,4 +49,9 @@ public abstract class Graphic : Component
     public virtual Vector2 GetPreferredSize() => RectTransform.Rect.Size;
 
     protected internal override void Awake() => _ = RectTransform;
+
+    // A graphic that comes or goes changes what sizes its layout and what a pointer ray meets.
+    protected internal override void OnEnable() => LayoutChange.Mark(this);
+
+    protected internal override void OnDisable() => LayoutChange.Mark(this);
 }

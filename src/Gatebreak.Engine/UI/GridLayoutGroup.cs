@@ -10,15 +10,19 @@ public sealed class GridLayoutGroup : LayoutGroup
 {
     private int _constraintCount = 2;
 
-    public Vector2 CellSize { get; set; } = new(100, 100);
-    public Vector2 Spacing { get; set; }
-    public GridAxis StartAxis { get; set; } = GridAxis.Horizontal;
-    public GridConstraint Constraint { get; set; } = GridConstraint.Flexible;
+    private Vector2 _cellSize = new(100, 100), _spacing;
+    private GridAxis _startAxis = GridAxis.Horizontal;
+    private GridConstraint _constraint = GridConstraint.Flexible;
+
+    public Vector2 CellSize { get => _cellSize; set => LayoutChange.Set(this, ref _cellSize, value); }
+    public Vector2 Spacing { get => _spacing; set => LayoutChange.Set(this, ref _spacing, value); }
+    public GridAxis StartAxis { get => _startAxis; set => LayoutChange.Set(this, ref _startAxis, value); }
+    public GridConstraint Constraint { get => _constraint; set => LayoutChange.Set(this, ref _constraint, value); }
 
     public int ConstraintCount
     {
         get => _constraintCount;
-        set => _constraintCount = Math.Max(1, value);
+        set => LayoutChange.Set(this, ref _constraintCount, Math.Max(1, value));
     }
 
     public override float GetPreferredSize(RectTransform self, int axis)

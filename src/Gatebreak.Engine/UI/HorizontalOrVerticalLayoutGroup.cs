@@ -16,12 +16,15 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
     private protected HorizontalOrVerticalLayoutGroup(bool vertical) => IsVertical = vertical;
 
     public bool IsVertical { get; }
-    public float Spacing { get; set; }
-    public bool ControlChildWidth { get; set; }
-    public bool ControlChildHeight { get; set; }
-    public bool ChildForceExpandWidth { get; set; }
-    public bool ChildForceExpandHeight { get; set; }
-    public bool ReverseArrangement { get; set; }
+    private float _spacing;
+    private bool _controlChildWidth, _controlChildHeight, _childForceExpandWidth, _childForceExpandHeight, _reverseArrangement;
+
+    public float Spacing { get => _spacing; set => LayoutChange.Set(this, ref _spacing, value); }
+    public bool ControlChildWidth { get => _controlChildWidth; set => LayoutChange.Set(this, ref _controlChildWidth, value); }
+    public bool ControlChildHeight { get => _controlChildHeight; set => LayoutChange.Set(this, ref _controlChildHeight, value); }
+    public bool ChildForceExpandWidth { get => _childForceExpandWidth; set => LayoutChange.Set(this, ref _childForceExpandWidth, value); }
+    public bool ChildForceExpandHeight { get => _childForceExpandHeight; set => LayoutChange.Set(this, ref _childForceExpandHeight, value); }
+    public bool ReverseArrangement { get => _reverseArrangement; set => LayoutChange.Set(this, ref _reverseArrangement, value); }
 
     public override float GetPreferredSize(RectTransform self, int axis)
     {

@@ -10,8 +10,15 @@ public abstract class LayoutGroup : Component
 {
     protected readonly List<RectTransform> Children = new(8);
 
-    public RectOffset Padding { get; set; } = new();
-    public Alignment ChildAlignment { get; set; } = Alignment.TopLeft;
+    private RectOffset _padding = new();
+    private Alignment _childAlignment = Alignment.TopLeft;
+
+    public RectOffset Padding { get => _padding; set => LayoutChange.Set(this, ref _padding, value); }
+    public Alignment ChildAlignment { get => _childAlignment; set => LayoutChange.Set(this, ref _childAlignment, value); }
+
+    protected internal override void OnEnable() => LayoutChange.Mark(this);
+
+    protected internal override void OnDisable() => LayoutChange.Mark(this);
 
     /// <summary>Content size along an axis (0 = x, 1 = y) including padding.</summary>
     public abstract float GetPreferredSize(RectTransform self, int axis);

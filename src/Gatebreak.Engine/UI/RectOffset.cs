@@ -13,10 +13,10 @@ public sealed class RectOffset
         Bottom = bottom;
     }
 
-    public float Left { get; set; }
-    public float Right { get; set; }
-    public float Top { get; set; }
-    public float Bottom { get; set; }
+    public float Left { get; init; }
+    public float Right { get; init; }
+    public float Top { get; init; }
+    public float Bottom { get; init; }
     public float Horizontal => Left + Right;
     public float Vertical => Top + Bottom;
 }

@@ -65,6 +65,8 @@ public sealed class RectTransform : Component
             if (_anchoredPosition == value) return;
             _anchoredPosition = value;
             Sync();
+            // Nothing else is laid out anew, but the object may now be under (or away from) a still pointer.
+            World.Ui.InterfaceChanged();
         }
     }
 
@@ -231,6 +233,11 @@ public sealed class RectTransform : Component
 
     protected internal override void Awake() => Absorb();
 
+    // Switching an interface object on or off (or destroying it) changes what its canvas lays out.
+    protected internal override void OnEnable() => MarkLayoutDirty();
+
+    protected internal override void OnDisable() => MarkLayoutDirty();
+
     /// <summary>Re-applies the anchored position against the parent's current rectangle (the layout pass).</summary>
     internal void Sync()
     {
@@ -330,5 +337,5 @@ public sealed class RectTransform : Component
 
     private void EnsureLayout() => RootCanvas?.EnsureLayout();
 
-    private void MarkLayoutDirty() => RootCanvas?.MarkLayoutDirty();
+    internal void MarkLayoutDirty() => RootCanvas?.MarkLayoutDirty();
 }

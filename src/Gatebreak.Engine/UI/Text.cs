@@ -47,23 +47,27 @@ public sealed class Text : Graphic
     /// <summary>Bumped on every change of the value.</summary>
     public int Version { get; private set; }
 
-    public float FontSize { get; set; } = 36f;
+    // What the text measures depends on: a change re-lays its canvas (content fitters and groups size by it).
+    private float _fontSize = 36f, _fontSizeMin = 18f, _fontSizeMax = 72f, _lineSpacing = 1f;
+    private bool _wrap = true, _autoSize, _bold;
+
+    public float FontSize { get => _fontSize; set => LayoutChange.Set(this, ref _fontSize, value); }
     public Alignment Alignment { get; set; } = Alignment.Center;
-    public bool Wrap { get; set; } = true;
+    public bool Wrap { get => _wrap; set => LayoutChange.Set(this, ref _wrap, value); }
 
     /// <summary>Shrink (or grow) the font between the min and max sizes to fit the rectangle.</summary>
-    public bool AutoSize { get; set; }
-    public float FontSizeMin { get; set; } = 18f;
-    public float FontSizeMax { get; set; } = 72f;
+    public bool AutoSize { get => _autoSize; set => LayoutChange.Set(this, ref _autoSize, value); }
+    public float FontSizeMin { get => _fontSizeMin; set => LayoutChange.Set(this, ref _fontSizeMin, value); }
+    public float FontSizeMax { get => _fontSizeMax; set => LayoutChange.Set(this, ref _fontSizeMax, value); }
 
-    public bool Bold { get; set; }
+    public bool Bold { get => _bold; set => LayoutChange.Set(this, ref _bold, value); }
     public Color OutlineColor { get; set; } = Color.Black;
 
     /// <summary>Outline thickness in canvas units (0 = none).</summary>
     public float OutlineWidth { get; set; }
 
     /// <summary>Line height as a multiple of the font size.</summary>
-    public float LineSpacing { get; set; } = 1f;
+    public float LineSpacing { get => _lineSpacing; set => LayoutChange.Set(this, ref _lineSpacing, value); }
 
     /// <summary>
     /// The size the text needs unwrapped: measured by the world's <see cref="ITextMeasurer"/> when the
@@ -85,5 +89,6 @@ public sealed class Text : Graphic
     {
         _plain = _parser.Parse(_value, _runs, _richText);
         Version++;
+        LayoutChange.Mark(this);
     }
 }

@@ -283,4 +283,41 @@ public class EventSystemTests
         }
         Assert.True(counter.Events > 30);
     }
+
+    // The pointer ray is cast again only when something changed; a pointer that stays still still has
+    // to see the interface change under it.
+    [Theory]
+    [InlineData("appears", false, true)]
+    [InlineData("goes away", true, false)]
+    [InlineData("moves under", false, true)]
+    [InlineData("stops blocking", true, false)]
+    [InlineData("stops being a target", true, false)]
+    [InlineData("canvas off", true, false)]
+    public void A_still_pointer_sees_the_interface_change_under_it(string change, bool overBefore, bool overAfter)
+    {
+        using var ui = new UiFixture();
+        var button = ui.Button("button", 100, 100, 200, 200);
+        var group = ui.Add<CanvasGroup>(button.GetComponent<RectTransform>()!);
+        if (change is "appears") ui.World.Build(() => button.GameObject.SetActive(false));
+        if (change is "moves under") ui.World.Build(() => button.GetComponent<RectTransform>()!.AnchoredPosition += new Vector2(600, 0));
+        ui.Hover(200, 200);
+        ui.Hover(200, 200);
+        Assert.Equal(overBefore, ui.World.Ui.IsPointerOverUI);
+
+        ui.World.Build(() =>
+        {
+            var rt = button.GetComponent<RectTransform>()!;
+            switch (change)
+            {
+                case "appears": button.GameObject.SetActive(true); break;
+                case "goes away": button.GameObject.SetActive(false); break;
+                case "moves under": rt.AnchoredPosition -= new Vector2(600, 0); break;
+                case "stops blocking": group.BlocksRaycasts = false; break;
+                case "stops being a target": button.GetComponent<Image>()!.RaycastTarget = false; break;
+                case "canvas off": ui.Canvas.Enabled = false; break;
+            }
+        });
+        ui.Hover(200, 200);
+        Assert.Equal(overAfter, ui.World.Ui.IsPointerOverUI);
+    }
 }

@@ -1,0 +1,31 @@
+namespace Gatebreak.Engine;
+
+/// <summary>
+/// Tells the canvas above an interface object that something its layout reads has changed, so the
+/// canvas lays its tree out again before the next read or frame, and not otherwise.
+/// </summary>
+internal static class LayoutChange
+{
+    /// <summary>Stores <paramref name="value"/> and marks the layout when it differs.</summary>
+    public static void Set<T>(Component owner, ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        Mark(owner);
+    }
+
+    /// <summary>Marks the layout of the canvas above <paramref name="owner"/>'s object (before it is attached: nothing to mark).</summary>
+    public static void Mark(Component owner) => Mark(owner.GameObject);
+
+    public static void Mark(GameObject? go)
+    {
+        if (go is null) return;
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is RectTransform { IsDestroyed: false } rt)
+            {
+                rt.MarkLayoutDirty();
+                return;
+            }
+    }
+}
