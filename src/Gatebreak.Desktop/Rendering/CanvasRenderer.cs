@@ -63,7 +63,7 @@ public sealed class CanvasRenderer
 
     private void DrawCanvas(Canvas canvas, bool screen, int targetHeight)
     {
-        canvas.UpdateLayout();
+        canvas.EnsureLayout();
         _graphics.Clear();
         canvas.GetGraphics(_graphics);
         Span<Vector2> offsets = stackalloc Vector2[4];
