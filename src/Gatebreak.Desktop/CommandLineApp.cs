@@ -48,7 +48,7 @@ public static class CommandLineApp
     {
         var dataDir = new Option<string>("--data-dir")
         {
-            Description = "Folder for saves and the log file (default: $XDG_DATA_HOME/gatebreak, or ~/.local/share/gatebreak).",
+            Description = "Folder for saves and the log file (default: $XDG_DATA_HOME/gatebreak, or ~/.local/share/gatebreak). Headless runs play on a fresh save in memory unless this is given; with it they play on the save in DIR and write to it as the window does.",
             HelpName = "DIR",
             Recursive = true,
         };
@@ -78,7 +78,7 @@ public static class CommandLineApp
         var height = new Option<int>("--height") { Description = "Window height in pixels.", HelpName = "PX", DefaultValueFactory = _ => HostOptions.DefaultHeight };
         Positive(width, 90);
         Positive(height, 160);
-        var headless = new Option<bool>("--headless") { Description = "Run without a window; with --levels the autoplayer plays that many levels and prints one line per level." };
+        var headless = new Option<bool>("--headless") { Description = "Run without a window; with --levels the autoplayer plays that many levels and prints one line per level. Plays on a fresh save in memory (a seed replays the same run) unless --data-dir is given." };
         var levels = new Option<int?>("--levels") { Description = "Number of levels for the autoplayer to play, then exit.", HelpName = "N" };
         Positive(levels, 1);
         var autoplay = new Option<bool>("--autoplay") { Description = "In the window, let the autoplayer play (for demonstrations and screenshots)." };
@@ -135,6 +135,7 @@ public static class CommandLineApp
                 DevelopmentAds = p.GetValue(devAds),
                 Seed = p.GetValue(seed),
                 DataDirectory = p.GetValue(dataDir) ?? DefaultDataDirectory(),
+                DataDirectoryGiven = p.GetValue(dataDir) is not null,
                 ContentDirectory = ContentDirectory(p.GetValue(content)),
                 RemoteConfigPath = p.GetValue(remoteConfig)?.FullName,
                 RecordPath = p.GetValue(record),

@@ -83,6 +83,19 @@ public class CommandLineTests
         Assert.StartsWith("content OK", output);
     }
 
+    [Fact]
+    public void Headless_runs_play_a_fresh_save_unless_given_a_data_folder_which_they_continue()
+    {
+        using var dir = new TempDir();
+        string FirstLine(params string[] args) => Run(args).Out.Split('\n')[0];
+
+        Assert.StartsWith("level 1 id=", FirstLine("--headless", "--levels", "1"));
+        Assert.StartsWith("level 1 id=", FirstLine("--headless", "--levels", "1"));
+        Assert.StartsWith("level 1 id=", FirstLine("--headless", "--levels", "1", "--data-dir", dir.Path));
+        Assert.StartsWith("level 2 id=", FirstLine("--headless", "--levels", "1", "--data-dir", dir.Path));
+        Assert.True(File.Exists(dir.File("gatebreak.log")));
+    }
+
     private static void CopyDirectory(string from, string to)
     {
         Directory.CreateDirectory(to);

@@ -18,6 +18,8 @@ public sealed record HostOptions
     /// <summary>Draw as fast as possible instead of at 60 frames per second (for measuring headroom).</summary>
     public bool Uncapped { get; init; }
     public string DataDirectory { get; init; } = "";
+    /// <summary>True when --data-dir was given: headless runs then play on that save instead of a fresh one in memory.</summary>
+    public bool DataDirectoryGiven { get; init; }
     public string ContentDirectory { get; init; } = "";
     public string? RemoteConfigPath { get; init; }
     public int Seed { get; init; } = 1;

@@ -18,9 +18,13 @@ public static class LevelRunCommand
         var content = LoadContent(options.ContentDirectory);
         var log = new Logger();
         log.AddSink(new ConsoleLogSink(error));
+        // By default a fresh in-memory store: the same seed always replays the same run, and the player's
+        // saves stay untouched. With --data-dir the run plays on that save and writes it as the window does.
+        using var logFile = options.DataDirectoryGiven ? SaveFolder.OpenLogFile(options.DataDirectory) : null;
+        if (logFile is not null) log.AddSink(logFile);
+        IKeyValueStore store = options.DataDirectoryGiven ? SaveFolder.OpenStore(options.DataDirectory, log) : new MemoryStore();
         var watch = Stopwatch.StartNew();
         RunRecorder? recorder = null;
-        // A fresh in-memory store: the same seed always replays the same run, and the player's saves stay untouched.
         using var runner = new LevelRunner(new LevelRunnerOptions
         {
             Levels = levels,
@@ -31,6 +35,7 @@ public static class LevelRunCommand
             DevelopmentAds = options.DevelopmentAds,
             WorldCreated = options.RecordPath is null ? null : world => recorder = new RunRecorder(world, RunFingerprint.Of(options.ContentDirectory, options.RemoteConfigPath), options.DevelopmentAds),
             BeforeStep = options.RecordPath is null ? null : world => recorder!.BeforeStep(world),
+            Store = store,
         });
         var result = runner.Run(output.WriteLine);
         if (recorder is not null && runner.EndState is { } end) RecordingFile.Write(recorder.Finish(end.ToLine()), options.RecordPath!);

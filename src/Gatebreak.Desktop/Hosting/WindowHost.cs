@@ -66,7 +66,7 @@ public sealed class WindowHost : IDisposable
         _box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var log = new Logger();
         log.AddSink(new ConsoleLogSink(error));
-        _logFile = OpenLogFile(options.DataDirectory);
+        _logFile = SaveFolder.OpenLogFile(options.DataDirectory);
         if (_logFile is not null) log.AddSink(_logFile);
         var devices = Devices.DesktopDevices.Create(log);
         // A replay plays on the recording's screen and save, never on the player's own.
@@ -80,7 +80,7 @@ public sealed class WindowHost : IDisposable
                 Dpi = MonitorDpi(),
                 Log = log,
                 Devices = devices,
-                Store = OpenStore(options.DataDirectory, log),
+                Store = SaveFolder.OpenStore(options.DataDirectory, log),
             });
         _world.Clock.TargetFrameRate = TargetFps;
         _audio = RaylibAudioOutput.Open(log);
@@ -262,32 +262,6 @@ public sealed class WindowHost : IDisposable
         finally
         {
             Raylib.UnloadImage(image);
-        }
-    }
-
-    private static FileSink? OpenLogFile(string dataDirectory)
-    {
-        try
-        {
-            Directory.CreateDirectory(dataDirectory);
-            return FileSink.InDataFolder(dataDirectory);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
-    }
-
-    private static SqliteStore OpenStore(string dataDirectory, Logger log)
-    {
-        try
-        {
-            Directory.CreateDirectory(dataDirectory);
-            return new SqliteStore(dataDirectory, log);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
-        {
-            throw new HostFailure($"Cannot open the save data in {dataDirectory}: {e.Message}", e);
         }
     }
 

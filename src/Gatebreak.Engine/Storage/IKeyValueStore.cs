@@ -2,7 +2,9 @@ namespace Gatebreak.Engine;
 
 /// <summary>
 /// The persistent key/value store: typed values under string keys. A write is visible to the next
-/// read at once and is durable when the call returns.
+/// read at once and is durable when the call returns. A write never throws: when the store cannot
+/// make it durable it holds the value, says why in <see cref="SaveProblem"/>, and retries on later
+/// writes, so play goes on with what it holds.
 /// </summary>
 public interface IKeyValueStore
 {
@@ -18,4 +20,7 @@ public interface IKeyValueStore
 
     /// <summary>Every saved key with its value, sorted by key (ordinal): what a recording starts from and an end state digests.</summary>
     IReadOnlyList<KeyValuePair<string, StoredValue>> Snapshot();
+
+    /// <summary>Why some of what the store holds is not saved, or null while everything is.</summary>
+    string? SaveProblem { get; }
 }

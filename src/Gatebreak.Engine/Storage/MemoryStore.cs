@@ -1,11 +1,19 @@
 namespace Gatebreak.Engine;
 
-/// <summary>The in-memory backend, for tests; <see cref="FailWrites"/> simulates a full disk.</summary>
+/// <summary>
+/// The in-memory backend, for tests and fresh headless runs; <see cref="FailWrites"/> stands in for a
+/// save that cannot be written, as far as the game can tell: values are held, and the problem lasts
+/// until a write made after the failure is lifted.
+/// </summary>
 public sealed class MemoryStore : IKeyValueStore
 {
+    public const string SimulatedProblem = "the store refused the write (simulated failure)";
+
     private readonly Dictionary<string, StoredValue> _values = new();
 
     public bool FailWrites { get; set; }
+
+    public string? SaveProblem { get; private set; }
 
     public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) && v.Kind == StoredKind.Int ? v.Int : defaultValue;
     public float GetFloat(string key, float defaultValue = 0f) => _values.TryGetValue(key, out var v) && v.Kind == StoredKind.Float ? v.Float : defaultValue;
@@ -14,8 +22,8 @@ public sealed class MemoryStore : IKeyValueStore
     public void SetFloat(string key, float value) => Put(key, StoredValue.Of(value));
     public void SetString(string key, string value) => Put(key, StoredValue.Of(value));
     public bool HasKey(string key) => _values.ContainsKey(key);
-    public void DeleteKey(string key) { CheckWrite(); _values.Remove(key); }
-    public void DeleteAll() { CheckWrite(); _values.Clear(); }
+    public void DeleteKey(string key) { _values.Remove(key); Wrote(); }
+    public void DeleteAll() { _values.Clear(); Wrote(); }
     public IReadOnlyList<KeyValuePair<string, StoredValue>> Snapshot() => StoredValue.Sorted(_values);
 
     /// <summary>A store holding <paramref name="entries"/>, such as a recording's starting save.</summary>
@@ -28,12 +36,10 @@ public sealed class MemoryStore : IKeyValueStore
 
     private void Put(string key, StoredValue value)
     {
-        CheckWrite();
+        ArgumentNullException.ThrowIfNull(key);
         _values[key] = value;
+        Wrote();
     }
 
-    private void CheckWrite()
-    {
-        if (FailWrites) throw new StoreWriteException("The store refused the write (simulated failure).");
-    }
+    private void Wrote() => SaveProblem = FailWrites ? SimulatedProblem : null;
 }

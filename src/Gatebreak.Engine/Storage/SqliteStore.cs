@@ -5,28 +5,43 @@ namespace Gatebreak.Engine;
 /// <summary>
 /// The save file: one SQLite table in WAL mode with full syncing, so a write is on disk when the call
 /// returns and a killed process loses nothing it had written. Reads come from a mirror loaded at
-/// open. A file that is not a sound database is moved aside (never deleted) and the game starts
-/// with defaults; when the file cannot be used at all, reads give defaults and every write throws
-/// <see cref="StoreWriteException"/>. Either way exactly one error is logged at open.
+/// open. A file that is not a sound database, or whose table is not the store's own, is moved aside
+/// (never deleted) and the game starts with defaults.
+/// A write never throws: when the file cannot take it (it cannot be opened, is read-only, or another
+/// program holds its lock past a short busy time) the value stays in the mirror, <see cref="SaveProblem"/>
+/// says why (logged once per spell of failures), and every later write first retries what is held, so
+/// the whole mirror reaches the file once it accepts writes again.
 /// </summary>
 public sealed class SqliteStore : IKeyValueStore, IDisposable
 {
     // SQLite's primary result codes that mean "the bytes are not a sound database" (as opposed to
     // "the file cannot be reached"): malformed schema, corrupt pages, wrong format, not a database.
-    private const int SqliteError = 1, SqliteCorrupt = 11, SqliteMismatch = 20, SqliteFormat = 24, SqliteNotADatabase = 26;
+    private const int SqliteOk = 0, SqliteError = 1, SqliteBusy = 5, SqliteLocked = 6, SqliteCorrupt = 11,
+        SqliteMismatch = 20, SqliteFormat = 24, SqliteNotADatabase = 26;
     private const int NoCheckpointOnClose = 1006;
+
+    // How long a write waits on another program's lock before it counts as failed; while writes are
+    // failing, retries do not wait at all, so a held lock costs play one short stall, not one per write.
+    private const int BusyMilliseconds = 250;
+    // Opening waits longer: it happens once, on the loading panel.
+    private const int OpenBusySeconds = 2;
 
     private static readonly object[] KindValues = [(long)StoredKind.Int, (long)StoredKind.Float, (long)StoredKind.String];
 
     private readonly Dictionary<string, StoredValue> _mirror = new(StringComparer.Ordinal);
+    // Keys whose mirror value (or absence) is not yet in the file.
+    private readonly HashSet<string> _unsaved = new(StringComparer.Ordinal);
+    private readonly Logger _log;
     private readonly bool _readOnly;
+    private readonly string _dataDir;
     private SqliteConnection? _connection;
     private SqliteCommand? _upsert;
     private SqliteCommand? _delete;
     private SqliteCommand? _deleteAll;
     private SqliteParameter? _upsertKey, _upsertKind, _upsertValue, _deleteKey;
-    private string? _unavailable;
-    private bool _writable;
+    private bool _deleteAllUnsaved;
+    // A file that was there but could not be read is never written over: what it holds would be lost.
+    private bool _mayReconnect;
     private bool _disposed;
 
     public SqliteStore(string dataDir, Logger log) : this(dataDir, log, readOnly: false)
@@ -39,9 +54,11 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
     {
         ArgumentException.ThrowIfNullOrEmpty(dataDir);
         ArgumentNullException.ThrowIfNull(log);
+        _log = log;
         _readOnly = readOnly;
+        _dataDir = dataDir;
         FilePath = Path.Combine(dataDir, DataPaths.SaveFileName);
-        var problem = Open(dataDir);
+        var problem = Open();
         if (problem is not null) log.Error(problem);
     }
 
@@ -51,8 +68,8 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
     /// <summary>Where a damaged save file was moved at open, or null.</summary>
     public string? MovedAsideTo { get; private set; }
 
-    /// <summary>False when the file could not be opened for writing; every write then throws.</summary>
-    public bool IsWritable => _writable && !_disposed;
+    /// <summary>Why what the game holds is not all in the file, or null while every write has reached it.</summary>
+    public string? SaveProblem { get; private set; }
 
     public int GetInt(string key, int defaultValue = 0)
         => _mirror.TryGetValue(key, out var v) && v.Kind == StoredKind.Int ? v.Int : defaultValue;
@@ -76,18 +93,19 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (!_mirror.ContainsKey(key)) return;
-        var command = WriteCommand(_delete, key);
-        _deleteKey!.Value = key;
-        Execute(command, key);
-        _mirror.Remove(key);
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (!_mirror.Remove(key) && !_unsaved.Contains(key)) return;
+        _unsaved.Add(key);
+        Save();
     }
 
     public void DeleteAll()
     {
-        var command = WriteCommand(_deleteAll, "every key");
-        Execute(command, "every key");
+        ObjectDisposedException.ThrowIf(_disposed, this);
         _mirror.Clear();
+        _unsaved.Clear();
+        _deleteAllUnsaved = true;
+        Save();
     }
 
     public void Dispose()
@@ -100,9 +118,75 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
     private void Put(string key, StoredValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        ObjectDisposedException.ThrowIf(_disposed, this);
         // Already on disk: skipping spares a sync on the many writes that repeat a value.
-        if (_mirror.TryGetValue(key, out var current) && current.Equals(value)) return;
-        var command = WriteCommand(_upsert, key);
+        if (_mirror.TryGetValue(key, out var current) && current.Equals(value) && !_unsaved.Contains(key)) return;
+        _mirror[key] = value;
+        _unsaved.Add(key);
+        Save();
+    }
+
+    /// <summary>Writes everything the file does not hold yet in one transaction, or notes why it could not.</summary>
+    private void Save()
+    {
+        var failure = TryWriteUnsaved();
+        if (failure is null)
+        {
+            _unsaved.Clear();
+            _deleteAllUnsaved = false;
+            if (SaveProblem is not null) _log.Info($"The save file {FilePath} accepts writes again; progress is saved.");
+            SaveProblem = null;
+            return;
+        }
+        if (SaveProblem is null)
+            _log.Error($"Progress cannot be saved to {FilePath} ({failure}); the game goes on and keeps trying.");
+        SaveProblem = failure;
+    }
+
+    /// <summary>Null when every unsaved change is now in the file, else why not.</summary>
+    private string? TryWriteUnsaved()
+    {
+        if (_connection is null)
+        {
+            if (!_mayReconnect) return SaveProblem ?? "the save file cannot be used";
+            var reopened = TryReconnect();
+            if (reopened is not null) return reopened;
+        }
+        var handle = _connection!.Handle!;
+        // Our own lock first, with a wait in milliseconds: the library's retry loop would wait whole seconds.
+        SQLitePCL.raw.sqlite3_busy_timeout(handle, SaveProblem is null ? BusyMilliseconds : 0);
+        if (Exec(handle, "BEGIN IMMEDIATE") is { } busy) return busy;
+        try
+        {
+            if (_deleteAllUnsaved) _deleteAll!.ExecuteNonQuery();
+            foreach (var key in _unsaved)
+            {
+                if (_mirror.TryGetValue(key, out var value)) Upsert(key, value);
+                else
+                {
+                    _deleteKey!.Value = key;
+                    _delete!.ExecuteNonQuery();
+                }
+            }
+            if (Exec(handle, "COMMIT") is { } refused)
+            {
+                Exec(handle, "ROLLBACK");
+                return refused;
+            }
+            return null;
+        }
+        catch (SqliteException e)
+        {
+            Exec(handle, "ROLLBACK");
+            // A file that turned read-only under us may be writable again once reopened.
+            if (e.SqliteErrorCode != SqliteBusy && e.SqliteErrorCode != SqliteLocked) _mayReconnect = true;
+            if (_mayReconnect && !_readOnly) CloseConnection();
+            return e.Message;
+        }
+    }
+
+    private void Upsert(string key, StoredValue value)
+    {
         _upsertKey!.Value = key;
         _upsertKind!.Value = KindValues[(int)value.Kind];
         _upsertValue!.Value = value.Kind switch
@@ -112,47 +196,35 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
             StoredKind.Float => float.IsNaN(value.Float) ? DBNull.Value : (double)value.Float,
             _ => value.Text!,
         };
-        Execute(command, key);
-        _mirror[key] = value;
+        _upsert!.ExecuteNonQuery();
     }
 
-    private SqliteCommand WriteCommand(SqliteCommand? command, string what)
+    private static string? Exec(SQLitePCL.sqlite3 handle, string sql)
     {
-        ObjectDisposedException.ThrowIf(_disposed, this);
-        return command ?? throw new StoreWriteException($"Could not save \"{what}\": {_unavailable}");
-    }
-
-    private static void Execute(SqliteCommand command, string what)
-    {
-        try
-        {
-            command.ExecuteNonQuery();
-        }
-        catch (SqliteException e)
-        {
-            throw new StoreWriteException($"Could not save \"{what}\": {e.Message}", e);
-        }
+        var rc = SQLitePCL.raw.sqlite3_exec(handle, sql);
+        return rc == SqliteOk ? null : SQLitePCL.raw.sqlite3_errmsg(handle).utf8_to_string() ?? $"SQLite error {rc}";
     }
 
     /// <summary>Opens, checks and loads the file; returns the one error to log, or null.</summary>
-    private string? Open(string dataDir)
+    private string? Open()
     {
         string? problem = null;
         bool tableExists;
         try
         {
-            Directory.CreateDirectory(dataDir);
+            Directory.CreateDirectory(_dataDir);
             _connection = Connect();
             // Until the file has passed its check, closing must not fold its write-ahead log into it
             // (and delete the log): a damaged save is moved aside exactly as it was found.
             SetCheckpointOnClose(_connection, false);
-            var damage = CheckIntegrity(_connection);
+            tableExists = false;
+            var damage = CheckIntegrity(_connection) ?? CheckShape(_connection, out tableExists);
             if (damage is not null)
             {
-                problem = MoveAsideAndStartOver($"integrity check: {damage}");
+                problem = MoveAsideAndStartOver(damage);
                 if (_connection is null) return problem;
+                tableExists = false;
             }
-            tableExists = TableExists(_connection);
             if (tableExists) Load(_connection);
             SetCheckpointOnClose(_connection, true);
         }
@@ -165,8 +237,13 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
             CloseConnection();
-            _unavailable = $"the save file cannot be opened ({e.Message})";
-            return $"The save file {FilePath} cannot be opened ({e.Message}); the game runs with defaults and nothing will be saved.";
+            // Nothing was read from a file that is not there (a folder, a dangling link, no permission to
+            // reach it): writing it later loses nothing. One held by another program may hold a save.
+            _mayReconnect = e is not SqliteException { SqliteErrorCode: SqliteBusy or SqliteLocked };
+            SaveProblem = _mayReconnect ? $"the save file cannot be opened: {e.Message}" : $"the save file is in use by another program: {e.Message}";
+            return _mayReconnect
+                ? $"The save file {FilePath} cannot be opened ({e.Message}); the game runs with defaults and keeps trying to save."
+                : $"The save file {FilePath} is in use by another program ({e.Message}); the game runs with defaults and will not write over it.";
         }
 
         try
@@ -176,16 +253,42 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         catch (SqliteException e)
         {
             CloseConnection();
-            _unavailable = $"the save file cannot be written ({e.Message})";
-            problem ??= $"The save file {FilePath} cannot be written ({e.Message}); changes will not be saved.";
-            return problem;
+            _mayReconnect = true;
+            SaveProblem = $"the save file cannot be written: {e.Message}";
+            return problem ?? $"The save file {FilePath} cannot be written ({e.Message}); the game goes on and keeps trying to save.";
         }
 
-        // The writes stay prepared so that SQLite itself refuses them and each one reports its failure.
+        // The writes stay prepared so that SQLite itself refuses them and each one retries.
         if (_readOnly || SQLitePCL.raw.sqlite3_db_readonly(_connection.Handle, "main") == 1)
-            return problem ?? $"The save file {FilePath} is read-only; changes will not be saved.";
-        _writable = true;
+        {
+            SaveProblem = "the save file is read-only";
+            return problem ?? $"The save file {FilePath} is read-only; the game goes on and keeps trying to save.";
+        }
         return problem;
+    }
+
+    /// <summary>Opens the file afresh for writing after it could not be; null when it now can be.</summary>
+    private string? TryReconnect()
+    {
+        try
+        {
+            Directory.CreateDirectory(_dataDir);
+            _connection = Connect();
+            PrepareWrites(_connection, TableExists(_connection));
+            if (_readOnly || SQLitePCL.raw.sqlite3_db_readonly(_connection.Handle, "main") == 1)
+            {
+                CloseConnection();
+                return "the save file is read-only";
+            }
+            // Everything held in memory goes in, not only what changed since the failure.
+            foreach (var key in _mirror.Keys) _unsaved.Add(key);
+            return null;
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            CloseConnection();
+            return $"the save file cannot be opened: {e.Message}";
+        }
     }
 
     private SqliteConnection Connect()
@@ -196,8 +299,7 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
             Mode = _readOnly ? SqliteOpenMode.ReadOnly : SqliteOpenMode.ReadWriteCreate,
             // The file must really be closed before a damaged one can be moved aside.
             Pooling = false,
-            // Waiting on another process's lock: a short stall, never a long freeze.
-            DefaultTimeout = 2,
+            DefaultTimeout = OpenBusySeconds,
         };
         var connection = new SqliteConnection(builder.ToString());
         try
@@ -220,7 +322,31 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         using var command = connection.CreateCommand();
         command.CommandText = "PRAGMA integrity_check";
         var result = command.ExecuteScalar() as string;
-        return result == "ok" ? null : result ?? "no result";
+        return result == "ok" ? null : $"integrity check: {result ?? "no result"}";
+    }
+
+    /// <summary>
+    /// Null when the file has no "kv" yet or has the store's own table; else what is wrong. A view or a
+    /// table of another shape under that name is not a save this store wrote.
+    /// </summary>
+    private static string? CheckShape(SqliteConnection connection, out bool tableExists)
+    {
+        tableExists = false;
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT type FROM sqlite_master WHERE name = 'kv'";
+        var type = command.ExecuteScalar() as string;
+        if (type is null) return null;
+        if (type != "table") return $"\"kv\" is a {type}, not the store's table";
+
+        command.CommandText = "SELECT name, type, pk FROM pragma_table_info('kv') ORDER BY cid";
+        var columns = new List<string>(3);
+        using (var reader = command.ExecuteReader())
+            while (reader.Read())
+                columns.Add($"{reader.GetString(0)} {reader.GetString(1)}{(reader.GetInt64(2) == 1 ? " key" : "")}".TrimEnd());
+        var shape = string.Join(", ", columns);
+        if (shape != "key TEXT key, kind INTEGER, value") return $"the table \"kv\" has the columns ({shape}), not the store's own";
+        tableExists = true;
+        return null;
     }
 
     private static bool TableExists(SqliteConnection connection)
@@ -243,7 +369,7 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
             switch ((StoredKind)reader.GetInt64(1))
             {
                 case StoredKind.Int when storage == typeof(long):
-                    _mirror[key] = StoredValue.Of((int)reader.GetInt64(2));
+                    _mirror[key] = StoredValue.Of(ClampToInt(key, reader.GetInt64(2)));
                     break;
                 case StoredKind.Float when storage == typeof(double):
                     _mirror[key] = StoredValue.Of((float)reader.GetDouble(2));
@@ -257,6 +383,15 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
                     break;
             }
         }
+    }
+
+    /// <summary>The store only ever writes 32-bit integers; a wider one is held at the nearest end, not cut.</summary>
+    private int ClampToInt(string key, long stored)
+    {
+        if (stored is >= int.MinValue and <= int.MaxValue) return (int)stored;
+        var clamped = stored < 0 ? int.MinValue : int.MaxValue;
+        _log.Warning($"Saved \"{key}\" is {stored}, outside the 32-bit range; using {clamped}.");
+        return clamped;
     }
 
     private void PrepareWrites(SqliteConnection connection, bool tableExists)
@@ -315,8 +450,8 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
             CloseConnection();
-            _unavailable = $"the save file is damaged and could not be replaced ({e.Message})";
-            return $"The save file {FilePath} is damaged ({reason}) and could not be moved aside ({e.Message}); the game runs with defaults and nothing will be saved.";
+            SaveProblem = $"the save file is damaged and could not be moved aside: {e.Message}";
+            return $"The save file {FilePath} is damaged ({reason}) and could not be moved aside ({e.Message}); the game runs with defaults and will not write over it.";
         }
     }
 

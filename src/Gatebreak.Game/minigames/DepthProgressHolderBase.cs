@@ -25,10 +25,10 @@ public abstract class DepthProgressHolderBase
 
     public abstract string Key { get; }
 
-    /// <summary>The saved total of this theme.</summary>
+    /// <summary>The saved total of this theme; a saved one that is negative or not a finite number reads as 0.</summary>
     public float CurrentDepthProgress
     {
-        get => World.Require().Store.GetFloat(PlayerPrefKey, 0f);
+        get => PlayerPrefValues.ReadAmount(PlayerPrefKey, 0f);
         set => World.Require().Store.SetFloat(PlayerPrefKey, value);
     }
 

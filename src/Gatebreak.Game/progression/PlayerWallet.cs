@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Gatebreak.Engine;
+using Gatebreak.Flow;
 using Gatebreak.Utilities;
 
 namespace Gatebreak.Progression;
@@ -51,18 +52,15 @@ public sealed partial class PlayerWallet
     /// <summary>Not saved: re-derived from the income upgrade at start-up.</summary>
     public float IncomeMultiplier { get; set; } = 1f;
 
-    /// <summary>
-    /// The amount. A write the store refuses keeps the previous amount (cache and store agree again)
-    /// and is logged as an error; it is never thrown at the caller.
-    /// </summary>
+    /// <summary>The amount; a saved one that is negative or not a finite number reads as 0.</summary>
     public float CurrencyAmount
     {
         get
         {
-            if (_isDataSaved) _currencyAmount = World.Require().Store.GetFloat(_dataPrefKey, _initialAmount);
+            if (_isDataSaved) _currencyAmount = PlayerPrefValues.ReadAmount(_dataPrefKey, _initialAmount);
             return _currencyAmount;
         }
-        set => TryWriteAmount(value);
+        set => WriteAmount(value);
     }
 
     public void SetIncomeMultiplier(float multiplier) => IncomeMultiplier = multiplier;
@@ -88,14 +86,12 @@ public sealed partial class PlayerWallet
     /// <summary>False for a negative price.</summary>
     public bool HaveEnoughBalance(int price) => price >= 0 && CurrencyAmount >= price;
 
-    /// <summary>
-    /// Pays <paramref name="price"/> when the balance covers it; otherwise nothing changes. A payment
-    /// the store refused to save did not happen and reports false.
-    /// </summary>
+    /// <summary>Pays <paramref name="price"/> when the balance covers it; otherwise nothing changes.</summary>
     public bool TryPurchase(int price, string sourceID)
     {
         if (!HaveEnoughBalance(price)) return false;
-        return Change(-price, sourceID, CurrencyAnimation.Text, null);
+        Change(-price, sourceID, CurrencyAnimation.Text, null);
+        return true;
     }
 
     public void SetExactCurrency(float newCurrencyAmount)
@@ -135,39 +131,23 @@ public sealed partial class PlayerWallet
     private StringBuilder AppendIcon(StringBuilder sb)
         => sb.Append("<sprite=").Append(_iconIndex.ToString(CultureInfo.InvariantCulture)).Append('>');
 
-    /// <summary>The one change operation; false only when the store refused the new amount.</summary>
-    private bool Change(float change, string sourceID, CurrencyAnimation animation, Vector2? screenPosition)
+    /// <summary>The one change operation.</summary>
+    private void Change(float change, string sourceID, CurrencyAnimation animation, Vector2? screenPosition)
     {
-        if (MathF.Abs(change) < ChangeEpsilon) return true;
+        if (MathF.Abs(change) < ChangeEpsilon) return;
         var start = CurrencyAmount;
         var next = start + change;
         if (next < 0f) next = 0f;
-        if (!TryWriteAmount(next)) return false;
+        WriteAmount(next);
         var effective = CurrencyAmount - start;
-        if (MathF.Abs(effective) < ChangeEpsilon) return true;
+        if (MathF.Abs(effective) < ChangeEpsilon) return;
         OnCurrencyChanged?.Invoke(this, new TransactionData(start, effective, sourceID ?? "", animation, screenPosition));
-        return true;
     }
 
-    private bool TryWriteAmount(float value)
+    private void WriteAmount(float value)
     {
-        if (!_isDataSaved)
-        {
-            _currencyAmount = value;
-            return true;
-        }
-        var store = World.Require().Store;
-        try
-        {
-            store.SetFloat(_dataPrefKey, value);
-            _currencyAmount = value;
-            return true;
-        }
-        catch (StoreWriteException e)
-        {
-            World.Require().Log.Error($"Wallet \"{_dataPrefKey}\" could not save {value.ToString(CultureInfo.InvariantCulture)}; keeping {_currencyAmount.ToString(CultureInfo.InvariantCulture)}: {e.Message}");
-            return false;
-        }
+        _currencyAmount = value;
+        if (_isDataSaved) World.Require().Store.SetFloat(_dataPrefKey, value);
     }
 
     /// <summary>Screen pixels of a world point through the main camera; none without a camera.</summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Gatebreak.Engine;
+using Gatebreak.Flow;
 using Gatebreak.Utilities;
 
 namespace Gatebreak.Progression;
@@ -52,22 +53,11 @@ public abstract class UpgradeItemBase
 
     public string Key => SavePrefKey;
 
-    /// <summary>
-    /// The saved level, from 1. A saved value below 1 (a damaged save) reads as 1 with one warning.
-    /// A store that refuses the write leaves the old level and is logged, never thrown.
-    /// </summary>
+    /// <summary>The saved level, from 1; a saved value out of its range (a damaged save) reads as the nearest end, with one warning.</summary>
     public int ReadableLevelIndex
     {
-        get
-        {
-            var world = World.Require();
-            var saved = world.Store.GetInt(SavePrefKey, 1);
-            if (saved >= 1) return saved;
-            world.Log.Once("UpgradeItemBase.BelowRange." + SavePrefKey, LogLevel.Warning,
-                $"Saved \"{SavePrefKey}\" is {saved.ToString(CultureInfo.InvariantCulture)}, below its smallest valid value 1; using 1.");
-            return 1;
-        }
-        set => TryWriteLevel(value);
+        get => PlayerPrefValues.ReadIndex(SavePrefKey, 1, 1);
+        set => PlayerPrefValues.WriteIndex(SavePrefKey, value, 1);
     }
 
     public int LinearLevel => ReadableLevelIndex - 1;
@@ -119,15 +109,10 @@ public abstract class UpgradeItemBase
     /// <summary>How an effect value reads on the item's button ("+8%", "x1.1"); a plain number unless the kind says more.</summary>
     public virtual string FormatEffect(float effect) => GenericUtilities.GetSingleDigitSafeFormatString(effect);
 
-    public void ApplyUpgradeOneLevel() => TryApplyUpgradeOneLevel();
-
-    /// <summary>One level up; false (and no event) when the store refused the new level.</summary>
-    public bool TryApplyUpgradeOneLevel()
+    public void ApplyUpgradeOneLevel()
     {
-        var next = ReadableLevelIndex + 1;
-        if (!TryWriteLevel(next)) return false;
-        OnUpgraded?.Invoke(this, next);
-        return true;
+        ReadableLevelIndex += 1;
+        OnUpgraded?.Invoke(this, ReadableLevelIndex);
     }
 
     /// <summary>One level down, never below 1; only while the debug panel is shown.</summary>
@@ -135,32 +120,17 @@ public abstract class UpgradeItemBase
     {
         if (!World.Require().DebugOptions.IsVisible) return;
         var next = Math.Max(ReadableLevelIndex - 1, 1);
-        if (!TryWriteLevel(next)) return;
+        ReadableLevelIndex = next;
         OnUpgraded?.Invoke(this, next);
     }
 
     public void ResetSaveData()
     {
-        if (!TryWriteLevel(1)) return;
+        ReadableLevelIndex = 1;
         OnReset?.Invoke(this);
     }
 
     protected abstract void OnInitialize();
 
     protected abstract void OnApplyRemoteConfig();
-
-    private bool TryWriteLevel(int level)
-    {
-        var world = World.Require();
-        try
-        {
-            world.Store.SetInt(SavePrefKey, level);
-            return true;
-        }
-        catch (StoreWriteException e)
-        {
-            world.Log.Error($"Upgrade \"{SavePrefKey}\" could not save level {level.ToString(CultureInfo.InvariantCulture)}: {e.Message}");
-            return false;
-        }
-    }
 }

@@ -87,8 +87,7 @@ public sealed class UpgradesController : Component
     public bool IsPurchasing => _isPurchasing;
 
     /// <summary>
-    /// Buys one level. Refused (false, nothing paid) at the maximum level, without the money, or when
-    /// the store refuses the payment; if the new level cannot be saved the payment is given back. A
+    /// Buys one level. Refused (false, nothing paid) at the maximum level or without the money. A
     /// purchase asked for while another is still being paid and saved (from a listener of the wallet or
     /// of the level change) is refused, so one tap never buys twice.
     /// </summary>
@@ -103,13 +102,8 @@ public sealed class UpgradesController : Component
         _isPurchasing = true;
         try
         {
-            var price = item.Price;
-            if (!Wallet.TryPurchase(price, item.SavePrefKey)) return false;
-            if (!item.TryApplyUpgradeOneLevel())
-            {
-                Wallet.AddCurrency(new PlayerWallet.IncomeData("", price, false));
-                return false;
-            }
+            if (!Wallet.TryPurchase(item.Price, item.SavePrefKey)) return false;
+            item.ApplyUpgradeOneLevel();
         }
         finally
         {

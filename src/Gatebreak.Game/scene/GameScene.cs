@@ -42,6 +42,7 @@ public sealed class GameScene
     public SettingsPopup SettingsPopup { get; private set; } = null!;
     public UpgradeFinishPanelStage UpgradeFinishPanelStage { get; private set; } = null!;
     public CurrencyHudWidget CurrencyHudWidget { get; private set; } = null!;
+    public SaveProblemNotice SaveProblemNotice { get; private set; } = null!;
 
     /// <summary>
     /// Builds the scene in <paramref name="world"/>. Content that cannot be used is refused with a
@@ -165,7 +166,7 @@ public sealed class GameScene
         Canvas = canvas;
         var c = canvasObject.Transform;
 
-        // Drawing order: the HUD over the level panels, the loading panel over everything.
+        // Drawing order: the HUD over the level panels, the loading panel over them, the save notice over all.
         GameplayPanel = BuildGameplayPanel(c);
         MenuPanel = BuildMenuPanel(c);
         var hud = BuildLevelHud(c, out var levelText);
@@ -174,6 +175,7 @@ public sealed class GameScene
         SkillTreePanel = UiBuilder.FullScreen(nameof(UI.SkillTreePanel), c).GameObject.AddComponent<SkillTreePanel>();
         var offers = UiBuilder.FullScreen(nameof(PopupOfferControllerPanel), c).GameObject.AddComponent<PopupOfferControllerPanel>();
         LoadingPanel = BuildLoadingPanel(c, options.LoadingDuration);
+        SaveProblemNotice = BuildSaveProblemNotice(c);
 
         var manager = canvasObject.AddComponent<UIManager>();
         manager.gameManager = game;
@@ -291,6 +293,18 @@ public sealed class GameScene
         UiBuilder.Text("Title", rect.Transform, UiBuilder.Centre, new Vector2(0f, 200f), new Vector2(1000f, 200f), "Try again", 110f);
         panel.retryButton = UiBuilder.Button("RetryButton", rect.Transform, UiBuilder.Bottom, new Vector2(0f, 300f), new Vector2(640f, 190f), "Retry", UiBuilder.ButtonColor, 80f);
         return panel;
+    }
+
+    private static SaveProblemNotice BuildSaveProblemNotice(Transform canvas)
+    {
+        // Low on the screen, under every button, and small: play goes on around it.
+        var back = UiBuilder.Image(nameof(UI.SaveProblemNotice), canvas, UiBuilder.Bottom, new Vector2(0f, 70f), new Vector2(860f, 92f), new Color(0.1f, 0.1f, 0.18f, 0.8f), 46f);
+        UiBuilder.Text("Message", back.Transform, UiBuilder.Centre, Vector2.Zero, new Vector2(800f, 80f), UI.SaveProblemNotice.Message, 46f).RectTransform.Pivot = UiBuilder.Centre;
+        var notice = back.GameObject.AddComponent<SaveProblemNotice>();
+        notice.group = back.GameObject.AddComponent<CanvasGroup>();
+        notice.group.BlocksRaycasts = false;
+        notice.group.Interactable = false;
+        return notice;
     }
 
     private static LoadingPanel BuildLoadingPanel(Transform canvas, float duration)

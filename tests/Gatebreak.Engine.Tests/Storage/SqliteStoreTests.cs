@@ -92,7 +92,7 @@ public sealed class SqliteStoreTests : IDisposable
         Assert.Empty(_sink.Entries);
     }
 
-    public static TheoryData<string> Damage => new() { "random bytes", "text", "damaged pages", "truncated" };
+    public static TheoryData<string> Damage => new() { "random bytes", "text", "damaged pages", "truncated", "kv is a view", "kv of another shape" };
 
     [Theory]
     [MemberData(nameof(Damage))]
@@ -114,7 +114,7 @@ public sealed class SqliteStoreTests : IDisposable
             Assert.Contains(aside, _sink.Entries[0].Message);
 
             Assert.False(store.HasKey("key 0"));
-            Assert.True(store.IsWritable);
+            Assert.Null(store.SaveProblem);
             store.SetInt("fresh", 7);
         }
 
@@ -138,7 +138,7 @@ public sealed class SqliteStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_read_only_save_refuses_writes_and_keeps_its_state()
+    public void A_read_only_save_plays_on_in_memory_and_leaves_the_file_as_it_was()
     {
         Expect.Error("is read-only");
         using (var store = Open())
@@ -149,57 +149,120 @@ public sealed class SqliteStoreTests : IDisposable
 
         using (var readOnly = new SqliteStore(_dir.Path, _log, readOnly: true))
         {
-            Assert.False(readOnly.IsWritable);
-            Assert.Single(_sink.Entries);
-            Assert.Equal(LogLevel.Error, _sink.Entries[0].Level);
-
-            // Refused by SQLite itself, not by a flag of ours.
-            var refused = Assert.Throws<StoreWriteException>(() => readOnly.SetInt("level", 5));
-            Assert.IsType<Microsoft.Data.Sqlite.SqliteException>(refused.InnerException);
-            Assert.Throws<StoreWriteException>(() => readOnly.SetInt("new", 1));
-            Assert.Throws<StoreWriteException>(() => readOnly.DeleteKey("name"));
-            Assert.Throws<StoreWriteException>(() => readOnly.DeleteAll());
-
-            Assert.Equal(4, readOnly.GetInt("level"));
-            Assert.False(readOnly.HasKey("new"));
-            Assert.Equal("kept", readOnly.GetString("name"));
+            Assert.NotNull(readOnly.SaveProblem);
+            readOnly.SetInt("level", 5);
+            readOnly.SetInt("new", 1);
+            readOnly.DeleteKey("name");
+            Assert.Equal((5, 1, false), (readOnly.GetInt("level"), readOnly.GetInt("new"), readOnly.HasKey("name")));
+            readOnly.DeleteAll();
+            Assert.False(readOnly.HasKey("level"));
+            Assert.NotNull(readOnly.SaveProblem);
         }
+        // One error at open; the refused writes after it say nothing more.
+        Assert.Single(_sink.Entries, e => e.Level == LogLevel.Error);
 
         using var reopened = Open();
         Assert.Equal((4, "kept", false), (reopened.GetInt("level"), reopened.GetString("name"), reopened.HasKey("new")));
-        Assert.Null(reopened.MovedAsideTo);
-        Assert.Single(_sink.Entries);
     }
 
-    public static TheoryData<string> Unreachable => new() { "folder under a file", "save file is a folder" };
+    public static TheoryData<string> Unreachable => new() { "folder under a file", "save file is a folder", "save file is a dangling link" };
 
     [Theory]
     [MemberData(nameof(Unreachable))]
-    public void An_unreachable_save_runs_on_defaults_and_reports_every_write(string how)
+    public void An_unreachable_save_plays_on_in_memory_and_saves_everything_once_it_can(string how)
     {
         Expect.Error("cannot be opened");
-        string dataDir;
-        if (how == "folder under a file")
+        string dataDir = _dir.Path;
+        Action mend;
+        switch (how)
         {
-            File.WriteAllText(_dir.File("plain file"), "");
-            dataDir = Path.Combine(_dir.File("plain file"), "gatebreak");
-        }
-        else
-        {
-            Directory.CreateDirectory(SavePath);
-            dataDir = _dir.Path;
+            case "folder under a file":
+                File.WriteAllText(_dir.File("plain file"), "");
+                dataDir = Path.Combine(_dir.File("plain file"), "gatebreak");
+                mend = () => File.Delete(_dir.File("plain file"));
+                break;
+            case "save file is a folder":
+                Directory.CreateDirectory(SavePath);
+                mend = () => Directory.Delete(SavePath);
+                break;
+            default:
+                var target = Path.Combine(_dir.Path, "gone", "save.db");
+                File.CreateSymbolicLink(SavePath, target);
+                mend = () => Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+                break;
         }
 
-        using var store = new SqliteStore(dataDir, _log);
+        using (var store = new SqliteStore(dataDir, _log))
+        {
+            Assert.Contains("cannot be opened", store.SaveProblem);
+            Assert.Null(store.MovedAsideTo);
+            store.SetString("key", "value");
+            store.SetInt("level", 3);
+            Assert.Equal(("value", 3), (store.GetString("key"), store.GetInt("level")));
+            Assert.NotNull(store.SaveProblem);
 
-        Assert.False(store.IsWritable);
-        Assert.Single(_sink.Entries);
-        Assert.Equal(LogLevel.Error, _sink.Entries[0].Level);
-        Assert.Null(store.MovedAsideTo);
-        var e = Assert.Throws<StoreWriteException>(() => store.SetString("key", "value"));
-        Assert.Contains("\"key\"", e.Message);
-        Assert.False(store.HasKey("key"));
-        Assert.Equal("default", store.GetString("key", "default"));
+            mend();
+            store.SetInt("level", 4);
+            Assert.Null(store.SaveProblem);
+        }
+        Assert.Single(_sink.Entries, e => e.Level == LogLevel.Error);
+        Assert.Contains(_sink.Entries, e => e.Level == LogLevel.Info && e.Message.Contains("accepts writes again"));
+
+        using var reopened = new SqliteStore(dataDir, _log);
+        Assert.Equal(("value", 4), (reopened.GetString("key"), reopened.GetInt("level")));
+    }
+
+    [Fact]
+    public void A_save_locked_by_another_program_holds_writes_until_the_lock_is_released()
+    {
+        Expect.Error("Progress cannot be saved");
+        using var store = Open();
+        store.SetInt("before", 1);
+
+        using (var other = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={SavePath};Pooling=False"))
+        {
+            other.Open();
+            using var hold = other.CreateCommand();
+            hold.CommandText = "BEGIN IMMEDIATE";
+            hold.ExecuteNonQuery();
+
+            store.SetInt("during", 2);
+            store.SetFloat("money", 12.5f);
+            store.DeleteKey("before");
+            Assert.Contains("locked", store.SaveProblem);
+            Assert.Equal((2, 12.5f, false), (store.GetInt("during"), store.GetFloat("money"), store.HasKey("before")));
+
+            hold.CommandText = "ROLLBACK";
+            hold.ExecuteNonQuery();
+        }
+
+        store.SetInt("after", 3);
+        Assert.Null(store.SaveProblem);
+        using var reader = Open();
+        Assert.Equal((2, 12.5f, 3, false), (reader.GetInt("during"), reader.GetFloat("money"), reader.GetInt("after"), reader.HasKey("before")));
+        Assert.Single(_sink.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Theory]
+    [InlineData(1L << 40, int.MaxValue)]
+    [InlineData(-(1L << 40), int.MinValue)]
+    [InlineData(long.MaxValue, int.MaxValue)]
+    [InlineData(-5L, -5)]
+    public void A_stored_integer_wider_than_32_bits_is_held_at_the_nearest_end(long stored, int read)
+    {
+        using (var store = Open()) store.SetInt("wide", 0);
+        using (var raw = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={SavePath};Pooling=False"))
+        {
+            raw.Open();
+            using var command = raw.CreateCommand();
+            command.CommandText = "UPDATE kv SET value = $v WHERE key = 'wide'";
+            command.Parameters.AddWithValue("$v", stored);
+            command.ExecuteNonQuery();
+        }
+
+        using var reopened = Open();
+        Assert.Equal(read, reopened.GetInt("wide"));
+        Assert.Equal(stored == read ? 0 : 1, _sink.Count(LogLevel.Warning));
     }
 
     private void WriteDamagedSave(string damage)
@@ -213,6 +276,18 @@ public sealed class SqliteStoreTests : IDisposable
                 break;
             case "text":
                 File.WriteAllText(SavePath, "level=4\nmoney=100\n");
+                break;
+            case "kv is a view":
+            case "kv of another shape":
+                using (var raw = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={SavePath};Pooling=False"))
+                {
+                    raw.Open();
+                    using var command = raw.CreateCommand();
+                    command.CommandText = damage == "kv is a view"
+                        ? "CREATE TABLE other (k TEXT, v); CREATE VIEW kv AS SELECT k AS key, 0 AS kind, v AS value FROM other"
+                        : "CREATE TABLE kv (key TEXT, amount REAL)";
+                    command.ExecuteNonQuery();
+                }
                 break;
             default:
                 using (var store = Open())

@@ -241,19 +241,15 @@ public class AudioTests
     }
 
     [Fact]
-    public void A_switch_the_store_cannot_save_is_logged_and_left_as_it_was()
+    public void A_switch_the_store_cannot_save_still_switches_for_the_run()
     {
-        Expect.Error("sound switch could not be saved");
-        Expect.Error("vibration switch could not be saved");
         using var f = new Fixture();
         f.Store.FailWrites = true;
         f.Audio.IsSoundEnabled = false;
         f.Haptics.IsVibrationEnabled = false;
-        f.Store.FailWrites = false;
-        Assert.True(f.Audio.IsSoundEnabled);
-        Assert.True(f.Haptics.IsVibrationEnabled);
-        Assert.True(f.Device.IsEnabled);
-        Assert.Equal(2, f.Host.Log.Count(LogLevel.Error));
+        Assert.False(f.Audio.IsSoundEnabled);
+        Assert.False(f.Haptics.IsVibrationEnabled);
+        Assert.False(f.Device.IsEnabled);
     }
 
     public static TheoryData<string, string, string> BadAudio => new()

@@ -68,18 +68,25 @@ public class PlayerPrefValuesTests
 
     [Theory]
     [InlineData("LinearLevelIndex", -3, 0)]
+    [InlineData("LinearLevelIndex", int.MaxValue, PlayerPrefValues.LargestIndex)]
+    [InlineData("FullyCompletedLevelCount", int.MaxValue, PlayerPrefValues.LargestIndex)]
+    [InlineData("FullyCompletedLevelCount", -2, 0)]
     [InlineData("MathGateLimitIndex", -1, 0)]
     [InlineData("EvolveUpgradeIndex", -8, 0)]
     [InlineData("PreEndingHighscoreDepthIndex", -4, -1)]
-    public void A_saved_index_below_its_range_reads_as_the_smallest_valid_value_with_one_warning(string key, int stored, int expected)
+    [InlineData("PowerUpgradeItem", 0, 1)]
+    [InlineData("PowerUpgradeItem", int.MaxValue, PlayerPrefValues.LargestIndex)]
+    public void A_saved_index_out_of_its_range_reads_as_the_nearest_valid_value_with_one_warning(string key, int stored, int expected)
     {
         using var t = new TestWorld();
         t.World.Store.SetInt(key, stored);
         Func<int> read = key switch
         {
             "LinearLevelIndex" => () => PlayerPrefValues.LinearLevelIndex,
+            "FullyCompletedLevelCount" => () => PlayerPrefValues.FullyCompletedLevelCount,
             "MathGateLimitIndex" => () => PlayerPrefValues.MathGateLimitIndex,
             "EvolveUpgradeIndex" => () => PlayerPrefValues.EvolveUpgradeIndex,
+            "PowerUpgradeItem" => () => new Gatebreak.Progression.PowerUpgradeItem().ReadableLevelIndex,
             _ => () => PlayerPrefValues.PreEndingHighscoreDepthIndex,
         };
         Assert.Equal(expected, read());
@@ -88,5 +95,33 @@ public class PlayerPrefValuesTests
         Assert.Equal(LogLevel.Warning, warning.Level);
         Assert.Contains(key, warning.Message);
         Assert.Equal(stored, t.World.Store.GetInt(key));
+    }
+
+    [Theory]
+    [InlineData("MainWallet", float.NaN)]
+    [InlineData("MainWallet", float.PositiveInfinity)]
+    [InlineData("MainWallet", float.NegativeInfinity)]
+    [InlineData("MainWallet", -5f)]
+    [InlineData("CollectedEvolvePoints", float.NaN)]
+    [InlineData("CollectedEvolvePoints", -1f)]
+    public void A_saved_amount_that_is_negative_or_not_finite_reads_as_zero_and_is_never_written_back(string key, float stored)
+    {
+        using var t = new TestWorld();
+        GameConfigs.Instance = new GameConfigs { StartingMoney = 250 };
+        t.World.Store.SetFloat(key, stored);
+        if (key == "MainWallet")
+        {
+            Assert.Equal(0f, PlayerPrefValues.MainWallet);
+            PlayerPrefValues.MainWallet += 10f;
+        }
+        else
+        {
+            Assert.Equal(0f, PlayerPrefValues.CollectedEvolvePoints);
+            PlayerPrefValues.CollectedEvolvePoints += 10f;
+        }
+        Assert.Equal(10f, t.World.Store.GetFloat(key));
+        var warning = Assert.Single(t.Log.Entries);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains(key, warning.Message);
     }
 }

@@ -43,9 +43,12 @@ internal static class PlayerFixtures
     };
 
     /// <summary>The game on the given levels, in play order.</summary>
-    public static GameHost Host(params LevelLayout[] layouts)
+    public static GameHost Host(params LevelLayout[] layouts) => Host(new MemoryStore(), layouts);
+
+    /// <summary>The game on the given levels, in play order, saving to <paramref name="store"/>.</summary>
+    public static GameHost Host(IKeyValueStore store, params LevelLayout[] layouts)
     {
-        var host = new GameHost();
+        var host = new GameHost(store);
         var levels = new LevelData[layouts.Length];
         for (var i = 0; i < layouts.Length; i++)
             levels[i] = new LevelData { ID = 900 + i, Level = layouts[i].FileName, LevelTemplate = LevelBuilder.BuildTemplate(layouts[i], Registry.Value) };

@@ -117,18 +117,17 @@ public class UpgradesTests
     }
 
     [Fact]
-    public void A_purchase_the_store_refuses_takes_no_money_and_gives_no_level()
+    public void A_purchase_while_the_store_cannot_save_is_made_for_the_run()
     {
-        Expect.Error("could not save");
         var store = new MemoryStore();
         using var f = new Fixture(balance: 500, store).Initialize();
         store.FailWrites = true;
         var power = f.Item<PowerUpgradeItem>();
-        Assert.False(f.Controller.TryUpgradeItem(power));
-        store.FailWrites = false;
-        Assert.Equal(500, f.Wallet.CurrencyAmount);
-        Assert.Equal(1, power.ReadableLevelIndex);
-        Assert.Empty(f.Upgraded);
+        var price = power.Price;
+        Assert.True(f.Controller.TryUpgradeItem(power));
+        Assert.Equal(500 - price, f.Wallet.CurrencyAmount);
+        Assert.Equal(2, power.ReadableLevelIndex);
+        Assert.Single(f.Upgraded);
     }
 
     [Fact]

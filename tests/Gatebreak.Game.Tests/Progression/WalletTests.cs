@@ -110,28 +110,23 @@ public class WalletTests
     }
 
     [Fact]
-    public void A_refused_store_write_keeps_the_previous_amount_raises_nothing_and_logs_an_error()
+    public void A_store_that_cannot_save_leaves_the_wallet_paying_and_counting_as_usual()
     {
-        Expect.Error("could not save");
         var store = new MemoryStore();
         var (t, wallet, events) = Setup(200, store);
         using var _ = t;
         store.FailWrites = true;
 
         wallet.AddCurrency(new IncomeData("breakable_reward", 50, false));
-        Assert.False(wallet.TryPurchase(100, "PowerUpgradeItem"));
-        wallet.CurrencyAmount = 999;
-        wallet.SetExactCurrency(0);
-
-        Assert.Equal(200, wallet.CurrencyAmount);
-        Assert.NotEqual(2147483648f, wallet.CurrencyAmount);
-        Assert.Empty(events);
-        Assert.True(t.Log.Contains("could not save", LogLevel.Error));
+        Assert.True(wallet.TryPurchase(100, "PowerUpgradeItem"));
+        Assert.Equal(150, wallet.CurrencyAmount);
+        Assert.Equal(2, events.Count);
+        Assert.NotNull(store.SaveProblem);
 
         store.FailWrites = false;
         wallet.AddCurrency(new IncomeData("breakable_reward", 50, false));
-        Assert.Equal(250, wallet.CurrencyAmount);
-        Assert.Single(events);
+        Assert.Equal(200, store.GetFloat("MainWallet"));
+        Assert.Null(store.SaveProblem);
     }
 
     [Fact]

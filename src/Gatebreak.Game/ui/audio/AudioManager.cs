@@ -35,15 +35,11 @@ public sealed class AudioManager : Singleton<AudioManager>
     /// <summary>The pool of sources (null before initialisation).</summary>
     public ObjectPool<AudioSourceManager>? Pool => _pool;
 
-    /// <summary>Saved switch "IsSoundEnabled"; a write the store refuses keeps the old value and is logged.</summary>
+    /// <summary>Saved switch "IsSoundEnabled".</summary>
     public bool IsSoundEnabled
     {
         get => PlayerPrefValues.IsSoundEnabled;
-        set
-        {
-            try { PlayerPrefValues.IsSoundEnabled = value; }
-            catch (StoreWriteException e) { World.Log.Error($"The sound switch could not be saved: {e.Message}"); }
-        }
+        set => PlayerPrefValues.IsSoundEnabled = value;
     }
 
     /// <summary>Plays a sound through the single instance; <paramref name="dominate"/> false respects the minimum interval.</summary>

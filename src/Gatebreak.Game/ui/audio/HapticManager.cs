@@ -23,7 +23,7 @@ public sealed class HapticManager : Singleton<HapticManager>
 
     /// <summary>
     /// Saved switch "IsVibrationEnabled". Setting a new value saves it and switches the device's haptics;
-    /// setting the current value does nothing. A write the store refuses changes nothing and is logged.
+    /// setting the current value does nothing.
     /// </summary>
     public bool IsVibrationEnabled
     {
@@ -31,12 +31,7 @@ public sealed class HapticManager : Singleton<HapticManager>
         set
         {
             if (PlayerPrefValues.IsVibrationEnabled == value) return;
-            try { PlayerPrefValues.IsVibrationEnabled = value; }
-            catch (StoreWriteException e)
-            {
-                World.Log.Error($"The vibration switch could not be saved: {e.Message}");
-                return;
-            }
+            PlayerPrefValues.IsVibrationEnabled = value;
             World.Devices.Haptics.IsEnabled = value;
         }
     }

@@ -1,4 +1,4 @@
-namespace Gatebreak.Engine.Tests;
+namespace Gatebreak.Testing;
 
 /// <summary>A fresh folder under the system's temporary folder, removed afterwards.</summary>
 public sealed class TempDir : IDisposable
