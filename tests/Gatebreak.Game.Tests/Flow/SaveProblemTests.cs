@@ -63,7 +63,7 @@ public sealed class SaveProblemTests : IDisposable
             PlayOneLevel(host);
             Assert.Equal(1, host.Store.GetInt(PlayerPrefKeys.LinearLevelIndex));
             Assert.NotNull(host.Store.SaveProblem);
-            Assert.True(host.Scene.SaveProblemNotice.IsShown);
+            Assert.Equal(1, host.Scene.SaveProblemNotice.TimesShown);
             Assert.Equal(0, ReadSaved(PlayerPrefKeys.LinearLevelIndex));
 
             hold.CommandText = "ROLLBACK";
