@@ -21,6 +21,7 @@ public sealed class GameManager : Singleton<GameManager>
     private static readonly Action LevelPreparedAction = ReportLevelPrepared;
 
     internal GameplayController? gameplayController;
+    internal FadingNotificationCreator? fadingNotificationCreator;
     internal PoolManager? poolManager;
 
     /// <summary>The authored configuration at first; the working copy once the game has started.</summary>
@@ -62,6 +63,7 @@ public sealed class GameManager : Singleton<GameManager>
 
         poolManager?.Initialize();
         AudioManager.Instance.Initialize();
+        (fadingNotificationCreator ?? FadingNotificationCreator.Instance).Initialize();
 
         MainWallet = new PlayerWallet(MainWalletKey, GameConfigs.Instance.StartingMoney, 0, true);
         MainWallet.OnCurrencyChanged += MainWallet_OnCurrencyChanged;

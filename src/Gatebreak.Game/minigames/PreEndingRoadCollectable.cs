@@ -38,7 +38,7 @@ public sealed class PreEndingRoadCollectable : Component
     protected override void Awake()
     {
         if (moneyBlastParticleTemplate is not null) EffectPool.Current.Prewarm(moneyBlastParticleTemplate, PrewarmedEffects);
-        FadingNotificationCreator.Prewarm(PrewarmedEffects);
+        FadingNotificationCreator.Instance.Prewarm(FadingNotificationCreator.CreationSpace.World, PrewarmedEffects);
     }
 
     public void Initialize(float moneyReward)
@@ -75,7 +75,9 @@ public sealed class PreEndingRoadCollectable : Component
         {
             var text = wallet.CreateTextWithIcon(_moneyReward, true, PlayerWallet.IconPlacement.After);
             wallet.AddCurrencyWithSimpleAnim(income, position);
-            FadingNotificationCreator.ShowNotification(text, Transform.TransformPoint(fadingNotificationSpawnPoint), Vector3.UnitY);
+            // Forced: neighbouring piles can pay within the notices' minimum spacing, and every payout shows.
+            FadingNotificationCreator.Instance.ShowNotification(text, Transform.TransformPoint(fadingNotificationSpawnPoint), Vector3.UnitY,
+                FadingNotificationCreator.CreationSpace.World, forceShow: true, onComplete: null);
         }
         else
         {

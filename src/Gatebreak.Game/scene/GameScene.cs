@@ -174,6 +174,7 @@ public sealed class GameScene
         FinishFailPanel = BuildFinishFailPanel(c);
         SkillTreePanel = UiBuilder.FullScreen(nameof(UI.SkillTreePanel), c).GameObject.AddComponent<SkillTreePanel>();
         var offers = UiBuilder.FullScreen(nameof(PopupOfferControllerPanel), c).GameObject.AddComponent<PopupOfferControllerPanel>();
+        game.fadingNotificationCreator = NoticeLook.Create(parent, canvas, c);
         LoadingPanel = BuildLoadingPanel(c, options.LoadingDuration);
         SaveProblemNotice = BuildSaveProblemNotice(c);
 

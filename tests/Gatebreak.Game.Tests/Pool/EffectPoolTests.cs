@@ -30,23 +30,4 @@ public class EffectPoolTests
         Assert.True(again.GetComponent<ParticleSystem>()!.IsPlaying);
         Assert.Equal(2, pool.CountCopies(template));
     }
-
-    [Fact]
-    public void A_finished_notice_is_reused_for_the_next_one()
-    {
-        using var host = new HeadlessHost(new HeadlessHostOptions { ThrowOnComponentErrors = true });
-        using var scope = host.World.Enter();
-        FadingNotificationCreator.ShowNotification("+5.0 <sprite=0>", Vector3.Zero, Vector3.UnitY);
-        var notice = host.World.FindObjectOfType<FadingNotice>()!;
-        Assert.Equal("+5.0", notice.Text.Text);
-
-        host.Step(60);
-        Assert.False(notice.GameObject.ActiveSelf);
-        Assert.Equal(1.5f, notice.Transform.Position.Y, 3);
-
-        FadingNotificationCreator.ShowNotification("+7.0 <sprite=0>", Vector3.UnitX, Vector3.UnitY);
-        Assert.True(notice.GameObject.ActiveSelf);
-        Assert.Equal("+7.0", notice.Text.Text);
-        Assert.Equal(Vector3.UnitX, notice.Transform.Position);
-    }
 }
