@@ -74,7 +74,7 @@ public static class GatebreakProcess
         return exe;
     }
 
-    private static string RepositoryRoot()
+    public static string RepositoryRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "Gatebreak.slnx"))) return dir.FullName;

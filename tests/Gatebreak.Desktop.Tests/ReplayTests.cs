@@ -48,7 +48,7 @@ public sealed class ReplayTests : IDisposable
     {
         // Wait out the loading panel, press on the road to start, steer left through the theme gate and hold.
         var file = FilePath("scripted.json");
-        RecordingFile.Write(Scripted(
+        RecordingFile.Write(ScriptedRecording.Of(
             (200, false, 270, 480), (20, true, 270, 400), (30, true, 150, 400), (1300, true, 150, 400)), file);
         var data = FilePath("data");
 
@@ -100,27 +100,6 @@ public sealed class ReplayTests : IDisposable
         Assert.Contains(expected, error);
         Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Empty(output);
-    }
-
-    /// <summary>A recording of the shipped game at the window's default size, from a fresh save, with the given pointer runs.</summary>
-    private static RunRecording Scripted(params (int Steps, bool Held, float X, float Y)[] pointer)
-    {
-        var fingerprint = RunFingerprint.Of(GatebreakProcess.ContentDirectory, null);
-        var recording = new RunRecording
-        {
-            Seed = 1,
-            ContentFingerprint = fingerprint.Content,
-            ConfigurationFingerprint = fingerprint.Configuration,
-            ScreenWidth = 540,
-            ScreenHeight = 960,
-            Dpi = 96,
-        };
-        foreach (var (steps, held, x, y) in pointer)
-        {
-            recording.Pointer.Add(new PointerRun { Steps = steps, Held = held, X = x, Y = y });
-            recording.Steps += steps;
-        }
-        return recording;
     }
 
     private static void CopyDirectory(string from, string to)
