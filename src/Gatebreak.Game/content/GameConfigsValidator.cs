@@ -78,12 +78,19 @@ public static class GameConfigsValidator
         NonNegative(report, nameof(c.CameraShakeDefaultFadeOutDuration), c.CameraShakeDefaultFadeOutDuration);
         NonNegative(report, nameof(c.CameraShakeDefaultFadeInDuration), c.CameraShakeDefaultFadeInDuration);
 
-        NonNegative(report, nameof(c.MathGateRevealToHiddenGateRequiredHitCount), c.MathGateRevealToHiddenGateRequiredHitCount);
+        // A hidden panel that takes no hits to reveal would never show itself.
+        Positive(report, nameof(c.MathGateRevealToHiddenGateRequiredHitCount), c.MathGateRevealToHiddenGateRequiredHitCount);
+        KnownBodyMaterial(report, nameof(c.MathGatePowerBodyMaterial), c.MathGatePowerBodyMaterial);
+        KnownBodyMaterial(report, nameof(c.MathGateRateBodyMaterial), c.MathGateRateBodyMaterial);
+        KnownBodyMaterial(report, nameof(c.MathGateRangeBodyMaterial), c.MathGateRangeBodyMaterial);
         Within(report, nameof(c.MathGatePowerEffectMultiplier), c.MathGatePowerEffectMultiplier, 0f, 100f);
         Within(report, nameof(c.MathGateRateEffectMultiplier), c.MathGateRateEffectMultiplier, 0f, 100f);
         Within(report, nameof(c.MathGateRangeEffectMultiplier), c.MathGateRangeEffectMultiplier, 0f, 100f);
         Within(report, nameof(c.MathGateLayeredMaxHealth), c.MathGateLayeredMaxHealth, 0f, 100f);
+        // Each layer of a shield stands for an equal share of this: 0 would leave a layer worth nothing.
+        Positive(report, nameof(c.MathGateLayeredMaxHealth), c.MathGateLayeredMaxHealth);
         NonNegative(report, nameof(c.MathGateLimits), c.MathGateLimits);
+        NotFalling(report, nameof(c.MathGateLimits), c.MathGateLimits);
 
         Positive(report, nameof(c.FinishBonusMoneyPointerRotateDuration), c.FinishBonusMoneyPointerRotateDuration);
         NonNegative(report, nameof(c.FinishBonusMoneyBarMultipliers), c.FinishBonusMoneyBarMultipliers);
@@ -146,6 +153,20 @@ public static class GameConfigsValidator
         if (values is null) return;
         for (var i = 0; i < values.Length; i++)
             if (!ok(values[i])) report(Invariant($"{name}[{i}]"), Invariant($"{rule} (got {values[i]})"));
+    }
+
+    /// <summary>A list read past its end continues its last step: a falling one would go below zero.</summary>
+    private static void NotFalling(Action<string, string> report, string name, int[]? values)
+    {
+        if (values is null) return;
+        for (var i = 1; i < values.Length; i++)
+            if (values[i] < values[i - 1]) report(Invariant($"{name}[{i}]"), Invariant($"must not be below the entry before it (got {values[i]} < {values[i - 1]})"));
+    }
+
+    private static void KnownBodyMaterial(Action<string, string> report, string name, string? value)
+    {
+        if (value is null || Gates.MathGateMaterials.Find(value) is not null) return;
+        report(name, $"unknown material \"{value}\" (known: {string.Join(", ", Gates.MathGateMaterials.Names)})");
     }
 
     private static void Within(Action<string, string> report, string name, float value, float min, float max)

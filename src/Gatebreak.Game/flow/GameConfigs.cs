@@ -163,7 +163,7 @@ public sealed class GameConfigs
 
     // Math gates
 
-    public int MathGateRevealToHiddenGateRequiredHitCount = 0;
+    public int MathGateRevealToHiddenGateRequiredHitCount = 3;
     public string? MathGatePowerBodyMaterial;
     public float MathGatePowerEffectMultiplier = 20f;
     public string? MathGateRateBodyMaterial;

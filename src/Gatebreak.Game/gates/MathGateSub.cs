@@ -160,11 +160,8 @@ public class MathGateSub : Component, IAimable
         _health.OnHealthUpdated += _healthUpdated;
 
         _themeSelected ??= OnThemeSelected;
-        if (ThemeManager.HasInstance)
-        {
-            _themeManager = ThemeManager.Instance;
-            _themeManager.OnThemeSelected += _themeSelected;
-        }
+        _themeManager = ThemeManager.Instance;
+        _themeManager.OnThemeSelected += _themeSelected;
         IsInitialized = true;
     }
 

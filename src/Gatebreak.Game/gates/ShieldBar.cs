@@ -24,6 +24,9 @@ public sealed class ShieldBar : Component
 
     public float FillAmount { get; private set; } = 1f;
 
+    /// <summary>The fill the bar is easing to.</summary>
+    public float TargetFill => _to;
+
     public void SetFill(float amount, bool instant, bool hideWhenEmpty)
     {
         amount = Math.Clamp(amount, 0f, 1f);

@@ -84,4 +84,55 @@ public class RigidbodyTests
         s.Step();
         Assert.Equal(new Vector3(0, 0, 3), rb.Transform.Position);
     }
+
+    [Theory]
+    [InlineData(0f, 0.25f)] // dropped straight down
+    [InlineData(3f, 0.25f)] // thrown sideways: slides to a stop on the surface
+    [InlineData(0f, 0.05f)]
+    public void A_body_given_resting_layers_lands_on_a_solid_surface_of_them_and_comes_to_rest(float sideways, float halfHeight)
+    {
+        using var s = new PhysicsScene();
+        s.Box("floor", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f));
+        var rb = s.World.Build(() =>
+        {
+            var body = s.Object("piece", new Vector3(0f, 3f, 0f)).AddComponent<Rigidbody>();
+            body.RestingLayers = s.Mask("Default");
+            body.RestingHalfHeight = halfHeight;
+            body.Velocity = new Vector3(sideways, 0f, 0f);
+            return body;
+        });
+        s.Step(60 * 4);
+        Assert.True(rb.IsResting);
+        Assert.True(rb.IsGrounded);
+        Assert.Equal(halfHeight, rb.Transform.Position.Y, 4);
+        Assert.Equal(Vector3.Zero, rb.Velocity);
+        var restX = rb.Transform.Position.X;
+        if (sideways > 0f) Assert.InRange(restX, 0.1f, 3f);
+        s.Step(30);
+        Assert.Equal(restX, rb.Transform.Position.X); // resting stays put
+
+        rb.AddForce(Vector3.UnitY * 5f, ForceMode.VelocityChange); // a push wakes it
+        s.Step();
+        Assert.False(rb.IsResting);
+        Assert.True(rb.Transform.Position.Y > halfHeight);
+    }
+
+    [Fact]
+    public void Without_resting_layers_or_on_other_layers_and_triggers_a_body_falls_through()
+    {
+        using var s = new PhysicsScene();
+        s.Box("floor", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f), layer: "Obstacle");
+        s.Box("mist", new Vector3(0f, -0.5f, 0f), new Vector3(20f, 1f, 20f), trigger: true);
+        var plain = s.World.Build(() => s.Object("plain", new Vector3(-2f, 1f, 0f)).AddComponent<Rigidbody>());
+        var other = s.World.Build(() =>
+        {
+            var body = s.Object("other", new Vector3(2f, 1f, 0f)).AddComponent<Rigidbody>();
+            body.RestingLayers = s.Mask("Default");
+            return body;
+        });
+        s.Step(60);
+        Assert.True(plain.Transform.Position.Y < -1f);
+        Assert.True(other.Transform.Position.Y < -1f);
+        Assert.False(other.IsResting);
+    }
 }

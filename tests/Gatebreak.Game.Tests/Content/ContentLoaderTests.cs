@@ -60,6 +60,10 @@ public class ContentLoaderTests
         { """{ "PreEndingRoadBreakableHealth": [10, 0] }""", "PreEndingRoadBreakableHealth[1]", "must be greater than 0 (got 0)" },
         { """{ "GunStatMinPercent": 20, "GunStatMaxPercent": 10 }""", "GunStatMaxPercent", "must be greater than GunStatMinPercent (got 10 ≤ 20)" },
         { """{ "GunStatMinPercent": 50, "GunStatMaxPercent": 50 }""", "GunStatMaxPercent", "must be greater than GunStatMinPercent (got 50 ≤ 50)" },
+        { """{ "MathGateLimits": [30, 20] }""", "MathGateLimits[1]", "must not be below the entry before it (got 20 < 30)" },
+        { """{ "MathGateLayeredMaxHealth": 0 }""", "MathGateLayeredMaxHealth", "must be greater than 0 (got 0)" },
+        { """{ "MathGateRevealToHiddenGateRequiredHitCount": 0 }""", "MathGateRevealToHiddenGateRequiredHitCount", "must be greater than 0 (got 0)" },
+        { """{ "MathGatePowerBodyMaterial": "Gold" }""", "MathGatePowerBodyMaterial", "unknown material \"Gold\"" },
     };
 
     [Theory]
