@@ -78,6 +78,16 @@ public sealed class Autoplayer
     /// <summary>Obstacles indexed in the current level.</summary>
     public int ObstaclesSeen => _lookout.ObstacleCount;
 
+    /// <summary>How panels are picked at math gates.</summary>
+    public GateChoice GateChoice
+    {
+        get => _lookout.Gates.Choice;
+        set => _lookout.Gates.Choice = value;
+    }
+
+    /// <summary>The panel chosen at each math gate of the current level so far (−1: not yet).</summary>
+    public IReadOnlyList<int> GateChoices => _lookout.Gates.Choices;
+
     /// <summary>Decides this frame's touch and hands it to the world's pointer.</summary>
     public void BeforeFrame()
     {

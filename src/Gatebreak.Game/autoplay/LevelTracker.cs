@@ -23,6 +23,7 @@ public sealed class LevelTracker : IDisposable
     private bool _finished;
     private LevelOutcome _outcome;
     private int _depth;
+    private GunAtEnd _gun;
 
     public LevelTracker(World world, GameManager game, GameplayController gameplay)
     {
@@ -50,7 +51,8 @@ public sealed class LevelTracker : IDisposable
         using var scope = _world.Enter();
         var readable = _open ? _openReadable : LevelManager.HasInstance ? LevelManager.Instance.ReadableLinearLevelIndex : 0;
         var id = _open ? _openId : LevelManager.HasInstance ? LevelManager.Instance.CurrentLevelUniqueID : -1;
-        var report = new LevelReport(readable, id, LevelOutcome.TimedOut, CurrentDepth(), Money(), FramesInOpenLevel);
+        var gun = CurrentGun();
+        var report = new LevelReport(readable, id, LevelOutcome.TimedOut, CurrentDepth(), Money(), FramesInOpenLevel, gun.Power, gun.Rate, gun.Range, gun.Panels);
         _open = false;
         Add(report);
         return report;
@@ -61,7 +63,7 @@ public sealed class LevelTracker : IDisposable
         if (state != GameState.Menu) return;
         var levels = LevelManager.Instance;
         if (_open && _finished)
-            Add(new LevelReport(_openReadable, _openId, _outcome, _depth, Money(), _world.Clock.FrameCount - _openFrame));
+            Add(new LevelReport(_openReadable, _openId, _outcome, _depth, Money(), _world.Clock.FrameCount - _openFrame, _gun.Power, _gun.Rate, _gun.Range, _gun.Panels));
         _open = true;
         _finished = false;
         _openReadable = levels.ReadableLinearLevelIndex;
@@ -75,6 +77,20 @@ public sealed class LevelTracker : IDisposable
         _finished = true;
         _outcome = success ? LevelOutcome.Completed : LevelOutcome.Died;
         _depth = CurrentDepth();
+        _gun = CurrentGun();
+    }
+
+    private readonly record struct GunAtEnd(float Power, float Rate, float Range, int Panels);
+
+    /// <summary>The gun's three percentages and the panels taken, as the level ends.</summary>
+    private GunAtEnd CurrentGun()
+    {
+        var player = _gameplay.MainPlayerController;
+        if (!player.IsAlive()) return default;
+        var stats = player!.projectileThrower?.Stats;
+        return stats is null
+            ? new GunAtEnd(0f, 0f, 0f, player.PanelsTaken)
+            : new GunAtEnd(stats.Power.FinalPercent, stats.Rate.FinalPercent, stats.Range.FinalPercent, player.PanelsTaken);
     }
 
     private int CurrentDepth()

@@ -39,6 +39,7 @@ internal sealed class RoadLookout
     private readonly List<RunnerLevelObjectTransform> _placementScratch = new();
     private readonly float[] _laneClear = new float[LaneCount];
 
+    private readonly GateLookout _gates = new();
     private ObstacleEntry[] _obstacles = Array.Empty<ObstacleEntry>();
     private RoadManager? _roads;
 
@@ -62,6 +63,9 @@ internal sealed class RoadLookout
 
     public int ObstacleCount => _obstacles.Length;
 
+    /// <summary>The math gates of the level and the panels chosen at them.</summary>
+    public GateLookout Gates => _gates;
+
     public bool HasThemeGate => _hasGate;
 
     /// <summary>Chain distance where the theme gate begins; NaN without one.</summary>
@@ -84,6 +88,7 @@ internal sealed class RoadLookout
         IndexThemeGate(level);
         IndexObstacles(level);
         IndexPreEnding();
+        _gates.Index(level);
     }
 
     public void Clear()
@@ -94,6 +99,7 @@ internal sealed class RoadLookout
         _hasGate = false;
         _preEnding = null;
         _rows = _columns = 0;
+        _gates.Clear();
     }
 
     /// <summary>The road offset to steer for now; the runner's own offset when nothing calls for a move.</summary>
@@ -124,8 +130,28 @@ internal sealed class RoadLookout
             // Right at the gate there is nothing left to weigh: go through the chosen side.
             if (_gateStart - d < 4f) return preferred;
         }
+        else if (_gates.TryChoose(runner, body + bodyHalfLength, runner.World.Random, out var panelOffset, out var toGate)
+                 && !ObstacleBefore(body - bodyHalfLength, body + bodyHalfLength + toGate))
+        {
+            // Lined up early, so the shots on the way raise the panel it means to take; an obstacle on
+            // the way is dealt with first.
+            preferred = Math.Clamp(panelOffset, lo, hi);
+            if (toGate < 3f) return preferred;
+        }
         var speed = runner.FinalSpeed?.FinalValue ?? runner.BaseMovementSpeed;
         return ChooseLane(runner.World.Clock, d, body + bodyHalfLength, body - bodyHalfLength, speed, o, preferred, lo, hi, half + SideMargin);
+    }
+
+    /// <summary>Some obstacle stands (or sweeps) between the two road distances.</summary>
+    private bool ObstacleBefore(float from, float to)
+    {
+        var roads = _roads!;
+        for (var k = 0; k < _obstacles.Length; k++)
+        {
+            if (!_obstacles[k].TryMeasure(roads, out var near, out var far, out _, out _)) continue;
+            if (far >= from && near <= to) return true;
+        }
+        return false;
     }
 
     /// <summary>Rows of blocks reached at <paramref name="roadDistance"/>; 0 without a pre-ending road.</summary>

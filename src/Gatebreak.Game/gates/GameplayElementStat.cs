@@ -68,12 +68,20 @@ public class GameplayElementStat
 
     private float PartsSum() => BasePercent + UpgradePercent + SkillEffectorValue + MathGatePercent;
 
+    /// <summary>The real value the stat would have at <paramref name="percent"/>, without changing it.</summary>
+    public float ValueForPercent(float percent) => MinValue + (MaxValue - MinValue) * Normalized(MathUtil.Clamp(percent, MinPercent, MaxPercent));
+
+    private float Normalized(float clampedPercent)
+    {
+        // Content refuses an empty percentage range; should one still arrive, the stat sits at its minimum instead of going NaN.
+        var span = MaxPercent - MinPercent;
+        return span > 0f ? MathUtil.Clamp01((clampedPercent - MinPercent) / span) : 0f;
+    }
+
     private void UpdateFinalPercent(float newFinalPercent, bool isSilent)
     {
         FinalPercent = MathUtil.Clamp(newFinalPercent, MinPercent, MaxPercent);
-        // Content refuses an empty percentage range; should one still arrive, the stat sits at its minimum instead of going NaN.
-        var span = MaxPercent - MinPercent;
-        FinalPercentNormalized = span > 0f ? MathUtil.Clamp01((FinalPercent - MinPercent) / span) : 0f;
+        FinalPercentNormalized = Normalized(FinalPercent);
         FinalValue = MinValue + (MaxValue - MinValue) * FinalPercentNormalized;
         if (!isSilent) OnValueChanged?.Invoke(this);
     }
