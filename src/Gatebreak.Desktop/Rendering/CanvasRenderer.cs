@@ -285,7 +285,7 @@ public sealed class CanvasRenderer
 
     private void DrawText(Text text, Surface s, Engine.Color color, Vector2 offset, bool asShadow)
     {
-        if (text.PlainText.Length == 0 && text.Runs.Count == 0) return;
+        if (text.PlainCharacters.Length == 0 && text.Runs.Count == 0) return;
         var box = text.RectTransform.Rect;
         var layout = _layouts.GetOrCreateValue(text);
         layout.Update(text, box.Size, _font);

@@ -9,5 +9,5 @@ public sealed class FontTextMeasurer(IGlyphMetrics font) : ITextMeasurer
     private readonly TextLayout _scratch = new();
 
     public Vector2 Measure(Text text, float maxWidth)
-        => _scratch.Measure(text.PlainText, text.Runs, text.FontSize, text.LineSpacing, text.Wrap ? maxWidth : float.PositiveInfinity, font);
+        => _scratch.Measure(text.PlainCharacters, text.Runs, text.FontSize, text.LineSpacing, text.Wrap ? maxWidth : float.PositiveInfinity, font);
 }

@@ -46,23 +46,23 @@ public sealed class TextLayout
 
         if (!text.AutoSize)
         {
-            Layout(text.PlainText, text.Runs, text.FontSize, text.LineSpacing, text.Wrap ? box.X : float.PositiveInfinity, font);
+            Layout(text.PlainCharacters, text.Runs, text.FontSize, text.LineSpacing, text.Wrap ? box.X : float.PositiveInfinity, font);
         }
         else
         {
             // The largest size in range that fits the box, by bisection (sizes to a tenth of a unit).
             float lo = MathF.Min(text.FontSizeMin, text.FontSizeMax), hi = MathF.Max(text.FontSizeMin, text.FontSizeMax);
             var width = text.Wrap ? box.X : float.PositiveInfinity;
-            Layout(text.PlainText, text.Runs, hi, text.LineSpacing, width, font);
+            Layout(text.PlainCharacters, text.Runs, hi, text.LineSpacing, width, font);
             if (!Fits(box))
             {
                 for (var i = 0; i < 12 && hi - lo > 0.1f; i++)
                 {
                     var mid = (lo + hi) * 0.5f;
-                    Layout(text.PlainText, text.Runs, mid, text.LineSpacing, width, font);
+                    Layout(text.PlainCharacters, text.Runs, mid, text.LineSpacing, width, font);
                     if (Fits(box)) lo = mid; else hi = mid;
                 }
-                Layout(text.PlainText, text.Runs, lo, text.LineSpacing, width, font);
+                Layout(text.PlainCharacters, text.Runs, lo, text.LineSpacing, width, font);
             }
         }
         Align(box, text.Alignment);
@@ -72,14 +72,14 @@ public sealed class TextLayout
     private bool Fits(Vector2 box) => Size.X <= box.X + 0.01f && Size.Y <= box.Y + 0.01f;
 
     /// <summary>Lays out and returns the block size without alignment (for measuring).</summary>
-    public Vector2 Measure(string plain, IReadOnlyList<TextRun> runs, float size, float spacing, float maxWidth, IGlyphMetrics font)
+    public Vector2 Measure(ReadOnlySpan<char> plain, IReadOnlyList<TextRun> runs, float size, float spacing, float maxWidth, IGlyphMetrics font)
     {
         _version = -1;
         Layout(plain, runs, size, spacing, maxWidth, font);
         return Size;
     }
 
-    private void Layout(string plain, IReadOnlyList<TextRun> runs, float baseSize, float spacing, float maxWidth, IGlyphMetrics font)
+    private void Layout(ReadOnlySpan<char> plain, IReadOnlyList<TextRun> runs, float baseSize, float spacing, float maxWidth, IGlyphMetrics font)
     {
         FontSize = baseSize;
         Count = 0;

@@ -11,20 +11,42 @@ public sealed class Text : Graphic
 {
     private readonly RichTextParser _parser = new();
     private readonly List<TextRun> _runs = new(4);
-    private string _value = string.Empty;
-    private string _plain = string.Empty;
+    // A value set as characters lives in _chars until someone asks for it as a string.
+    private string? _value = string.Empty;
+    private string? _plain = string.Empty;
+    private char[] _chars = [];
+    private int _charCount;
+    private bool _fromCharacters;
     private bool _richText = true;
 
     public string Value
     {
-        get => _value;
+        get => _value ??= new string(_chars, 0, _charCount);
         set
         {
             value ??= string.Empty;
-            if (string.Equals(_value, value, StringComparison.Ordinal)) return;
+            if (!_fromCharacters && string.Equals(_value, value, StringComparison.Ordinal)) return;
             _value = value;
+            _fromCharacters = false;
             Reparse();
         }
+    }
+
+    /// <summary>
+    /// Sets a value of plain characters (no tags are read) without making a string of it: counters that
+    /// change every frame, such as the money counter counting up, then make no garbage.
+    /// </summary>
+    public void SetCharacters(ReadOnlySpan<char> value)
+    {
+        if (_fromCharacters && value.SequenceEqual(_chars.AsSpan(0, _charCount))) return;
+        _fromCharacters = true;
+        if (_chars.Length < value.Length) _chars = new char[Math.Max(value.Length, _chars.Length * 2)];
+        value.CopyTo(_chars);
+        _charCount = value.Length;
+        _value = _plain = null;
+        _runs.Clear();
+        if (value.Length > 0) _runs.Add(new TextRun(0, value.Length, null, 0, 1, false, false, false, -1));
+        Changed();
     }
 
     /// <summary>Whether tags are read as styling (true) or shown as written.</summary>
@@ -40,7 +62,10 @@ public sealed class Text : Graphic
     }
 
     /// <summary>The characters to draw, without tags.</summary>
-    public string PlainText => _plain;
+    public string PlainText => _plain ??= Value;
+
+    /// <summary>The characters to draw, without making a string of them (what the renderer reads).</summary>
+    public ReadOnlySpan<char> PlainCharacters => _plain is not null ? _plain.AsSpan() : _chars.AsSpan(0, _charCount);
 
     public IReadOnlyList<TextRun> Runs => _runs;
 
@@ -77,7 +102,7 @@ public sealed class Text : Graphic
     {
         if (World.Services.Get<ITextMeasurer>() is { } measurer) return measurer.Measure(this, float.PositiveInfinity);
         int lines = 1, longest = 0, current = 0;
-        foreach (var ch in _plain)
+        foreach (var ch in PlainCharacters)
         {
             if (ch == '\n') { lines++; current = 0; continue; }
             if (++current > longest) longest = current;
@@ -87,7 +112,12 @@ public sealed class Text : Graphic
 
     private void Reparse()
     {
-        _plain = _parser.Parse(_value, _runs, _richText);
+        _plain = _parser.Parse(Value, _runs, _richText);
+        Changed();
+    }
+
+    private void Changed()
+    {
         Version++;
         LayoutChange.Mark(this);
     }

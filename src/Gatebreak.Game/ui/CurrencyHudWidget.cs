@@ -57,10 +57,12 @@ public sealed class CurrencyHudWidget : Component
     {
         _currencyAmount = currencyAmount;
         var whole = (int)MathF.Floor(currencyAmount);
-        // The text changes only when the shown whole number does, so counting allocates little.
+        // The text changes only when the shown whole number does, and is written as characters:
+        // counting up changes it every frame, and a string each time would be garbage.
         if (whole == _shownWhole || currencyAmountText is null) return;
         _shownWhole = whole;
-        currencyAmountText.Value = GenericUtilities.KiloFormatNumber(whole);
+        Span<char> text = stackalloc char[GenericUtilities.KiloFormatLength];
+        currencyAmountText.SetCharacters(text[..GenericUtilities.KiloFormatNumber(whole, text)]);
     }
 
     protected override void Update()

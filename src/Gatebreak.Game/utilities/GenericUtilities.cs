@@ -66,12 +66,30 @@ public static class GenericUtilities
     /// <summary>Compact amounts: 1.5k, 12.35M. The thousands form rounds, so 999 999 reads "1000k".</summary>
     public static string KiloFormatNumber(int number)
     {
+        Span<char> text = stackalloc char[KiloFormatLength];
+        return new string(text[..KiloFormatNumber(number, text)]);
+    }
+
+    /// <summary>Room enough for any <see cref="KiloFormatNumber(int)"/> text.</summary>
+    public const int KiloFormatLength = 32;
+
+    /// <summary>The same text written into <paramref name="into"/> (at least <see cref="KiloFormatLength"/> long); returns its length.</summary>
+    public static int KiloFormatNumber(int number, Span<char> into)
+    {
         var inv = CultureInfo.InvariantCulture;
-        if (number >= 100_000_000) return (number / 1_000_000d).ToString("0.#", inv) + "M";
-        if (number >= 1_000_000) return (number / 1_000_000d).ToString("0.##", inv) + "M";
-        if (number >= 100_000) return (number / 1_000d).ToString("0.#", inv) + "k";
-        if (number >= 1_000) return (number / 1_000d).ToString("0.##", inv) + "k";
-        return number.ToString("#,0", inv);
+        int written;
+        if (number >= 100_000_000) return Suffixed((number / 1_000_000d).TryFormat(into, out written, "0.#", inv), written, 'M', into);
+        if (number >= 1_000_000) return Suffixed((number / 1_000_000d).TryFormat(into, out written, "0.##", inv), written, 'M', into);
+        if (number >= 100_000) return Suffixed((number / 1_000d).TryFormat(into, out written, "0.#", inv), written, 'k', into);
+        if (number >= 1_000) return Suffixed((number / 1_000d).TryFormat(into, out written, "0.##", inv), written, 'k', into);
+        return number.TryFormat(into, out written, "#,0", inv) ? written : 0;
+    }
+
+    private static int Suffixed(bool formatted, int written, char suffix, Span<char> into)
+    {
+        if (!formatted || written >= into.Length) return 0;
+        into[written] = suffix;
+        return written + 1;
     }
 
     /// <summary>A whole number when the value is within 0.05 of one, else one decimal.</summary>

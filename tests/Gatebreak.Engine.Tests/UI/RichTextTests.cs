@@ -57,4 +57,37 @@ public class RichTextTests
         ui.World.Build(() => label.RichText = false);
         Assert.Equal("<sprite=1> 50", label.PlainText);
     }
+
+    [Fact]
+    public void Characters_set_without_a_string_read_back_as_the_value_and_change_only_when_they_differ()
+    {
+        using var world = new World() { ThrowOnComponentErrors = true };
+        var text = world.Build(() => RectTransform.Create<Text>("counter"));
+        text.Value = "<sprite=0> 5";
+
+        text.SetCharacters("1,234");
+        var version = text.Version;
+        text.SetCharacters("1,234");
+        Assert.Equal(version, text.Version);
+        Assert.Equal("1,234", text.PlainCharacters.ToString());
+        Assert.Equal("1,234", text.Value);
+        Assert.Equal("'1,234'", string.Join(" | ", text.Runs.Select(r => Describe(text.PlainText, r))));
+
+        // Tags are not read from characters, and a string value takes over again.
+        text.SetCharacters("<b>");
+        Assert.Equal("<b>", text.PlainText);
+        text.Value = "<b>";
+        Assert.Equal("", text.PlainText);
+
+        // Counting up writes into the buffer it has: no garbage per change.
+        Span<char> digits = stackalloc char[8];
+        text.SetCharacters("99999999");
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var n = 0; n < 100; n++)
+        {
+            n.TryFormat(digits, out var written);
+            text.SetCharacters(digits[..written]);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
