@@ -40,7 +40,7 @@ public sealed class Text : Graphic
     {
         if (_fromCharacters && value.SequenceEqual(_chars.AsSpan(0, _charCount))) return;
         _fromCharacters = true;
-        if (_chars.Length < value.Length) _chars = new char[Math.Max(value.Length, _chars.Length * 2)];
+        if (_chars.Length < value.Length) _chars = new char[Math.Max(Math.Max(value.Length, 16), _chars.Length * 2)];
         value.CopyTo(_chars);
         _charCount = value.Length;
         _value = _plain = null;
