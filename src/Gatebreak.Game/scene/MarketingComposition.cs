@@ -14,7 +14,7 @@ internal static class MarketingComposition
     /// <summary>Draws above every panel of the game, the loading panel included.</summary>
     public const int CanvasSortingOrder = 100;
 
-    private static readonly Color DimColor = new(0.03f, 0.04f, 0.09f, 0.93f);
+    private static readonly Color DimColor = new(0.03f, 0.04f, 0.09f, 0.8f);
     private static readonly Color CardColor = new(0.16f, 0.18f, 0.32f);
     private static readonly Color CardEdgeColor = new(0.3f, 0.34f, 0.55f);
     private static readonly Color BadgeColor = new(1f, 0.84f, 0.2f);
@@ -88,10 +88,10 @@ internal static class MarketingComposition
     {
         var (panel, card) = BuildAdPanel<InterstitialDummyPanel>(canvas, nameof(InterstitialDummyPanel), "Interstitial ad",
             "Shown between levels.\nThe game waits until you close it.");
-        var art = UiBuilder.Image("Art", card, UiBuilder.Centre, new Vector2(0f, 10f), new Vector2(560f, 380f), new Color(0.3f, 0.55f, 0.95f), 60f);
+        var art = UiBuilder.Image("Art", card, UiBuilder.Centre, new Vector2(0f, -30f), new Vector2(620f, 440f), new Color(0.3f, 0.55f, 0.95f), 60f);
         art.RectTransform.Pivot = UiBuilder.Centre;
         UiBuilder.Text("ArtLabel", art.Transform, UiBuilder.Centre, Vector2.Zero, new Vector2(520f, 200f), "AD", 170f);
-        panel.closeButton = UiBuilder.Button("CloseButton", card, UiBuilder.Bottom, new Vector2(0f, 70f), new Vector2(560f, 170f), "Close", UiBuilder.ButtonColor, 72f);
+        panel.closeButton = UiBuilder.Button("CloseButton", card, UiBuilder.Bottom, new Vector2(0f, 90f), new Vector2(560f, 170f), "Close", UiBuilder.ButtonColor, 72f);
         panel.canvasGroup = panel.GameObject.AddComponent<CanvasGroup>();
         return panel;
     }
@@ -104,8 +104,8 @@ internal static class MarketingComposition
         rays.RaycastTarget = false;
         var coin = UiBuilder.Coin("Coin", card, UiBuilder.Centre, new Vector2(0f, 40f), 260f);
         coin.RectTransform.Pivot = UiBuilder.Centre;
-        panel.getRewardButton = UiBuilder.Button("GetRewardButton", card, UiBuilder.Bottom, new Vector2(0f, 250f), new Vector2(640f, 180f), "Get reward", RewardButtonColor, 76f);
-        panel.closeButton = UiBuilder.Button("CloseButton", card, UiBuilder.Bottom, new Vector2(0f, 70f), new Vector2(420f, 130f), "Close", UiBuilder.SecondaryButtonColor, 56f);
+        panel.getRewardButton = UiBuilder.Button("GetRewardButton", card, UiBuilder.Bottom, new Vector2(0f, 270f), new Vector2(640f, 180f), "Get reward", RewardButtonColor, 76f);
+        panel.closeButton = UiBuilder.Button("CloseButton", card, UiBuilder.Bottom, new Vector2(0f, 90f), new Vector2(420f, 130f), "Close", UiBuilder.SecondaryButtonColor, 56f);
         panel.canvasGroup = panel.GameObject.AddComponent<CanvasGroup>();
         return panel;
     }
@@ -133,7 +133,7 @@ internal static class MarketingComposition
         var text = UiBuilder.Text("Body", card.Transform, UiBuilder.Top, new Vector2(0f, -330f), new Vector2(820f, 150f), body, 44f);
         text.Color = MutedTextColor;
         text.Wrap = true;
-        UiBuilder.Text("Footer", card.Transform, UiBuilder.Bottom, new Vector2(0f, -80f), new Vector2(860f, 60f), "Development ads: nothing is sent anywhere", 36f).Color = MutedTextColor;
+        UiBuilder.Text("Footer", card.Transform, UiBuilder.Bottom, new Vector2(0f, 14f), new Vector2(860f, 50f), "Development ads: nothing is sent anywhere", 30f).Color = MutedTextColor;
 
         return (rect.GameObject.AddComponent<T>(), card.Transform);
     }
