@@ -132,13 +132,13 @@ public class GameFlowTests
 
         Assert.True(outcome);
         Assert.Equal(1, host.Store.GetInt(PlayerPrefKeys.FullyCompletedLevelCount, 0));
-        Assert.True(host.Capture.Contains("Level 1 finished. Session level 1."));
+        Assert.Equal(GameStatus.GameState.FinishSuccess, host.World.Build(() => MarketingManager.GameStatus.CurrentGameState));
         Assert.True(host.Scene.FinishSuccessPanel.IsShown);
         Assert.Same(host.Scene.UpgradeFinishPanelStage, host.Scene.FinishSuccessPanel.CurrentStage);
 
         host.Tap(host.CentreOf(host.Scene.UpgradeFinishPanelStage.ContinueButton!));
         Assert.Equal(GameState.Menu, game.CurrentGameState);
-        Assert.True(host.Capture.Contains("Level 2 prepared. Session level 2."));
+        Assert.Equal((2, 2), host.World.Build(() => (MarketingManager.GameStatus.CurrentReadableLevelIndex, MarketingManager.GameStatus.CurrentReadableLevelIndexForSession)));
     }
 
     [Fact]
@@ -243,11 +243,12 @@ public class GameFlowTests
         var start = host.World.Build(() => wallet.CurrencyAmount);
 
         host.World.Build(() => wallet.AddCurrency(new PlayerWallet.IncomeData("", 40f, false)));
-        Assert.False(host.Capture.Contains("Transaction event request"));
+        var analytics = host.Scene.MarketingManager.analyticsManager!.GetPlatform<QuillonTesselAnalyticsPlatform>()!;
+        Assert.Null(analytics.LastCall);
         Assert.Equal(start + 40f, host.Scene.CurrencyHudWidget.CurrencyAmount);
 
         host.World.Build(() => wallet.AddCurrency(new PlayerWallet.IncomeData("breakable_reward", 12.7f, false)));
-        Assert.True(host.Capture.Contains("Transaction event request (Type:money, Level:1, Amount:12, FinalAmount:"));
+        Assert.Equal(("Transaction", 1), (analytics.LastCall!.Value.Operation, analytics.LastCall.Value.Level));
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using Gatebreak.Flow;
 using Gatebreak.Game.Tests.Flow;
 using Gatebreak.Marketing;
 using Gatebreak.Scene;
+using LogLevel = Gatebreak.Marketing.LogLevel;
 
 namespace Gatebreak.Game.Tests.Marketing;
 
@@ -24,6 +25,8 @@ internal static class MarketingFixtures
         if (savedLevelIndex > 0) store.SetInt(PlayerPrefKeys.LinearLevelIndex, savedLevelIndex);
         var host = new GameHost(store, new GameSceneOptions { LoadingDuration = 0.2f, DevelopmentAds = developmentAds, DataDirectory = dataDirectory });
         var configs = GameHost.ShippedContent.MarketingConfigs.Clone();
+        // The tests read the layer's own lines.
+        configs.MarketingManagerLogLevel = LogLevel.Info;
         tune?.Invoke(configs);
         host.World.Build(() =>
         {
