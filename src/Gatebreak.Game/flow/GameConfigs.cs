@@ -216,6 +216,13 @@ public sealed class GameConfigs
     [DiscardRemoteConfig]
     public bool HideUnnecessaryUI = false;
 
+    /// <summary>
+    /// The privacy policy the settings open in the system browser; a deployment's address. Never taken
+    /// from remote values: the remote service must not be able to point players elsewhere.
+    /// </summary>
+    [DiscardRemoteConfig]
+    public string PrivacyPolicyUrl = "https://gatebreak.example/privacy";
+
     /// <summary>Registers this object as the configuration of the current world.</summary>
     public void Initialize() => Instance = this;
 

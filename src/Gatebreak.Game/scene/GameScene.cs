@@ -230,34 +230,9 @@ public sealed class GameScene
 
     private SettingsPopup BuildSettingsPopup(Transform parent)
     {
-        var rect = UiBuilder.FullScreen(nameof(UI.SettingsPopup), parent);
-        var popup = rect.GameObject.AddComponent<SettingsPopup>();
-        // Blocks the screen behind it while shown.
-        var dim = rect.GameObject.AddComponent<Image>();
-        dim.Color = new Color(0f, 0f, 0f, 0.6f);
-        var box = UiBuilder.Image("Box", rect.Transform, UiBuilder.Centre, Vector2.Zero, new Vector2(860f, 900f), new Color(0.2f, 0.22f, 0.35f), 60f, raycastTarget: true);
-        UiBuilder.Text("Title", box.Transform, UiBuilder.Top, new Vector2(0f, -50f), new Vector2(700f, 120f), "Settings", 84f);
-        popup.soundToggle = BuildToggle("SoundToggle", box.Transform, new Vector2(0f, 120f), "Sound");
-        popup.vibrationToggle = BuildToggle("VibrationToggle", box.Transform, new Vector2(0f, -80f), "Vibration");
-        popup.closeButton = UiBuilder.Button("CloseButton", box.Transform, UiBuilder.Bottom, new Vector2(0f, 60f), new Vector2(520f, 160f), "Close", UiBuilder.ButtonColor);
-        // Hidden until the menu's settings button opens it.
-        popup.CanvasGroup.Alpha = 0f;
-        popup.CanvasGroup.Interactable = false;
-        popup.CanvasGroup.BlocksRaycasts = false;
+        var popup = SettingsLook.Build(parent);
         SettingsPopup = popup;
         return popup;
-    }
-
-    private static Toggle BuildToggle(string name, Transform parent, Vector2 position, string label)
-    {
-        var image = UiBuilder.Image(name, parent, UiBuilder.Centre, position, new Vector2(620f, 150f), UiBuilder.SecondaryButtonColor, 45f, raycastTarget: true);
-        var toggle = image.GameObject.AddComponent<Toggle>();
-        toggle.TargetGraphic = image;
-        UiBuilder.Text("Label", image.Transform, new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(380f, 110f), label, 60f, Alignment.Left);
-        var check = UiBuilder.Image("Check", image.Transform, new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(100f, 100f), new Color(0.4f, 0.9f, 0.4f), 30f);
-        toggle.Graphic = check;
-        toggle.SetIsOnWithoutNotify(true);
-        return toggle;
     }
 
     private FinishSuccessPanel BuildFinishSuccessPanel(Transform canvas)

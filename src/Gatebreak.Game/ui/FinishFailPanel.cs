@@ -2,7 +2,7 @@ using Gatebreak.Engine;
 
 namespace Gatebreak.UI;
 
-/// <summary>The fail panel with its retry button.</summary>
+/// <summary>The fail panel: its retry button plays the same level again.</summary>
 public sealed class FinishFailPanel : UIPanel
 {
     internal Button? retryButton;
@@ -11,5 +11,9 @@ public sealed class FinishFailPanel : UIPanel
 
     protected override void Awake() => retryButton?.OnClick.AddListener(RetryButton_OnClick);
 
-    private void RetryButton_OnClick() => GameManager.RetryGameplay();
+    private void RetryButton_OnClick()
+    {
+        GameManager.RetryGameplay();
+        AudioManager.PlaySound(SoundID.Button);
+    }
 }

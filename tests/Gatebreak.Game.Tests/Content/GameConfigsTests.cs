@@ -69,7 +69,7 @@ public class GameConfigsTests
             .Where(f => f.GetCustomAttribute<DiscardRemoteConfigAttribute>() is not null)
             .Select(f => f.Name);
         Assert.Equal(
-            new[] { "AutoRemoteConfig", "MainPlayerEvolveParticleHeaven", "MainPlayerEvolveParticleHell", "EnableCursorImage", "HideUnnecessaryUI" },
+            new[] { "AutoRemoteConfig", "MainPlayerEvolveParticleHeaven", "MainPlayerEvolveParticleHell", "EnableCursorImage", "HideUnnecessaryUI", "PrivacyPolicyUrl" },
             discarded);
     }
 

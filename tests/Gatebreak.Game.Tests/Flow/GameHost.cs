@@ -70,5 +70,7 @@ public sealed class GameHost : IDisposable
     /// <summary>Calls every component's quit callback, as the desktop does when the window closes.</summary>
     public void Quit() => World.Quit();
 
+    public string ShippedContentPrivacyPolicyUrl() => ShippedContent.GameConfigs.PrivacyPolicyUrl;
+
     public void Dispose() => World.Dispose();
 }
