@@ -28,4 +28,26 @@ public partial class WindowSmokeTests
             if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
         }
     }
+
+    [DisplayFact]
+    public void A_font_file_of_random_bytes_gives_one_warning_and_the_built_in_font_instead_of_a_crash()
+    {
+        using var content = new TempDir();
+        CopyDirectory(Path.Combine(AppContext.BaseDirectory, "content"), content.Path);
+        var bytes = new byte[5000];
+        new Random(3).NextBytes(bytes);
+        File.WriteAllBytes(Path.Combine(content.Path, "fonts", "OpenSans-ExtraBold.ttf"), bytes);
+
+        var run = GatebreakProcess.Run("--content", content.Path, "--frames", "30");
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
+        Assert.Single(run.Error.Split('\n'), line => line.Contains("The font cannot be used") && line.Contains("is not a TrueType font"));
+    }
+
+    private static void CopyDirectory(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from)) File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+        foreach (var dir in Directory.GetDirectories(from)) CopyDirectory(dir, Path.Combine(to, Path.GetFileName(dir)));
+    }
 }

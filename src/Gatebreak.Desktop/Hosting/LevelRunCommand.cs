@@ -42,7 +42,7 @@ public static class LevelRunCommand
         if (result.TimedOut is { } stuck)
         {
             error.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"gatebreak: level {stuck.ReadableLevel} did not finish within {LevelRunnerOptions.DefaultFrameLimitPerLevel} frames; the run stopped there."));
+                $"gatebreak: level {stuck.ReadableLevel} did not finish within {stuck.Frames} frames; the run stopped there."));
             return CommandLineApp.Failure;
         }
         return CommandLineApp.Success;

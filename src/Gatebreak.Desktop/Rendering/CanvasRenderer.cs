@@ -325,7 +325,7 @@ public sealed class CanvasRenderer
                 continue;
             }
             _font.GlyphQuad(g.Glyph, out var src, out var o, out var q);
-            var k = g.Size / GameFont.BaseSize;
+            var k = g.Size / _font.Font.BaseSize;
             float x0 = left + g.X + o.X * k, y0 = top - g.Y - o.Y * k;
             float x1 = x0 + q.X * k, y1 = y0 - q.Y * k;
             if (q.X > 0 && q.Y > 0)

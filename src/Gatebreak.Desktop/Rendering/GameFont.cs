@@ -1,4 +1,6 @@
 using System.Numerics;
+using Gatebreak.Content;
+using Gatebreak.Engine;
 using Raylib_cs;
 
 namespace Gatebreak.Desktop.Rendering;
@@ -10,21 +12,26 @@ namespace Gatebreak.Desktop.Rendering;
 public sealed unsafe class GameFont : IGlyphMetrics, IDisposable
 {
     public const int BaseSize = 96;
-    public const string FileName = "OpenSans-ExtraBold.ttf";
 
     private readonly Dictionary<int, int> _glyphIndex = new();
     private readonly int _fallback;
 
-    public GameFont(string contentDirectory)
+    public GameFont(string contentDirectory, Logger log)
     {
-        var path = Path.Combine(contentDirectory, "fonts", FileName);
         var codepoints = Codepoints();
-        if (File.Exists(path))
+        // Checked before the rasteriser sees it: bytes that are not a font would crash it.
+        var reader = new ContentFileReader(contentDirectory);
+        if (ContentLoader.ReadFont(reader) is { } bytes)
         {
-            Font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+            Font = Raylib.LoadFontFromMemory(".ttf", bytes, BaseSize, codepoints, codepoints.Length);
             IsBundled = Raylib.IsFontValid(Font) && Font.BaseSize == BaseSize;
         }
-        if (!IsBundled) Font = Raylib.GetFontDefault();
+        if (!IsBundled)
+        {
+            var why = reader.Problems.Count > 0 ? reader.Problems[0].ToString() : $"{reader.DisplayPath(FontFileCheck.FontPath)}: could not be loaded";
+            log.Warning($"The font cannot be used ({why}); the renderer's built-in font stands in.");
+            Font = Raylib.GetFontDefault();
+        }
         else
         {
             Raylib.GenTextureMipmaps(ref Font.Texture);

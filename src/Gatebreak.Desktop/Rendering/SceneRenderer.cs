@@ -443,7 +443,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _batch.UseTexture(_font.Texture.Id);
         var texW = (float)_font.Texture.Width;
         var texH = (float)_font.Texture.Height;
-        var k = size / GameFont.BaseSize;
+        var k = size / _font.Font.BaseSize;
         var top = lines * lineHeight * 0.5f;
         var line = 0;
         var start = 0;

@@ -17,8 +17,7 @@ public sealed class WorldRenderer : IDisposable
 
     public WorldRenderer(string contentDirectory, Logger log)
     {
-        _font = new GameFont(contentDirectory);
-        if (!_font.IsBundled) log.Warning($"The bundled font was not found under {contentDirectory}; using a small fallback font.");
+        _font = new GameFont(contentDirectory, log);
         _sprites = new SpriteLibrary(contentDirectory, log);
         _textures = new TextureLibrary(contentDirectory, log);
         _canvases = new CanvasRenderer(_font, _sprites, _batch);

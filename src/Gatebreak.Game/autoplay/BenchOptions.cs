@@ -28,5 +28,6 @@ public sealed record BenchOptions
     /// <summary>How many cores the host let the run use, reported as given.</summary>
     public int Cores { get; init; } = 1;
 
-    public int FrameLimitPerLevel { get; init; } = LevelRunnerOptions.DefaultFrameLimitPerLevel;
+    /// <summary>As <see cref="LevelRunnerOptions.FrameLimitPerLevel"/>: null derives it per level.</summary>
+    public int? FrameLimitPerLevel { get; init; }
 }

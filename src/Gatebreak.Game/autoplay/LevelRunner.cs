@@ -1,5 +1,6 @@
 using Gatebreak.Content;
 using Gatebreak.Engine;
+using Gatebreak.Flow;
 using Gatebreak.Scene;
 
 namespace Gatebreak.Autoplay;
@@ -16,13 +17,15 @@ public sealed class LevelRunner : IDisposable
     private readonly LevelRunnerOptions _options;
     private readonly Func<double> _seconds;
     private double _startSeconds = double.NaN;
+    private int _budgetLevel = -1;
+    private int _budget;
     private bool _disposed;
 
     public LevelRunner(LevelRunnerOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentOutOfRangeException.ThrowIfLessThan(options.Levels, 1);
-        ArgumentOutOfRangeException.ThrowIfLessThan(options.FrameLimitPerLevel, 1);
+        if (options.FrameLimitPerLevel is { } limit) ArgumentOutOfRangeException.ThrowIfLessThan(limit, 1);
         _options = options;
         _seconds = options.Seconds ?? (static () => 0.0);
 
@@ -74,12 +77,24 @@ public sealed class LevelRunner : IDisposable
         if (reports.Count > 0 && reports[^1].Outcome == LevelOutcome.TimedOut) IsDone = true;
         else if (reports.Count >= _options.Levels) IsDone = true;
         // Before the first menu the level limit counts from the first frame, so start-up cannot hang either.
-        else if ((Tracker.IsLevelOpen ? Tracker.FramesInOpenLevel : Frames) >= _options.FrameLimitPerLevel)
+        else if (Tracker.IsLevelOpen ? Tracker.FramesInOpenLevel >= OpenLevelFrameLimit() : Frames >= (_options.FrameLimitPerLevel ?? LevelRunnerOptions.DefaultFrameLimitPerLevel))
         {
             Tracker.ReportTimedOut();
             IsDone = true;
         }
         return !IsDone;
+    }
+
+    /// <summary>The open level's frame limit: the one given, or its own budget, worked out once per level.</summary>
+    private int OpenLevelFrameLimit()
+    {
+        if (_options.FrameLimitPerLevel is { } limit) return limit;
+        if (_budgetLevel != Tracker.Reports.Count)
+        {
+            _budgetLevel = Tracker.Reports.Count;
+            _budget = World.Build(() => LevelFrameBudget.For(Scene.LevelManager.CurrentLevelData, GameConfigs.Instance));
+        }
+        return _budget;
     }
 
     /// <summary>

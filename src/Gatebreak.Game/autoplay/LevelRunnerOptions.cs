@@ -6,7 +6,7 @@ namespace Gatebreak.Autoplay;
 /// <summary>How a headless autoplay run is set up.</summary>
 public sealed record LevelRunnerOptions
 {
-    /// <summary>One minute of play at 60 frames per second, three times over: far beyond any level and its panels.</summary>
+    /// <summary>Three minutes at 60 frames per second: the limit before the first level opens (loading and start-up).</summary>
     public const int DefaultFrameLimitPerLevel = 60 * 60 * 3;
 
     public int Levels { get; init; } = 1;
@@ -19,8 +19,11 @@ public sealed record LevelRunnerOptions
     /// <summary>Where content is read from when <see cref="Content"/> is not given; null means the default folder.</summary>
     public string? ContentDirectory { get; init; }
 
-    /// <summary>Frames a level may take, from its menu until the next level's menu, before it counts as stuck.</summary>
-    public int FrameLimitPerLevel { get; init; } = DefaultFrameLimitPerLevel;
+    /// <summary>
+    /// Frames a level may take, from its menu until the next level's menu, before it counts as stuck; null
+    /// derives each level's limit from its length and the runner's speeds (<see cref="LevelFrameBudget"/>).
+    /// </summary>
+    public int? FrameLimitPerLevel { get; init; }
 
     /// <summary>Seconds of the loading panel at start-up.</summary>
     public float LoadingDuration { get; init; } = 3f;

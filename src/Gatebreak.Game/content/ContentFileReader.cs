@@ -39,46 +39,92 @@ public sealed class ContentFileReader
 
     public void Report(string displayFile, string fieldPath, string message) => _problems.Add(new ContentProblem(displayFile, fieldPath, message));
 
-    public bool Exists(string relativePath) => File.Exists(FullPath(relativePath));
+    /// <summary>Something stands at the path (a file, a folder, a link even to nothing): reading it then says what is wrong with it.</summary>
+    public bool Exists(string relativePath)
+    {
+        var full = FullPath(relativePath);
+        return File.Exists(full) || Directory.Exists(full) || new FileInfo(full).LinkTarget is not null;
+    }
 
     /// <summary>Opens and parses a file; on failure the problem is reported and false returned.</summary>
     public bool TryReadDocument(string relativePath, out string display, out JsonDocument document)
     {
         display = DisplayPath(relativePath);
         document = null!;
-        var full = FullPath(relativePath);
-        byte[] bytes;
-        try
-        {
-            var info = new FileInfo(full);
-            if (!info.Exists)
-            {
-                Report(display, "", "file not found");
-                return false;
-            }
-            if (info.Length > MaxFileBytes)
-            {
-                Report(display, "", Invariant($"file is too large ({info.Length} bytes; at most {MaxFileBytes})"));
-                return false;
-            }
-            bytes = File.ReadAllBytes(full);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Report(display, "", $"cannot be read: {e.Message}");
-            return false;
-        }
+        if (!TryReadBytes(relativePath, MaxFileBytes, out var bytes)) return false;
 
         try
         {
             document = JsonDocument.Parse(bytes, DocumentOptions);
-            return true;
         }
         catch (JsonException e)
         {
             var line = (e.LineNumber ?? 0) + 1;
             var column = (e.BytePositionInLine ?? 0) + 1;
             Report(display, "", Invariant($"unreadable JSON at line {line}, column {column} (truncated or damaged file): {Reason(e.Message)}"));
+            return false;
+        }
+        if (CheckText(display, document.RootElement, "")) return true;
+        document.Dispose();
+        document = null!;
+        return false;
+    }
+
+    /// <summary>The bytes of a file inside the content folder, read as hostile input (<see cref="Gatebreak.Engine.ContainedFile"/>); on failure the problem is reported.</summary>
+    public bool TryReadBytes(string relativePath, long maxBytes, out byte[] bytes)
+    {
+        if (Gatebreak.Engine.ContainedFile.TryRead(ContentDirectory, FullPath(relativePath), maxBytes, out bytes, out var problem)) return true;
+        Report(DisplayPath(relativePath), "", problem);
+        return false;
+    }
+
+    /// <summary>
+    /// Every text and field name decodes: the parser accepts bytes that are not UTF-8 inside a text, and
+    /// an unpaired \u escape, and only fails when the text is read. Each is a problem at its field.
+    /// </summary>
+    private bool CheckText(string file, JsonElement element, string path)
+    {
+        var ok = true;
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.String:
+                ok = Decodes(file, path, () => element.GetString());
+                break;
+            case JsonValueKind.Array:
+                var i = 0;
+                foreach (var item in element.EnumerateArray()) ok &= CheckText(file, item, Invariant($"{path}[{i++}]"));
+                break;
+            case JsonValueKind.Object:
+                var n = 0;
+                foreach (var member in element.EnumerateObject())
+                {
+                    string name;
+                    try { name = member.Name; }
+                    catch (InvalidOperationException)
+                    {
+                        Report(file, Join(path, Invariant($"(field {n + 1})")), "the field's name is not valid text (bytes that are not UTF-8, or an unpaired \\u escape)");
+                        ok = false;
+                        n++;
+                        continue;
+                    }
+                    ok &= CheckText(file, member.Value, Join(path, name));
+                    n++;
+                }
+                break;
+        }
+        return ok;
+    }
+
+    private bool Decodes(string file, string path, Func<string?> read)
+    {
+        try
+        {
+            read();
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            Report(file, path, "is not valid text (bytes that are not UTF-8, or an unpaired \\u escape)");
             return false;
         }
     }

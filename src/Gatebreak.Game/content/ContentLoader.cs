@@ -21,7 +21,24 @@ public static class ContentLoader
         return content;
     }
 
-    public static IReadOnlyList<ContentProblem> ValidateAll(string contentDirectory) => Read(contentDirectory).Problems;
+    /// <summary>Every problem, the font's included: at start-up a font that cannot be used only falls back to the built-in one.</summary>
+    public static IReadOnlyList<ContentProblem> ValidateAll(string contentDirectory)
+    {
+        var problems = Read(contentDirectory).Problems;
+        if (!Directory.Exists(contentDirectory)) return problems;
+        var fonts = new ContentFileReader(contentDirectory);
+        ReadFont(fonts);
+        return [.. problems, .. fonts.Problems];
+    }
+
+    /// <summary>The font's bytes when they are a usable font; otherwise null, with the problem reported.</summary>
+    public static byte[]? ReadFont(ContentFileReader reader)
+    {
+        if (!reader.TryReadBytes(FontFileCheck.FontPath, FontFileCheck.MaxFileBytes, out var bytes)) return null;
+        if (FontFileCheck.Problem(bytes) is not { } problem) return bytes;
+        reader.Report(reader.DisplayPath(FontFileCheck.FontPath), "", problem);
+        return null;
+    }
 
     private static (LoadedContent? Content, IReadOnlyList<ContentProblem> Problems) Read(string contentDirectory)
     {
@@ -97,7 +114,10 @@ public static class ContentLoader
     private static void AttachTemplate(LevelData level, Dictionary<string, LevelFile> files)
     {
         if (files.TryGetValue(level.Level, out var file) && file.Layout is { } layout)
+        {
             level.LevelTemplate = LevelBuilder.BuildTemplate(layout);
+            level.RoadLength = layout.Roads.Sum(r => r.Length);
+        }
     }
 
     /// <summary>A level is named by a plain file name inside the levels folder; nothing may point outside it.</summary>

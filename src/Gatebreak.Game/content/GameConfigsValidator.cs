@@ -104,6 +104,7 @@ public static class GameConfigsValidator
 
         NonNegative(report, nameof(c.HapticIntervalLimit), c.HapticIntervalLimit);
         Within(report, nameof(c.BackgroundDesaturation), c.BackgroundDesaturation, 0f, 1f);
+        GameConfigsRanges.Check(c, report);
     }
 
     /// <summary>Every list field, whatever its name: present, not empty, and made of finite numbers; every float finite.</summary>

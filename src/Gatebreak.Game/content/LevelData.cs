@@ -18,4 +18,8 @@ public sealed class LevelData
     /// <summary>The template of the level's root object, built from the level file after loading.</summary>
     [JsonIgnore]
     public Template<RunnerLevel>? LevelTemplate { get; set; }
+
+    /// <summary>The whole road's authored length, every piece together (0 for a level built in code).</summary>
+    [JsonIgnore]
+    public float RoadLength { get; set; }
 }

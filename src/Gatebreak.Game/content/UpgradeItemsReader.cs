@@ -27,6 +27,10 @@ public static class UpgradeItemsReader
 
     public static string PathOf(string itemClassName) => Folder + "/" + itemClassName + ".json";
 
+    public const int MaxPrice = 1_000_000_000;
+    public const float MaxEffect = 1e6f;
+    public const float MaxIncomeMultiplier = 100f;
+
     /// <summary>The items when every file is sound; null (with every problem reported) otherwise.</summary>
     public static List<UpgradeItemBase>? Read(ContentFileReader reader)
     {
@@ -77,14 +81,21 @@ public static class UpgradeItemsReader
         else
         {
             for (var i = 0; i < file.Prices.Length; i++)
-                if (file.Prices[i] < 0) Fail($"{nameof(file.Prices)}[{i}]", ContentFileReader.Invariant($"must not be negative (got {file.Prices[i]})"));
+                if (file.Prices[i] is < 0 or > MaxPrice) Fail($"{nameof(file.Prices)}[{i}]", ContentFileReader.Invariant($"must be within 0 to {MaxPrice} (got {file.Prices[i]})"));
             if (file.Prices.Length >= 2 && file.Prices[^1] < file.Prices[^2])
                 Fail(nameof(file.Prices), ContentFileReader.Invariant($"must not fall at its end (got {file.Prices[^2]} then {file.Prices[^1]}): later levels continue the last step and would cost less, down to below 0"));
             item.Prices = file.Prices;
         }
 
         if (file.Effects.Length == 0) Fail(nameof(file.Effects), "must not be empty");
-        else item.Effects = file.Effects;
+        else
+        {
+            // Income multiplies every earning: beyond this, money grows past what a float counts exactly.
+            var max = item is IncomeUpgradeItem ? MaxIncomeMultiplier : MaxEffect;
+            for (var i = 0; i < file.Effects.Length; i++)
+                if (!(file.Effects[i] >= 0f && file.Effects[i] <= max)) Fail($"{nameof(file.Effects)}[{i}]", ContentFileReader.Invariant($"must be within 0 to {max} (got {file.Effects[i]})"));
+            item.Effects = file.Effects;
+        }
 
         return ok;
     }

@@ -12,7 +12,7 @@ namespace Gatebreak.Game.Tests.Autoplay;
 /// <summary>Headless runs of the shipped game with the autoplayer, and things to put on a level's road.</summary>
 public static class AutoplayFixtures
 {
-    public static LevelRunner Runner(int levels = 1, int seed = 1, LoadedContent? content = null, int frameLimit = LevelRunnerOptions.DefaultFrameLimitPerLevel)
+    public static LevelRunner Runner(int levels = 1, int seed = 1, LoadedContent? content = null, int? frameLimit = null)
         => new(new LevelRunnerOptions
         {
             Levels = levels,

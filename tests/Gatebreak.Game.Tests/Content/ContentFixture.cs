@@ -15,6 +15,7 @@ public sealed class ContentFixture : IDisposable
         Write("levels/two.json", MinimalLevel);
         CopyShipped("upgrades");
         CopyShipped("audio");
+        CopyShipped("fonts", "*.ttf");
     }
 
     /// <summary>The smallest valid level: a spline piece, the pre-ending piece and the ending piece.</summary>
@@ -36,11 +37,11 @@ public sealed class ContentFixture : IDisposable
     }
 
     /// <summary>A shipped content folder as it stands, for files a test does not replace.</summary>
-    private void CopyShipped(string folder)
+    private void CopyShipped(string folder, string pattern = "*.json")
     {
         var target = Path.Combine(Directory, folder);
         System.IO.Directory.CreateDirectory(target);
-        foreach (var file in System.IO.Directory.GetFiles(Path.Combine(ShippedContent(), folder), "*.json"))
+        foreach (var file in System.IO.Directory.GetFiles(Path.Combine(ShippedContent(), folder), pattern))
             File.Copy(file, Path.Combine(target, Path.GetFileName(file)));
     }
 

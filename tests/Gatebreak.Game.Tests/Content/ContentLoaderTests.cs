@@ -64,6 +64,11 @@ public class ContentLoaderTests
         { """{ "MathGateLayeredMaxHealth": 0 }""", "MathGateLayeredMaxHealth", "must be greater than 0 (got 0)" },
         { """{ "MathGateRevealToHiddenGateRequiredHitCount": 0 }""", "MathGateRevealToHiddenGateRequiredHitCount", "must be greater than 0 (got 0)" },
         { """{ "MathGatePowerBodyMaterial": "Gold" }""", "MathGatePowerBodyMaterial", "unknown material \"Gold\"" },
+        // Sound ranges: a runner that barely moves, money past any sense, a band that all but stops.
+        { """{ "MainPlayerRunnerForwardSpeed": 0.5 }""", "MainPlayerRunnerForwardSpeed", "must be within 2 to 60 (got 0.5)" },
+        { """{ "SpeedBandSlowDownMultiplier": 0.01 }""", "SpeedBandSlowDownMultiplier", "must be within 0.25 to 1 (got 0.01)" },
+        { """{ "StartingMoney": 2000000000 }""", "StartingMoney", "must be within 0 to 1000000000 (got 2000000000)" },
+        { """{ "PreEndingRoadBreakableMoneyReward": [10, 90000000] }""", "PreEndingRoadBreakableMoneyReward[1]", "must be within 0 to 10000000" },
     };
 
     [Theory]

@@ -225,7 +225,7 @@ public class UpgradesTests
     {
         { "Prices", "[]", "Prices", "must not be empty" },
         { "Effects", "[]", "Effects", "must not be empty" },
-        { "Prices", "[100, -5, 10]", "Prices[1]", "must not be negative (got -5)" },
+        { "Prices", "[100, -5, 10]", "Prices[1]", "must be within 0 to 1000000000 (got -5)" },
         { "Prices", "[100, 200, 150]", "Prices", "must not fall at its end" },
         { "Display", "\"Sideways\"", "Display", "must be \"OnStart\" or \"OnEnd\" (got \"Sideways\")" },
         { "Display", "\"1\"", "Display", "must be \"OnStart\" or \"OnEnd\"" },

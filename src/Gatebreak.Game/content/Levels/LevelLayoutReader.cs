@@ -14,6 +14,11 @@ public static class LevelLayoutReader
     public const float MaxRoadWidth = 40f;
     public const int MaxRowBreakableCount = 12;
 
+    /// <summary>The whole road, every piece together: with the slowest sound speeds a level of this length still finishes within its frame budget.</summary>
+    public const float MaxRoadLength = 4000f;
+    public const int MaxRoadPieces = 60;
+    public const int MaxObjects = 600;
+
     /// <summary>Sideways change per unit of length a curve may make, so that it stays gentle.</summary>
     public const float MaxCurveSlope = 0.35f;
 
@@ -86,6 +91,10 @@ public static class LevelLayoutReader
             if (type is { } t) list.Add(new LevelRoadPieceData { Type = t, Length = length, Width = width, Curve = curve, BreakableTemplate = breakable, RowBreakableCount = rowCount });
             else allValid = false;
         }
+        if (index > MaxRoadPieces) r.Report("Roads", ContentFileReader.Invariant($"has {index} pieces; a level has at most {MaxRoadPieces}"));
+        var total = 0f;
+        foreach (var piece in list) total += piece.Length;
+        if (total > MaxRoadLength) r.Report("Roads", ContentFileReader.Invariant($"add up to {total} long; a level's road is at most {MaxRoadLength}"));
         if (allValid) CheckChainShape(list, r);
         return list;
     }
@@ -148,6 +157,7 @@ public static class LevelLayoutReader
         var list = new List<LevelObjectData>();
         var items = r.Array("Objects", required: false, nonEmpty: false);
         if (items is null) return list;
+        if (items.Count() is var count && count > MaxObjects) r.Report("Objects", ContentFileReader.Invariant($"has {count} objects; a level has at most {MaxObjects}"));
         var index = 0;
         foreach (var item in items)
         {
