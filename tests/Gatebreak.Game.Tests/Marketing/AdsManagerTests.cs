@@ -317,4 +317,26 @@ public class AdsManagerTests
         // 50 × 440 / 160 = 137.5, so 138 pixels; the canvas is 1920 units high on 2400 pixels.
         Assert.Equal(138f * 1920f / 2400f, host.World.Build(() => host.Ads().GetBannerSafeHeight()), 0.01f);
     }
+
+    [Fact]
+    public void The_debug_console_calls_up_a_test_ad_that_comes_once_the_console_closes()
+    {
+        using var host = MarketingFixtures.Start(developmentAds: true);
+        var ads = host.Ads();
+        host.StepUntil(() => ads.IsRewardedAdsReady, 5 * 60);
+        var debug = host.World.DebugOptions;
+
+        host.World.Build(() =>
+        {
+            debug.SetVisible(true);
+            debug.Get<DebugCommand>(AdsManager.DebugCategoryName, "ShowRewarded").Run();
+        });
+        host.RunFor(2f);
+        Assert.False(ads.rewardedDummyPanel!.IsShown);
+        host.World.Build(() => debug.SetVisible(false));
+        host.RunFor(1.6f);
+
+        Assert.True(ads.rewardedDummyPanel.IsShown);
+        Assert.Contains("DummyAdPlatform", host.World.Build(() => debug.Get<DebugText>(AdsManager.DebugCategoryName, "Status").Text));
+    }
 }

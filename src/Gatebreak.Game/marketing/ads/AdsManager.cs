@@ -15,6 +15,7 @@ public sealed class AdsManager : ManagerBase
     public const string TotalWatchedInterstitialCountKey = "TotalWatchedInterstitialCount";
     public const string TotalWatchedRewardedCountKey = "TotalWatchedRewardedCount";
     public const float DpReferenceDpiValue = 160f;
+    public const string DebugCategoryName = "Ads";
 
     internal Canvas? canvas;
     internal Image? bannerBackground;
@@ -115,6 +116,18 @@ public sealed class AdsManager : ManagerBase
             SubscribePlatform(AdPlatform);
         }
         AdPlatform.Initialize(MarketingConfigs);
+        AddDebugOptions();
+    }
+
+    /// <summary>The console's way to call up an ad where the game offers none yet; the rules apply as to any request.</summary>
+    private void AddDebugOptions()
+    {
+        var debug = World.DebugOptions;
+        if (debug.Find(DebugCategoryName, "ShowInterstitial") is not null) return;
+        debug.AddText(DebugCategoryName, "Status", () => string.Create(CultureInfo.InvariantCulture,
+            $"{AdPlatform?.GetType().Name}: interstitial {(CanShowInterstitialAd ? "can show" : "refused")}, rewarded {(CanShowRewardedAd ? "can show" : "refused")}; watched {TotalWatchedInterstitialCount} + {TotalWatchedRewardedCount}"));
+        debug.AddCommand(DebugCategoryName, "ShowInterstitial", () => ShowInterstitial(InterstitialAdSource.Other, null));
+        debug.AddCommand(DebugCategoryName, "ShowRewarded", () => ShowRewarded(RewardedAdCategory.Other, RewardedAdSource.Other, "DebugConsole", null));
     }
 
     /// <summary>Puts a given platform in place of the configured one; it must come before the manager starts.</summary>
