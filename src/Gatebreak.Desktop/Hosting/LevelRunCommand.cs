@@ -33,6 +33,7 @@ public static class LevelRunCommand
             Seconds = () => watch.Elapsed.TotalSeconds,
             Log = log,
             DevelopmentAds = options.DevelopmentAds,
+            DataDirectory = options.DataDirectoryGiven ? options.DataDirectory : null,
             WorldCreated = options.RecordPath is null ? null : world => recorder = new RunRecorder(world, RunFingerprint.Of(options.ContentDirectory, options.RemoteConfigPath), options.DevelopmentAds),
             BeforeStep = options.RecordPath is null ? null : world => recorder!.BeforeStep(world),
             Store = store,

@@ -26,8 +26,8 @@ public static class SceneCatalog
         var sceneOptions = new Gatebreak.Scene.GameSceneOptions
         {
             ContentDirectory = options.ContentDirectory,
-            // A headless run keeps its saves in memory; it leaves the data folder alone as well.
-            DataDirectory = options.Headless ? null : options.DataDirectory,
+            // A headless run keeps its saves in memory unless given a data folder; so do its analytics events.
+            DataDirectory = options.Headless && !options.DataDirectoryGiven ? null : options.DataDirectory,
             DevelopmentAds = options.DevelopmentAds,
         };
         if (!Gatebreak.Scene.GameScene.TryBuild(world, sceneOptions, out _, out var error))

@@ -42,7 +42,7 @@ public sealed class LevelRunner : IDisposable
             ThrowOnComponentErrors = options.ThrowOnComponentErrors,
         };
         options.WorldCreated?.Invoke(World);
-        Scene = GameScene.Build(World, new GameSceneOptions { Content = content, LoadingDuration = options.LoadingDuration, DevelopmentAds = options.DevelopmentAds });
+        Scene = GameScene.Build(World, new GameSceneOptions { Content = content, LoadingDuration = options.LoadingDuration, DevelopmentAds = options.DevelopmentAds, DataDirectory = options.DataDirectory });
         Autoplayer = new Autoplayer(World);
         Tracker = new LevelTracker(World, Scene.GameManager, Scene.GameplayController);
     }

@@ -43,6 +43,9 @@ public sealed record LevelRunnerOptions
     /// <summary>Ads through the development platform's test panels, which the autoplayer closes as a player would.</summary>
     public bool DevelopmentAds { get; init; }
 
+    /// <summary>A data folder for the analytics events; none are written without one.</summary>
+    public string? DataDirectory { get; init; }
+
     /// <summary>Called once the world exists and before the scene is built on it (a host starts a recording here).</summary>
     public Action<World>? WorldCreated { get; init; }
 
