@@ -24,6 +24,7 @@ public sealed class LevelTracker : IDisposable
     private LevelOutcome _outcome;
     private int _depth;
     private GunAtEnd _gun;
+    private int _stairs;
 
     public LevelTracker(World world, GameManager game, GameplayController gameplay)
     {
@@ -52,7 +53,7 @@ public sealed class LevelTracker : IDisposable
         var readable = _open ? _openReadable : LevelManager.HasInstance ? LevelManager.Instance.ReadableLinearLevelIndex : 0;
         var id = _open ? _openId : LevelManager.HasInstance ? LevelManager.Instance.CurrentLevelUniqueID : -1;
         var gun = CurrentGun();
-        var report = new LevelReport(readable, id, LevelOutcome.TimedOut, CurrentDepth(), Money(), FramesInOpenLevel, gun.Power, gun.Rate, gun.Range, gun.Panels);
+        var report = new LevelReport(readable, id, LevelOutcome.TimedOut, CurrentDepth(), Money(), FramesInOpenLevel, gun.Power, gun.Rate, gun.Range, gun.Panels, StairsBuilt());
         _open = false;
         Add(report);
         return report;
@@ -63,7 +64,7 @@ public sealed class LevelTracker : IDisposable
         if (state != GameState.Menu) return;
         var levels = LevelManager.Instance;
         if (_open && _finished)
-            Add(new LevelReport(_openReadable, _openId, _outcome, _depth, Money(), _world.Clock.FrameCount - _openFrame, _gun.Power, _gun.Rate, _gun.Range, _gun.Panels));
+            Add(new LevelReport(_openReadable, _openId, _outcome, _depth, Money(), _world.Clock.FrameCount - _openFrame, _gun.Power, _gun.Rate, _gun.Range, _gun.Panels, _stairs));
         _open = true;
         _finished = false;
         _openReadable = levels.ReadableLinearLevelIndex;
@@ -78,6 +79,7 @@ public sealed class LevelTracker : IDisposable
         _outcome = success ? LevelOutcome.Completed : LevelOutcome.Died;
         _depth = CurrentDepth();
         _gun = CurrentGun();
+        _stairs = StairsBuilt();
     }
 
     private readonly record struct GunAtEnd(float Power, float Rate, float Range, int Panels);
@@ -91,6 +93,17 @@ public sealed class LevelTracker : IDisposable
         return stats is null
             ? new GunAtEnd(0f, 0f, 0f, player.PanelsTaken)
             : new GunAtEnd(stats.Power.FinalPercent, stats.Rate.FinalPercent, stats.Range.FinalPercent, player.PanelsTaken);
+    }
+
+    /// <summary>Steps in the flights the level's mini-games laid.</summary>
+    private static int StairsBuilt()
+    {
+        var level = LevelManager.HasInstance ? LevelManager.Instance.CurrentRunnerLevelInstance : null;
+        if (level is null) return 0;
+        var stairs = 0;
+        foreach (var miniGame in level.AllMiniGames)
+            if (miniGame is MiniGames.SampleMiniGame sample) stairs += sample.StairsBuilt;
+        return stairs;
     }
 
     private int CurrentDepth()

@@ -20,6 +20,9 @@ internal sealed class RoadLookout
     /// <summary>How far ahead obstacles are weighed, in road units.</summary>
     public const float LookAhead = 18f;
 
+    /// <summary>How far ahead a standing stone stack pulls the runner into its line, so the gun breaks it.</summary>
+    public const float StackLookAhead = 36f;
+
     /// <summary>How far ahead the theme gate pulls the runner to its chosen side.</summary>
     public const float GateLookAhead = 30f;
 
@@ -46,6 +49,8 @@ internal sealed class RoadLookout
     private bool _hasGate;
     private float _gateStart;
     private float _gateEnd;
+
+    private MiniGames.StackObject[] _stacks = Array.Empty<MiniGames.StackObject>();
 
     private PreEndingSplineRoad? _preEnding;
     private float _preEndingStart;
@@ -87,6 +92,7 @@ internal sealed class RoadLookout
         _chosenColumn = -1;
         IndexThemeGate(level);
         IndexObstacles(level);
+        IndexStacks(level);
         IndexPreEnding();
         _gates.Index(level);
     }
@@ -96,6 +102,7 @@ internal sealed class RoadLookout
         Level = null;
         _roads = null;
         _obstacles = Array.Empty<ObstacleEntry>();
+        _stacks = Array.Empty<MiniGames.StackObject>();
         _hasGate = false;
         _preEnding = null;
         _rows = _columns = 0;
@@ -137,6 +144,11 @@ internal sealed class RoadLookout
             // the way is dealt with first.
             preferred = Math.Clamp(panelOffset, lo, hi);
             if (toGate < 3f) return preferred;
+        }
+        else if (NextStandingStack(body) is { } stackOffset && !ObstacleBefore(body - bodyHalfLength, _stackDistance))
+        {
+            // Lined up with the stones once nothing stands in between, so the gun breaks them.
+            preferred = Math.Clamp(stackOffset, lo, hi);
         }
         var speed = runner.FinalSpeed?.FinalValue ?? runner.BaseMovementSpeed;
         return ChooseLane(runner.World.Clock, d, body + bodyHalfLength, body - bodyHalfLength, speed, o, preferred, lo, hi, half + SideMargin);
@@ -382,6 +394,33 @@ internal sealed class RoadLookout
             var owner = order[i];
             _obstacles[i] = new ObstacleEntry(owner.GetComponent<RunnerLevelObjectTransform>(), byOwner[owner].ToArray());
         }
+    }
+
+    private float _stackDistance;
+
+    /// <summary>The line of the nearest stack ahead with stones standing, or null.</summary>
+    private float? NextStandingStack(float body)
+    {
+        float? best = null;
+        var bestDistance = float.PositiveInfinity;
+        foreach (var stack in _stacks)
+        {
+            if (!stack.IsAlive() || stack.IsDead || stack.RunnerLevelObjectTransform is not { } placement) continue;
+            var ahead = placement.RoadDistance - body;
+            // Once beside the stack the gun can no longer reach the stones behind the runner.
+            if (ahead < -0.5f || ahead > StackLookAhead || ahead >= bestDistance) continue;
+            bestDistance = ahead;
+            best = placement.RoadOffset;
+            _stackDistance = placement.RoadDistance;
+        }
+        return best;
+    }
+
+    private void IndexStacks(RunnerLevel level)
+    {
+        var found = new List<MiniGames.StackObject>();
+        level.GameObject.GetComponentsInChildren(found, includeInactive: true);
+        _stacks = found.ToArray();
     }
 
     private void IndexPreEnding()

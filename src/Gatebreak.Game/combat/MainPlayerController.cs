@@ -256,6 +256,8 @@ public sealed class MainPlayerController : PlayerControllerBase
                 case ObstacleSpeedBand band:
                     _speedBandModifier?.ChangeOperationValue(band.SpeedMultiplier);
                     break;
+                case StairwayCreator or StackObject:
+                    break;
                 case HeavenOrHellGate gate:
                     gate.OnPlayerHit(runnerFollower?.ActiveRoadOffset ?? 0f, this);
                     break;
@@ -266,7 +268,13 @@ public sealed class MainPlayerController : PlayerControllerBase
             }
             return;
         }
-        if (layer == TagsAndLayers.PreEndingBreakableLayerIndex) Die();
+        if (layer == TagsAndLayers.PreEndingBreakableLayerIndex)
+        {
+            Die();
+            return;
+        }
+        if (other.TryGetComponentInParent(out MiniGameEntryGate entryGate) && entryGate.TryGetComponentInParent(out SampleMiniGame miniGame))
+            miniGame.SetStairs(Transform);
     }
 
     protected override void OnTriggerExit(Collider other)

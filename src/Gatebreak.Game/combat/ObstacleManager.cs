@@ -8,7 +8,7 @@ namespace Gatebreak.Combat;
 /// </summary>
 public sealed class ObstacleManager : RunnerLevelManagerBase
 {
-    private IRoadHeightManager? _roadHeightManager;
+    private RoadHeightManager? _roadHeightManager;
 
     public List<ObstacleBase> Obstacles { get; } = new();
 
@@ -16,7 +16,7 @@ public sealed class ObstacleManager : RunnerLevelManagerBase
     {
         UnsubscribeRoadReactions();
         CollectObstacles();
-        _roadHeightManager = RunnerLevel?.RoadManager?.GetComponent<IRoadHeightManager>();
+        _roadHeightManager = RunnerLevel?.RoadManager?.GetComponent<RoadHeightManager>();
         foreach (var obstacle in Obstacles)
         {
             obstacle.OnInitialize();

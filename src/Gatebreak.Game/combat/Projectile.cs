@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gatebreak.Engine;
+using Gatebreak.MiniGames;
 using Gatebreak.Flow;
 using Gatebreak.Gates;
 using Gatebreak.Level;
@@ -248,7 +249,7 @@ public sealed class Projectile : Component
                 losesHealth = true;
             }
         }
-        else if (hitObject.TryGetComponentInParent<IProgressProjectileTarget>(out var item))
+        else if (hitObject.TryGetComponentInParent<MiniGameItemBase>(out var item))
         {
             item.IncreaseProgress(_value);
             losesHealth = true;

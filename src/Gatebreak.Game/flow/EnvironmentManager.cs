@@ -109,7 +109,7 @@ public sealed class EnvironmentManager : Component
         if (_rendererScratch.Count == 0) return;
         var renderer = _rendererScratch[0];
         Material? first, second;
-        if (road is PreEndingSplineRoad)
+        if (road is PreEndingSplineRoad || road.GetComponent<MiniGames.MiniGameBase>() is not null)
         {
             first = theme.GetPreEndingRoadMaterial(isHell);
             second = theme.GetRoadPavementMaterial(isHell);

@@ -41,11 +41,14 @@ public sealed class GameplayController : Component
     private readonly Action<UpgradeItemBase, int> _itemUpgraded;
     private readonly Action<GunDataCollection, int> _gunCollectionUpgraded;
     private readonly Action<bool> _themeSelected;
+    private readonly Action _playerMoving;
+    private readonly Action<MiniGameItemBase> _miniGameItemCollected;
 
     private readonly Transform[] _upgradeEffectTargets = new Transform[1];
     private PlayerWallet? _wallet;
     private ThemeManager? _themeManager;
-    private IRoadHeightManager? _roadHeightManager;
+    private RoadHeightManager? _roadHeightManager;
+    private MiniGameItemManager? _miniGameItemManager;
     private Timer? _deathReportTimer;
     private Timer? _stairsStageTimer;
     private bool upgradeEvolveIndexInLevel;
@@ -63,6 +66,8 @@ public sealed class GameplayController : Component
         _itemUpgraded = UpgradesController_OnItemUpgraded;
         _gunCollectionUpgraded = GunDataCollectionManager_OnGunCollectionUpgraded;
         _themeSelected = ThemeManager_OnThemeSelected;
+        _playerMoving = RunnerFollower_OnMoving;
+        _miniGameItemCollected = MiniGameItemManager_OnMiniGameItemCollected;
     }
 
     public bool IsInitialized { get; private set; }
@@ -83,6 +88,11 @@ public sealed class GameplayController : Component
 
     /// <summary>The theme chosen by the Heaven-or-Hell gate in the current or last level.</summary>
     public bool IsHell { get; private set; }
+
+    /// <summary>The gameplay controller of the running game, for the level's objects; null outside a game.</summary>
+    public static GameplayController? Current => GameManager.HasInstance ? GameManager.Instance.gameplayController : null;
+
+    public DepthProgressManager? DepthProgressManager => depthProgressManager;
 
     public LevelManager LevelManager => levelManager ?? Flow.LevelManager.Instance;
 
@@ -175,6 +185,8 @@ public sealed class GameplayController : Component
         postLevelCreate?.Invoke();
         var level = LevelManager.CurrentRunnerLevelInstance;
         if (level is null) return;
+        _miniGameItemManager = level.GetManager<MiniGameItemManager>();
+        if (_miniGameItemManager is not null) _miniGameItemManager.OnMiniGameItemCollected += _miniGameItemCollected;
 
         var player = CreateMainPlayerController(level, GameConfigs.Instance.MainPlayerStartDistance);
         MainPlayerController = player;
@@ -192,7 +204,7 @@ public sealed class GameplayController : Component
         IncreaseCollectedYears(0f);
         if (CollectionInUse(IsHell) is { } collection) UpdateGunCollection?.Invoke(collection);
 
-        _roadHeightManager = level.RoadManager?.GetComponent<IRoadHeightManager>();
+        _roadHeightManager = level.RoadManager?.GetComponent<RoadHeightManager>();
         if (_roadHeightManager is not null) _roadHeightManager.OnRoadHeightChangedAfterMiniGame += _roadHeightChanged;
     }
 
@@ -219,6 +231,8 @@ public sealed class GameplayController : Component
         _stairsStageTimer = null;
         if (_roadHeightManager is not null) _roadHeightManager.OnRoadHeightChangedAfterMiniGame -= _roadHeightChanged;
         _roadHeightManager = null;
+        if (_miniGameItemManager is not null) _miniGameItemManager.OnMiniGameItemCollected -= _miniGameItemCollected;
+        _miniGameItemManager = null;
         IsActive = false;
         LevelManager.UnloadLevel();
         environmentManager?.DestroyEnvironmentAssets();
@@ -228,7 +242,11 @@ public sealed class GameplayController : Component
         {
             player!.OnDeath -= _playerDeath;
             player.OnLevelFinished -= _playerLevelFinished;
-            if (player.runnerFollower is { } follower) follower.OnActiveRoadChanged -= _activeRoadChanged;
+            if (player.runnerFollower is { } follower)
+            {
+                follower.OnActiveRoadChanged -= _activeRoadChanged;
+                follower.OnMoving -= _playerMoving;
+            }
             player.GameObject.Destroy();
         }
         MainPlayerController = null;
@@ -319,6 +337,7 @@ public sealed class GameplayController : Component
         player.OnLevelFinished += _playerLevelFinished;
         if (player.runnerFollower is { } follower)
         {
+            follower.OnMoving += _playerMoving;
             follower.OnActiveRoadChanged += _activeRoadChanged;
             follower.TeleportToPosition(startDistance, 0f);
         }
@@ -336,7 +355,7 @@ public sealed class GameplayController : Component
             miniGame.HideEntryGate();
             ChangeGameplayStage(GameplayStage.MiniGame, instant: false);
             var speed = MainPlayerController?.runnerFollower?.BaseMovementSpeed ?? 0f;
-            if (miniGame.xpCurrent >= 1 && speed > 0f)
+            if (miniGame.XpCurrent >= 1 && speed > 0f)
             {
                 _stairsStageTimer?.Cancel();
                 var level = LevelManager.CurrentRunnerLevelInstance;
@@ -345,9 +364,24 @@ public sealed class GameplayController : Component
             return;
         }
         // The stairway right after a mini-game that earned stairs keeps the stairs stage.
-        if (previous is GenericSplineRoad && previous.GetComponent<SampleMiniGame>() is { xpCurrent: > 0 }) return;
+        if (previous is GenericSplineRoad && previous.GetComponent<SampleMiniGame>() is { XpCurrent: > 0 }) return;
         var preEnding = LevelManager.CurrentRunnerLevelInstance?.RoadManager?.PreEndingRoad;
         ChangeGameplayStage(preEnding is not null && ReferenceEquals(current, preEnding) ? GameplayStage.PreEnding : GameplayStage.Runner, instant: false);
+    }
+
+    private void RunnerFollower_OnMoving()
+    {
+        var follower = MainPlayerController?.runnerFollower;
+        if (_miniGameItemManager is not null && follower is not null) _miniGameItemManager.MainPlayerDistanceUpdated(follower.ActiveRoadDistance);
+    }
+
+    /// <summary>A collected item rides to the station of the mini-game whose stretch the runner is on; off every stretch it stays put.</summary>
+    private void MiniGameItemManager_OnMiniGameItemCollected(MiniGameItemBase item)
+    {
+        var follower = MainPlayerController?.runnerFollower;
+        var level = LevelManager.CurrentRunnerLevelInstance;
+        if (follower is null || level is null) return;
+        level.GetMiniGameFromDistance(follower.ActiveRoadDistance)?.itemConsumeStation?.PushMiniGameItemToConveyorBelt(item);
     }
 
     private void SwitchToStairs()

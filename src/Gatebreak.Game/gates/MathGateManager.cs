@@ -9,7 +9,7 @@ namespace Gatebreak.Gates;
 /// </summary>
 public sealed class MathGateManager : RunnerLevelManagerBase
 {
-    private IRoadHeightManager? _roadHeightManager;
+    private RoadHeightManager? _roadHeightManager;
 
     public List<MathGate> MathGates { get; } = new();
 
@@ -17,7 +17,7 @@ public sealed class MathGateManager : RunnerLevelManagerBase
     {
         Unsubscribe();
         CollectGates();
-        _roadHeightManager = RunnerLevel?.RoadManager?.GetComponent<IRoadHeightManager>();
+        _roadHeightManager = RunnerLevel?.RoadManager?.GetComponent<RoadHeightManager>();
         foreach (var gate in MathGates)
         {
             gate.Initialize();

@@ -54,7 +54,7 @@ public sealed class RoadManager : RunnerLevelManagerBase
             road.NextRoad = i + 1 < Roads.Count ? Roads[i + 1] : null;
             road.IsInitialized = true;
         }
-        GetComponent<IRoadHeightManager>()?.Initialize(this);
+        GetComponent<RoadHeightManager>()?.Initialize(this);
     }
 
     public override void OnActiveStateChanged(bool isActive) { }
@@ -104,6 +104,22 @@ public sealed class RoadManager : RunnerLevelManagerBase
     private void Road_OnRoadRebuilt()
     {
         PositionRoads();
+        _previousTotalRoadLength = _totalRoadLength;
+        _totalRoadLength = CalculateTotalRoadLength();
+        OnRoadRebuilt?.Invoke(_previousTotalRoadLength, _totalRoadLength);
+    }
+
+    /// <summary>
+    /// Puts a piece built after initialisation (a stairway) into the chain at <paramref name="index"/>:
+    /// it answers chain distances like the others, and the total grows by its length at once, so the
+    /// runner does not take the road to end that much early. Announced as a rebuild; the pieces keep
+    /// their places, since the caller moves the later ones itself.
+    /// </summary>
+    public void InsertRoad(int index, RoadBase road)
+    {
+        if (Roads.Contains(road)) return;
+        Roads.Insert(Math.Clamp(index, 0, Roads.Count), road);
+        road.OnNetRoadDistanceRequested = _netRoadDistanceAnswer;
         _previousTotalRoadLength = _totalRoadLength;
         _totalRoadLength = CalculateTotalRoadLength();
         OnRoadRebuilt?.Invoke(_previousTotalRoadLength, _totalRoadLength);

@@ -1,4 +1,5 @@
 using Gatebreak.Engine;
+using Gatebreak.MiniGames;
 
 namespace Gatebreak.Level;
 
@@ -24,6 +25,9 @@ public sealed class RunnerLevel : Component
 
     public bool IsActive { get; private set; }
 
+    /// <summary>The level's mini-games in road order, registered with their stretches at initialisation.</summary>
+    public MiniGameBase[] AllMiniGames { get; private set; } = [];
+
     public void Initialize()
     {
         if (roadManager is not null) roadManager.OnRoadRebuilt += RoadManager_OnRoadRebuilt;
@@ -33,7 +37,57 @@ public sealed class RunnerLevel : Component
             manager.OnInitialize();
             manager.IsInitialized = true;
         }
+        InitializeMiniGames();
         IsInitialized = true;
+    }
+
+    /// <summary>
+    /// Each mini-game gets the road from the end of the previous one (or the start) up to its own piece
+    /// as its collection stretch, and its own piece as its play area.
+    /// </summary>
+    public void InitializeMiniGames()
+    {
+        var found = new List<MiniGameBase>();
+        roadManager?.GameObject.GetComponentsInChildren(found);
+        AllMiniGames = found.ToArray();
+        var previousEnd = 0f;
+        foreach (var miniGame in AllMiniGames)
+        {
+            var start = 0f;
+            var end = 0f;
+            if (miniGame.road is { } road) roadManager!.GetStartEndDistanceForRoad(road, out start, out end);
+            miniGame.Initialize();
+            miniGame.Prepare(previousEnd, start, end);
+            // The belt runs straight back from the station: over a curve it would leave the road's side,
+            // so it reaches back only as far as the road runs straight.
+            var straightFrom = StraightRunStart(miniGame.road, previousEnd);
+            if (straightFrom > previousEnd) miniGame.itemConsumeStation?.SetConveyorBeltLength(start - straightFrom);
+            previousEnd = end;
+        }
+    }
+
+    /// <summary>Road distance where the straight run of pieces leading to <paramref name="road"/> begins, not before <paramref name="from"/>.</summary>
+    private float StraightRunStart(RoadBase? road, float from)
+    {
+        var roads = roadManager?.Roads;
+        if (road is null || roads is null) return from;
+        var sum = 0f;
+        var straightFrom = 0f;
+        foreach (var piece in roads)
+        {
+            if (piece == road) break;
+            sum += piece.GetLength(0f);
+            if (piece is GenericSplineRoad { RoadSpline.PointCount: > 2 }) straightFrom = sum;
+        }
+        return MathF.Max(from, straightFrom);
+    }
+
+    /// <summary>The first mini-game whose collection stretch holds <paramref name="distance"/> (both ends included), or null.</summary>
+    public MiniGameBase? GetMiniGameFromDistance(float distance)
+    {
+        foreach (var miniGame in AllMiniGames)
+            if (miniGame.IsDistanceWithinAffectedRange(distance)) return miniGame;
+        return null;
     }
 
     private void RoadManager_OnRoadRebuilt(float previousTotalLength, float totalLength) { }

@@ -10,21 +10,6 @@ namespace Gatebreak.Game.Tests.Combat;
 
 public sealed class ObstacleTests
 {
-    /// <summary>Stands in for the road height manager: raises its two events on request.</summary>
-    private sealed class RoadHeightStandIn : Component, IRoadHeightManager
-    {
-        public event Action<float, float, float, float>? OnRoadChanged;
-        public event Action<float, float, float, float>? OnRoadHeightChangedAfterMiniGame;
-
-        public void Initialize(RoadManager roadManager) { }
-
-        public void RaiseAfterMiniGame(float distance, float height, float newDistance, float lost)
-            => OnRoadHeightChangedAfterMiniGame?.Invoke(distance, height, newDistance, lost);
-
-        public void RaiseRoadChanged(float distance, float height, float newDistance, float added)
-            => OnRoadChanged?.Invoke(distance, height, newDistance, added);
-    }
-
     [Fact]
     public void TheThirdRunIntoABarrierHidesItAndOnlyTheRunnerCounts()
     {
@@ -263,7 +248,7 @@ public sealed class ObstacleTests
         {
             UseConfigs(c => c.StairwayCreationDuration = 0.4f);
             Level = BuildLevel(Spline(60f), PreEnding(20f), Ending(20f));
-            Height = Level.RoadManager!.GameObject.AddComponent<RoadHeightStandIn>();
+            Height = Level.RoadManager!.GameObject.GetComponent<RoadHeightManager>()!;
             var group = new GameObject("Obstacles", Level.Transform);
             Manager = group.AddComponent<ObstacleManager>();
             Behind = Placed(group.Transform, 5f);
@@ -273,7 +258,7 @@ public sealed class ObstacleTests
 
         public TestWorld Tw { get; } = new();
         public RunnerLevel Level { get; }
-        public RoadHeightStandIn Height { get; }
+        public RoadHeightManager Height { get; }
         public ObstacleManager Manager { get; }
         public ObstacleStatic Behind { get; }
         public ObstacleStatic Ahead { get; }
@@ -298,7 +283,7 @@ public sealed class ObstacleTests
         var behindAt = rig.Behind.Transform.Position;
         var aheadAt = rig.Ahead.Transform.Position;
 
-        rig.Height.RaiseAfterMiniGame(10f, 2f, 3f, 4f);
+        rig.Height.RaiseRoadHeightChangedAfterMiniGame(10f, 2f, 3f, 4f);
         Step(12); // 0.2 s of the 0.4 s move
         Assert.InRange(rig.Ahead.Transform.Position.Y, aheadAt.Y + 0.2f, aheadAt.Y + 1.9f);
         Assert.InRange(rig.Ahead.Transform.Position.Z, aheadAt.Z + 0.3f, aheadAt.Z + 2.9f);
@@ -325,9 +310,9 @@ public sealed class ObstacleTests
     public void ASecondChangeDuringTheFirstMoveKeepsBothRoadDistances()
     {
         using var rig = new RoadRig();
-        rig.Height.RaiseAfterMiniGame(10f, 2f, 3f, 4f);
+        rig.Height.RaiseRoadHeightChangedAfterMiniGame(10f, 2f, 3f, 4f);
         Step(6);
-        rig.Height.RaiseAfterMiniGame(10f, 2f, 3f, 4f);
+        rig.Height.RaiseRoadHeightChangedAfterMiniGame(10f, 2f, 3f, 4f);
         Step(30);
         Assert.Equal(28f, rig.Ahead.RunnerLevelObjectTransform!.RoadDistance);
     }
@@ -337,7 +322,7 @@ public sealed class ObstacleTests
     {
         using var rig = new RoadRig();
         rig.Tw.World.DestroyImmediate(rig.Manager);
-        rig.Height.RaiseAfterMiniGame(10f, 2f, 3f, 4f);
+        rig.Height.RaiseRoadHeightChangedAfterMiniGame(10f, 2f, 3f, 4f);
         Step(30);
         Assert.Equal(20f, rig.Ahead.RunnerLevelObjectTransform!.RoadDistance);
     }

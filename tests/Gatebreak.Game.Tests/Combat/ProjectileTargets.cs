@@ -51,13 +51,6 @@ internal static class ProjectileTargets
         public void Initialize(int health, float moneyReward) { }
     }
 
-    public sealed class Item : Component, IProgressProjectileTarget
-    {
-        public float Progress;
-
-        public void IncreaseProgress(float valueToIncrease) => Progress += valueToIncrease;
-    }
-
     public sealed class ThemeGate : Component, IProjectileStoppingObstacle
     {
     }

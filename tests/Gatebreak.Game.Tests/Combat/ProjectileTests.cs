@@ -71,7 +71,7 @@ public sealed class ProjectileTests
                 break;
             case Kind.Item:
                 target = Target("Target", 2f, TagsAndLayers.MiniGameItemLayerName);
-                target.AddComponent<ProjectileTargets.Item>();
+                target.AddComponent<Gatebreak.MiniGames.SampleMiniGameItem>().Initialize(100f);
                 break;
             case Kind.Blocker:
                 target = Target("Target", 2f, TagsAndLayers.ProjectileBlockerLayerName);
@@ -100,7 +100,7 @@ public sealed class ProjectileTests
         Assert.Equal(stops ? 1 : 0, shot.Kills);
         Assert.Equal(stops && !forced ? 0 : 1, shot.Projectile.Health); // a blocker kills without taking health
         if (panel is not null) Assert.Equal(1f + 5f, panel.OperationNumber);
-        if (kind == Kind.Item) Assert.Equal(5f, target.GetComponent<ProjectileTargets.Item>()!.Progress);
+        if (kind == Kind.Item) Assert.Equal(5f, target.GetComponent<Gatebreak.MiniGames.SampleMiniGameItem>()!.Value);
         if (aimable is not null) Assert.Equal(95f, aimable.Health.CurrentHealth);
     }
 

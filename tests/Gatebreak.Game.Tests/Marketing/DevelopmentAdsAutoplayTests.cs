@@ -35,6 +35,12 @@ public class DevelopmentAdsAutoplayTests
         Assert.True(rewardEarned);
         // The shipped 30 s cooldown lets an interstitial through after the second level at the latest.
         Assert.InRange(ads.TotalWatchedInterstitialCount, 1, 3);
+        // The last level can be reported while the level-finish interstitial is up: the autoplayer closes it.
+        for (var i = 0; i < 60 * 10 && runner.World.Clock.TimeScale != 1f; i++)
+        {
+            runner.Autoplayer.BeforeFrame();
+            runner.World.Step(LevelRunner.FrameTime);
+        }
         Assert.Equal(1f, runner.World.Clock.TimeScale);
     }
 }

@@ -9,32 +9,30 @@ namespace Gatebreak.Game.Tests.Player;
 
 public sealed class GameplayStageTests
 {
-    /// <summary>Runner road, the mini-game piece, the stairway piece after it, then the pre-ending road.</summary>
+    /// <summary>Runner road, the mini-game piece (its stairway goes in after it), a runner piece, then the pre-ending road.</summary>
     private static readonly LevelLayout MiniGameRoad = new()
     {
         FileName = "minigame.json",
-        Roads = [Spline(15f), Spline(12f), Spline(12f), PreEnding(20f, rows: 0), Ending()],
+        Roads = [Spline(15f), MiniGame(12f), Spline(12f), PreEnding(20f, rows: 0), Ending()],
     };
 
-    private static SampleMiniGame PutMiniGameOnSecondPiece(GameHost host, int stairs) => host.World.Build(() =>
+    private static SampleMiniGame MiniGameWithStairs(GameHost host, int stairs) => host.World.Build(() =>
     {
-        var piece = host.Scene.LevelManager.CurrentRunnerLevelInstance!.RoadManager!.Roads[1];
-        var miniGame = piece.GameObject.AddComponent<SampleMiniGame>();
+        var miniGame = host.Scene.LevelManager.CurrentRunnerLevelInstance!.RoadManager!.Roads[1].GetComponent<SampleMiniGame>()!;
         miniGame.xpCurrent = stairs;
-        miniGame.MiniGameSplineLength = 12f;
-        miniGame.entryGate = new GameObject("EntryGate", piece.Transform);
         return miniGame;
     });
 
     [Theory]
     [InlineData(0, false, new[] { GameplayStage.MiniGame, GameplayStage.Runner, GameplayStage.PreEnding })]
-    [InlineData(3, false, new[] { GameplayStage.MiniGame, GameplayStage.StairsUp, GameplayStage.PreEnding })]
-    [InlineData(3, true, new[] { GameplayStage.MiniGame, GameplayStage.StairsDown, GameplayStage.PreEnding })]
+    [InlineData(3, false, new[] { GameplayStage.MiniGame, GameplayStage.StairsUp, GameplayStage.Runner, GameplayStage.PreEnding })]
+    [InlineData(3, true, new[] { GameplayStage.MiniGame, GameplayStage.StairsDown, GameplayStage.Runner, GameplayStage.PreEnding })]
     public void The_road_piece_entered_sets_the_stage(int stairs, bool hell, GameplayStage[] expected)
     {
         using var host = Host(MiniGameRoad);
         host.StepToMenu();
-        var miniGame = PutMiniGameOnSecondPiece(host, stairs);
+        var miniGame = MiniGameWithStairs(host, stairs);
+        var gate = miniGame.EntryGate!;
         var gameplay = host.Scene.GameplayController;
         var stages = new List<GameplayStage>();
         host.World.Build(() =>
@@ -47,7 +45,7 @@ public sealed class GameplayStageTests
         host.StepUntil(() => gameplay.CurrentStage == GameplayStage.PreEnding, 60 * 60);
 
         Assert.Equal(expected, stages);
-        Assert.False(miniGame.entryGate!.ActiveSelf);
+        Assert.False(gate.IsAlive());
 
         host.StepUntil(() => host.Scene.GameManager.CurrentGameState == GameState.FinishSuccess, 60 * 30);
         host.Tap(host.CentreOf(host.Scene.UpgradeFinishPanelStage.ContinueButton!));
@@ -60,7 +58,7 @@ public sealed class GameplayStageTests
     {
         using var host = Host(MiniGameRoad);
         host.StepToMenu();
-        PutMiniGameOnSecondPiece(host, stairs: 3);
+        MiniGameWithStairs(host, stairs: 3);
         var gameplay = host.Scene.GameplayController;
         host.Tap(EmptyScreen);
         host.StepUntil(() => gameplay.CurrentStage == GameplayStage.MiniGame, 60 * 10);

@@ -24,6 +24,8 @@ internal static class PlayerFixtures
 
     public static LevelRoadPieceData Spline(float length) => new() { Type = LevelRoadPieceType.Spline, Length = length, Width = 6f };
 
+    public static LevelRoadPieceData MiniGame(float length) => new() { Type = LevelRoadPieceType.MiniGame, Length = length, Width = 6f };
+
     public static LevelRoadPieceData PreEnding(float length, int rows = 3)
         => new() { Type = LevelRoadPieceType.PreEnding, Length = length, Width = 6f, BreakableTemplate = LevelObjectRegistry.StandardBreakable, RowBreakableCount = rows };
 

@@ -26,6 +26,7 @@ public static class LevelBuilder
         var level = root.AddComponent<RunnerLevel>();
         var roadObject = new GameObject(RoadManagerName, root.Transform);
         var roads = roadObject.AddComponent<RoadManager>();
+        roadObject.AddComponent<RoadHeightManager>();
         level.RoadManager = roads;
 
         for (var i = 0; i < layout.Roads.Count; i++) CreatePiece(layout.Roads[i], i, roadObject.Transform, registry);
@@ -51,6 +52,10 @@ public static class LevelBuilder
             case LevelRoadPieceType.Ending:
             {
                 return MiniGames.MiniGameLevelObjects.BuildEndingArea(go, data.Length, data.Width);
+            }
+            case LevelRoadPieceType.MiniGame:
+            {
+                return MiniGames.MiniGameLevelObjects.BuildMiniGamePiece(go, data);
             }
             case LevelRoadPieceType.PreEnding:
             {

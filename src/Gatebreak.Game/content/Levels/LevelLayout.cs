@@ -17,7 +17,7 @@ public sealed class LevelLayout
             var sum = 0f;
             foreach (var road in Roads)
             {
-                if (road.Type != LevelRoadPieceType.Spline) break;
+                if (!LevelLayoutReader.IsPlayablePiece(road.Type)) break;
                 sum += road.Length;
             }
             return sum;

@@ -25,6 +25,9 @@ public static class LevelLayoutReader
     /// <summary>Straight run kept at both ends of a curved piece, so it enters and leaves along its own forward.</summary>
     public const float CurveLeadLength = 2f;
 
+    /// <summary>Shortest mini-game piece: the runner crosses it slowly while its flight grows.</summary>
+    public const float MinMiniGameLength = 6f;
+
     /// <summary>Reads <paramref name="root"/>; null when anything was reported.</summary>
     /// <param name="report">Receives (field path, problem).</param>
     public static LevelLayout? Read(JsonElement root, string fileName, LevelObjectRegistry registry, Action<string, string> report)
@@ -84,6 +87,12 @@ public static class LevelLayoutReader
                 case LevelRoadPieceType.Ending:
                     p.RejectUnknown("Type", "Length", "Width");
                     break;
+                case LevelRoadPieceType.MiniGame:
+                    // The flight is laid along the piece's forward and lit by world z: no curve here.
+                    if (p.Has("Curve")) p.Report("Curve", "a MiniGame piece must be straight: its stairs run straight on from its end");
+                    else p.RejectUnknown("Type", "Length", "Width");
+                    if (length > 0f && length < MinMiniGameLength) p.Report("Length", $"must be at least {Fmt(MinMiniGameLength)}, so the runner has time to climb onto the stairs");
+                    break;
                 default:
                     p.RejectUnknown("Type", "Length", "Width", "Curve", "BreakableTemplate", "RowBreakableCount");
                     break;
@@ -116,6 +125,9 @@ public static class LevelLayoutReader
         else if (ending >= 0 && preEnding != ending - 1) r.Report($"Roads[{preEnding}]", "the PreEnding piece must come right before the Ending piece");
         if (roads[0].Type != LevelRoadPieceType.Spline) r.Report("Roads[0]", "the road must start with a Spline piece");
     }
+
+    /// <summary>Pieces that stand before the pre-ending road and carry objects.</summary>
+    internal static bool IsPlayablePiece(LevelRoadPieceType type) => type is LevelRoadPieceType.Spline or LevelRoadPieceType.MiniGame;
 
     private static void ReadCurve(ObjectReader p, float length, List<LevelCurvePoint> curve)
     {
@@ -200,11 +212,13 @@ public static class LevelLayoutReader
                 continue;
             }
             var type = registry.FindType(obj.Type);
-            if (type is null || !type.RequiresStraightRoad) continue;
+            if (type is null) continue;
+            if (type.RequiresMiniGameStretch) CheckOnMiniGameStretch(layout, obj, type, report);
+            if (!type.RequiresStraightRoad) continue;
             var start = 0f;
             foreach (var road in layout.Roads)
             {
-                if (road.Type != LevelRoadPieceType.Spline) break;
+                if (!IsPlayablePiece(road.Type)) break;
                 var end = start + CurvedLengthEstimate(road);
                 if (road.IsCurved && obj.Distance >= start - 1f && obj.Distance <= end + 1f)
                 {
@@ -214,6 +228,31 @@ public static class LevelLayoutReader
                 start = end;
             }
         }
+    }
+
+    /// <summary>A stack or piece must lie wholly on a collection stretch, leaving room before the mini-game's piece.</summary>
+    private static void CheckOnMiniGameStretch(LevelLayout layout, LevelObjectData obj, LevelObjectType type, Action<string, string> report)
+    {
+        var extent = type.RoadLength?.Invoke(obj.Parameters) ?? obj.Length ?? type.DefaultLength;
+        float start = 0f, stretchStart = 0f;
+        foreach (var road in layout.Roads)
+        {
+            if (!IsPlayablePiece(road.Type)) break;
+            var end = start + CurvedLengthEstimate(road);
+            if (road.Type == LevelRoadPieceType.MiniGame)
+            {
+                var last = start - MiniGames.MiniGameLevelObjects.CollectionMargin;
+                if (obj.Distance >= stretchStart && obj.Distance <= start)
+                {
+                    if (obj.Distance + extent > last)
+                        report(obj.Field + ".Distance", $"a {obj.Type} must end {Fmt(MiniGames.MiniGameLevelObjects.CollectionMargin)} before its MiniGame piece at {Fmt(start)}, so its pieces are collected on the way (it covers {Fmt(obj.Distance)} to {Fmt(obj.Distance + extent)})");
+                    return;
+                }
+                stretchStart = end;
+            }
+            start = end;
+        }
+        report(obj.Field + ".Distance", $"a {obj.Type} must stand on the road before a MiniGame piece (the collection stretch); {Fmt(obj.Distance)} is on none");
     }
 
     /// <summary>The length of the polyline through the control points: close to the curve's own length.</summary>

@@ -24,6 +24,12 @@ public sealed class LevelObjectType
     /// <summary>Gates, stairs and theme gates assume a road along world +z; such objects may not stand on curves.</summary>
     public bool RequiresStraightRoad { get; init; } = true;
 
+    /// <summary>Stacks and stair pieces give their points to a mini-game: they must stand on one's collection stretch.</summary>
+    public bool RequiresMiniGameStretch { get; init; }
+
+    /// <summary>Road the object covers from its distance on, from its parameters; its length when not set.</summary>
+    public Func<JsonElement?, float>? RoadLength { get; init; }
+
     /// <summary>Checks the type's parameters (null when the file gives none); reports through the callback (field, problem).</summary>
     public Action<JsonElement?, Action<string, string>>? ValidateParameters { get; init; }
 

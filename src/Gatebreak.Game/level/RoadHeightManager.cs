@@ -1,0 +1,163 @@
+using System.Numerics;
+using Gatebreak.Engine;
+using Gatebreak.Flow;
+
+namespace Gatebreak.Level;
+
+/// <summary>
+/// Sits on the road manager's object. After a stair mini-game it puts a stairway piece into the chain
+/// right behind the mini-game's piece, lifts or lowers every later piece by the flight's height and
+/// pushes it forward by the flight's length, and tells the level's objects how far things moved.
+/// </summary>
+public sealed class RoadHeightManager : Component
+{
+    /// <summary>Half a unit of straight run at each end of the stairway, so it leaves and meets the road level.</summary>
+    public const float StairwayEndRun = 0.5f;
+
+    internal Template<GenericSplineRoad>? stairwayRoad;
+
+    private RoadManager? _roadManager;
+    private ThemeManager? _themeManager;
+    private float stairwayRoadDistance;
+    private float height;
+    private float lostDistance;
+    private Tween? _stairwayRoadLerpTween;
+
+    public bool IsInitialized { get; private set; }
+
+    /// <summary>The template the stairway pieces are copied from; the standard one when none is set.</summary>
+    public Template<GenericSplineRoad>? StairwayRoad { get => stairwayRoad; set => stairwayRoad = value; }
+
+    /// <summary>Chain distance where the last flight began; the road beyond it moved.</summary>
+    public float StairwayRoadDistance => stairwayRoadDistance;
+
+    public float Height => height;
+
+    public float LostDistance => lostDistance;
+
+    /// <summary>(distance, new height, new distance, added road distance). Listened to by the road's objects; nothing raises it.</summary>
+    public event Action<float, float, float, float>? OnRoadChanged
+    {
+        add => _onRoadChanged += value;
+        remove => _onRoadChanged -= value;
+    }
+
+    private Action<float, float, float, float>? _onRoadChanged;
+
+    /// <summary>(distance, height, forward distance, length of the stairway piece): a flight lifted or lowered the road beyond the distance.</summary>
+    public event Action<float, float, float, float>? OnRoadHeightChangedAfterMiniGame;
+
+    public void Initialize(RoadManager roadManager)
+    {
+        _themeManager = ThemeManager.HasInstance ? ThemeManager.Instance : null;
+        _roadManager = roadManager;
+        IsInitialized = true;
+    }
+
+    /// <summary>
+    /// Lays the road after the mini-game piece at <paramref name="siblingIndexOfMinigameRoad"/> onto the flight
+    /// of <paramref name="creator"/>: a stairway piece in between and every later piece moved by the flight.
+    /// </summary>
+    public void SetRoadHeightAfterMinigame(int siblingIndexOfMinigameRoad, StairwayCreator creator)
+    {
+        var roadManager = _roadManager;
+        if (roadManager is null || (uint)siblingIndexOfMinigameRoad >= (uint)roadManager.Roads.Count) return;
+        // The change point is the mini-game piece's end in road distance. The flight's world z only
+        // equals it while every piece before runs straight from the origin; a curve or an earlier
+        // flight makes the road longer than its z, and objects on the mini-game piece would move.
+        roadManager.GetStartEndDistanceForRoad(roadManager.Roads[siblingIndexOfMinigameRoad], out _, out var end);
+        stairwayRoadDistance = end + 1f;
+        height = creator.totalHeight;
+        lostDistance = creator.totalLength;
+        var offset = Vector3.UnitY * height + Vector3.UnitZ * lostDistance;
+
+        var newLength = CreateNewStairwayRoad(siblingIndexOfMinigameRoad, offset);
+        var duration = GameConfigs.Instance.StairwayCreationDuration;
+        var roads = roadManager.Roads;
+        for (var i = siblingIndexOfMinigameRoad + 2; i < roads.Count; i++)
+        {
+            var piece = roads[i].Transform;
+            var id = piece.GameObject.InstanceId;
+            World.Tweens.Complete(id, withCallbacks: true);
+            var tween = piece.TweenMove(piece.Position + offset, duration).SetId(id);
+            // Its entry and exit are cached: they follow the piece to where it now lies.
+            if (roads[i] is GenericSplineRoad spline) tween.OnComplete(spline.RefreshMesh);
+        }
+        RaiseRoadHeightChangedAfterMiniGame(stairwayRoadDistance, height, lostDistance, newLength);
+    }
+
+    internal void RaiseRoadHeightChangedAfterMiniGame(float distance, float newHeight, float newDistance, float newLength)
+        => OnRoadHeightChangedAfterMiniGame?.Invoke(distance, newHeight, newDistance, newLength);
+
+    /// <summary>What a plain change of the road beyond <paramref name="distance"/> would announce; the game makes none.</summary>
+    internal void RaiseRoadChanged(float distance, float newHeight, float newDistance, float addedDistance)
+        => _onRoadChanged?.Invoke(distance, newHeight, newDistance, addedDistance);
+
+    /// <summary>
+    /// Puts a stairway piece right after the chain piece at <paramref name="index"/>, rising by <paramref name="offset"/>,
+    /// and grows its curve out of the previous piece's end; returns its length.
+    /// </summary>
+    public float CreateNewStairwayRoad(int index, Vector3 offset)
+    {
+        var roadManager = _roadManager!;
+        var piece = roadManager.Roads[index];
+        var next = piece.NextRoad;
+        var template = stairwayRoad ??= StairwayVisuals.StairwayRoadTemplate;
+        var road = template.Instantiate(roadManager.Transform);
+        road.IsStairway = true;
+        var exit = piece is GenericSplineRoad { RoadSpline: { PointCount: > 0 } pieceSpline }
+            ? pieceSpline.GetPoint(pieceSpline.PointCount - 1)
+            : new SplinePoint(piece.GetExitPoint().Position, piece.GetExitPoint().RoadWidth);
+        road.Transform.SetPositionAndRotation(exit.Position, Quaternion.Identity);
+
+        var spline = road.RoadSpline!;
+        var forward = Vector3.UnitZ;
+        var width = exit.Size;
+        Span<SplinePoint> points =
+        [
+            new(Vector3.Zero, width),
+            new(forward * StairwayEndRun, width),
+            new(offset - forward * StairwayEndRun, width),
+            new(offset, width),
+        ];
+        spline.SetPoints(points, SplineSpace.Local);
+        spline.Rebuild();
+        road.OnRoadRebuild();
+        var length = road.GetLength(0f);
+
+        // The piece keeps the length of its full shape while its visible curve grows out of nothing.
+        spline.SetPointPosition(2, Vector3.Zero, SplineSpace.Local);
+        spline.SetPointPosition(3, Vector3.Zero, SplineSpace.Local);
+        road.RefreshMesh();
+
+        road.NextRoad = next;
+        piece.NextRoad = road;
+        road.Transform.SetSiblingIndex(index + 1);
+        roadManager.InsertRoad(index + 1, road);
+
+        if (_stairwayRoadLerpTween is { IsActive: true }) _stairwayRoadLerpTween.Complete(withCallbacks: true);
+        var growth = Vector3.Zero;
+        _stairwayRoadLerpTween = Tweens.To(() => growth, value =>
+            {
+                growth = value;
+                spline.SetPointPosition(3, growth, SplineSpace.Local);
+                spline.SetPointPosition(2, growth - forward * StairwayEndRun, SplineSpace.Local);
+                road.RefreshMesh();
+            }, offset, GameConfigs.Instance.StairwayCreationDuration, road.GameObject)
+            .SetLink(road.GameObject);
+
+        var renderer = road.GameObject.GetComponentInChildren<MeshRenderer>();
+        if (renderer is not null)
+        {
+            var pavement = _themeManager.IsAlive() ? _themeManager!.GetRoadPavementMaterial(_themeManager.IsCurrentThemeHell) : null;
+            renderer.SharedMaterials = [renderer.GetSharedMaterial(0), pavement ?? renderer.GetSharedMaterial(1)];
+        }
+        return length;
+    }
+
+    protected override void OnDestroy()
+    {
+        _onRoadChanged = null;
+        OnRoadHeightChangedAfterMiniGame = null;
+    }
+}

@@ -1,0 +1,57 @@
+using Gatebreak.Engine;
+using Gatebreak.Flow;
+
+namespace Gatebreak.Level;
+
+/// <summary>
+/// One step of a flight. Lighting it up as the runner walks over it, and putting it out again as the
+/// runner leaves it, each give a year of in-level evolve progress and send a spark to the indicator.
+/// </summary>
+public sealed class Stair : Component
+{
+    public const float EvolveParticleDuration = 0.5f;
+
+    internal MeshRenderer? meshRenderer;
+
+    private Material? _defaultMaterial;
+    private Material? _highlightMaterial;
+    private ThemeManager? _themeManager;
+
+    public bool IsInitialized { get; private set; }
+
+    public bool IsHighlighted { get; private set; }
+
+    /// <summary>The step's renderers together, in world space, as measured at initialisation.</summary>
+    public Bounds Bounds { get; private set; }
+
+    public MeshRenderer? MeshRenderer { get => meshRenderer; set => meshRenderer = value; }
+
+    public void Initialize(Material? defaultMaterial, Material? highlightMaterial)
+    {
+        _defaultMaterial = defaultMaterial;
+        _highlightMaterial = highlightMaterial;
+        IsHighlighted = false;
+        if (meshRenderer is not null) meshRenderer.SharedMaterial = defaultMaterial;
+        Bounds = meshRenderer?.Bounds ?? new Bounds(Transform.Position, System.Numerics.Vector3.Zero);
+        _themeManager = ThemeManager.HasInstance ? ThemeManager.Instance : null;
+        IsInitialized = true;
+    }
+
+    public void SetHighlighted(bool on)
+    {
+        if (on == IsHighlighted) return;
+        if (meshRenderer is not null) meshRenderer.SharedMaterial = on ? _highlightMaterial : _defaultMaterial;
+        var gameplay = GameplayController.Current;
+        gameplay?.IncreaseCollectedYearsInLevel(1f);
+        var pool = GameManager.HasInstance ? GameManager.Instance.poolManager : null;
+        if (pool.IsAlive() && pool!.TryGetObjFromPoolWithTimer(PoolTagPair.EvolveParticleTag, EvolveParticleDuration) is { } spark)
+        {
+            spark.Transform.Position = Transform.Position;
+            var isHell = _themeManager.IsAlive() && _themeManager!.IsCurrentThemeHell;
+            var color = _themeManager.IsAlive() ? _themeManager!.GetStairMinigameParticleColor(isHell) : Color.White;
+            spark.GetComponent<ParticleColorSetter>()?.SetMainColors(color);
+            gameplay?.RaiseEvolveUpgradeObjectsToUIPanel(spark.Transform, EvolveParticleDuration);
+        }
+        IsHighlighted = on;
+    }
+}

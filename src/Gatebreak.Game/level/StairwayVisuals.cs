@@ -1,0 +1,51 @@
+using System.Numerics;
+using Gatebreak.Content;
+using Gatebreak.Engine;
+
+namespace Gatebreak.Level;
+
+/// <summary>
+/// The stairway's looks: the road piece that climbs or drops between the mini-game and the rest of
+/// the road, and one step of the flight (a slab whose pivot is its front bottom edge, so scaling it
+/// grows it forward and up, or down when its height is negative).
+/// </summary>
+public static class StairwayVisuals
+{
+    public const float DefaultRoadWidth = 6f;
+
+    private static readonly Lazy<Template<GenericSplineRoad>> StairwayRoad = new(() => new Template<GenericSplineRoad>("StairwayRoad", BuildStairwayRoad));
+    private static readonly Lazy<Template<Stair>> Step = new(() => new Template<Stair>("Stair", BuildStair));
+    private static readonly Lazy<Material> StepNeutral = new(() => new Material("Stair_Neutral") { Color = new Color(0.86f, 0.88f, 0.92f) });
+
+    public static Template<GenericSplineRoad> StairwayRoadTemplate => StairwayRoad.Value;
+
+    public static Template<Stair> StairTemplate => Step.Value;
+
+    private static GameObject BuildStairwayRoad()
+    {
+        var go = new GameObject("StairwayRoad");
+        var spline = go.AddComponent<Spline>();
+        Span<SplinePoint> points =
+        [
+            new(Vector3.Zero, DefaultRoadWidth),
+            new(new Vector3(0f, 0f, 0.5f), DefaultRoadWidth),
+            new(new Vector3(0f, 0f, 1.5f), DefaultRoadWidth),
+            new(new Vector3(0f, 0f, 2f), DefaultRoadWidth),
+        ];
+        spline.SetPoints(points, SplineSpace.Local);
+        var road = go.AddComponent<GenericSplineRoad>();
+        road.RoadSpline = spline;
+        RoadVisuals.AddSplineRoadVisual(road, RoadVisuals.ArrowKind);
+        return go;
+    }
+
+    private static GameObject BuildStair()
+    {
+        var go = new GameObject("Stair");
+        var stair = go.AddComponent<Stair>();
+        var body = new GameObject("Step", go.Transform);
+        body.Transform.LocalPosition = new Vector3(0f, 0.5f, 0.5f);
+        stair.MeshRenderer = MeshRenderer.Attach(body, Primitives.Cube, StepNeutral.Value);
+        return go;
+    }
+}

@@ -1,0 +1,246 @@
+using System.Numerics;
+using System.Text.Json;
+using Gatebreak.Combat;
+using Gatebreak.Content;
+using Gatebreak.Engine;
+using Gatebreak.Flow;
+using Gatebreak.Game.Tests.Flow;
+using Gatebreak.Level;
+using Gatebreak.MiniGames;
+using static Gatebreak.Game.Tests.Player.PlayerFixtures;
+
+namespace Gatebreak.Game.Tests.MiniGames;
+
+/// <summary>The stairs mini-game played through the headless host: stacks, belt, station, gate, flight and road.</summary>
+public sealed class StairsMiniGameTests
+{
+    private const float StackDistance = 24f;
+    private const float MiniGameStart = 60f;
+    private const float MiniGameLength = 14f;
+
+    private static LevelObjectData Stack(float distance, string stones) => new()
+    {
+        Type = MiniGameLevelObjects.StoneStackType,
+        Distance = distance,
+        Parameters = JsonDocument.Parse($"{{\"Stones\":{stones},\"LevelShares\":[0.4,0.8]}}").RootElement,
+    };
+
+    private static LevelObjectData Barrier(float distance) => new() { Type = ObstacleLevelObjects.BarrierType, Distance = distance, Offset = 0.8f };
+
+    /// <summary>Theme gate, objects on the stretch, the mini-game, a runner piece with a barrier after it, an open pre-ending road.</summary>
+    private static LevelLayout Road(string hellSide, params LevelObjectData[] objects) => new()
+    {
+        FileName = "stairs.json",
+        Roads = [Spline(20f), Spline(40f), MiniGame(MiniGameLength), Spline(30f), PreEnding(20f, rows: 0), Ending()],
+        Objects = [ThemeGate(8f, hellSide), .. objects],
+    };
+
+    private static RunnerLevel Level(GameHost host) => host.Scene.LevelManager.CurrentRunnerLevelInstance!;
+
+    private static SampleMiniGame MiniGameOf(GameHost host) => (SampleMiniGame)Level(host).AllMiniGames.Single();
+
+    private static StackObject StackOf(GameHost host) => Level(host).GetManager<ObstacleManager>()!.Obstacles.OfType<StackObject>().Single();
+
+    /// <summary>Heaven is the gate's right side here when the hell side is on the left.</summary>
+    private static GameHost Started(bool hell, params LevelObjectData[] objects)
+    {
+        var host = Host(Road(hell ? MiniGameLevelObjects.RightSide : MiniGameLevelObjects.LeftSide, objects));
+        StartRun(host);
+        // Through the right half of the gate, then on the stack's line.
+        host.World.Build(() => Runner(host).runnerFollower!.TeleportToPosition(3f, 0.5f));
+        host.StepUntil(() => Runner(host).isThemeSetted, 60 * 5);
+        Assert.Equal(hell, host.Scene.GameplayController.IsHell);
+        host.World.Build(() => Runner(host).runnerFollower!.TeleportToPosition(Runner(host).runnerFollower!.ActiveRoadDistance, 0f));
+        return host;
+    }
+
+    [Fact]
+    public void A_hit_breaks_only_the_front_stone_and_its_piece_carries_the_stone_levels_points()
+    {
+        using var host = Host(Road(MiniGameLevelObjects.LeftSide, Stack(StackDistance, "[10, 10, 7.2]")));
+        host.StepToMenu();
+        var stack = StackOf(host);
+        var (pieceValue, depth, labels) = host.World.Build(() =>
+        {
+            ThemeManager.Instance.ThemeSelected(false);
+            var before = host.Scene.GameplayController.DepthProgressManager!.CurrentDepthProgress!.CollectedProgressInLevel;
+            stack.GetHealth.Damage(50f, DamageInfo.Empty, isPreEnding: false);
+            stack.GetHealth.Damage(4f, DamageInfo.Empty, isPreEnding: false);
+            var after = host.Scene.GameplayController.DepthProgressManager!.CurrentDepthProgress!.CollectedProgressInLevel;
+            var texts = stack.Stones.Select(s => s.GameObject.GetComponentInChildren<WorldText>(includeInactive: true)!).ToArray();
+            return (stack.Stones[0].StairItem!.Value, after - before, texts.Select(t => t.GameObject.ActiveSelf ? t.Text : "-").ToArray());
+        });
+
+        // Damage beyond the front stone is lost: the second keeps its health but for the next hit.
+        Assert.Equal(new[] { 0f, 6f, 7.2f }, stack.StoneHealths);
+        Assert.Equal(["-", "6", "8"], labels);
+        Assert.Equal(13.2f, stack.TotalHealth, 3);
+        var points = host.World.Build(() => GameConfigs.Instance.StoneMiniGamePointsMultiplierByStoneLevel[0]);
+        Assert.Equal(points, pieceValue);
+        Assert.Equal(points, depth);
+        Assert.True(stack.Stones[0].IsExploded);
+        Assert.False(stack.Stones[1].IsExploded);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Pieces_ride_to_the_station_and_the_gate_lays_that_many_stairs_up_in_heaven_and_down_in_hell(bool hell)
+    {
+        using var host = Started(hell, Stack(StackDistance, "[1, 1, 1, 1, 1]"), Barrier(MiniGameStart + MiniGameLength + 20f));
+        var miniGame = MiniGameOf(host);
+        var barrier = host.World.Build(() => Level(host).GetManager<ObstacleManager>()!.Obstacles.OfType<ObstacleStatic>().Single());
+        var barrierAt = barrier.Transform.Position;
+        var barrierDistance = barrier.RunnerLevelObjectTransform!.RoadDistance;
+        var roads = Level(host).RoadManager!;
+        var totalBefore = roads.TotalRoadLength;
+        var pieceAfter = roads.Roads[3].Transform.Position;
+
+        host.StepUntil(() => StackOf(host).IsDead, 60 * 5);
+        host.StepUntil(() => host.Scene.GameplayController.CurrentStage == GameplayStage.MiniGame, 60 * 10);
+        var xp = miniGame.XpCurrent;
+        var expected = host.World.Build(() => StackOf(host).StoneLevelIndexes.Sum(l => (int)MathF.Round(GameConfigs.Instance.StoneMiniGamePointsMultiplierByStoneLevel[l] * (l + 1), MidpointRounding.ToEven)));
+        Assert.Equal(expected, xp);
+        host.Step(60);
+        Assert.Equal(xp, miniGame.StairsBuilt);
+
+        var creator = miniGame.StairwayCreator!;
+        Assert.Equal(xp, creator.Stairs.Count);
+        Assert.False(creator.IsCreating);
+        var step = creator.Height;
+        Assert.Equal(hell, step < 0f);
+        Assert.Equal(step * xp, creator.TotalHeight, 3);
+        var offset = new Vector3(0f, creator.TotalHeight, creator.TotalLength);
+        var stairway = (GenericSplineRoad)roads.Roads[3];
+        Assert.True(stairway.IsStairway);
+        // Every later piece and object moved by the flight; the run's road grew by the stairway.
+        AssertNear(pieceAfter + offset, roads.Roads[4].Transform.Position);
+        AssertNear(barrierAt + offset, barrier.Transform.Position);
+        Assert.Equal(barrierDistance + stairway.GetLength(0f), barrier.RunnerLevelObjectTransform!.RoadDistance, 3);
+        Assert.Equal(totalBefore + stairway.GetLength(0f), roads.TotalRoadLength, 3);
+        AssertNear(stairway.GetExitPoint().Position, roads.Roads[4].GetEntryPoint().Position);
+
+        // The run still ends at the true end of the road, past the stairway.
+        host.StepUntil(() => host.Scene.GameManager.CurrentGameState == GameState.FinishSuccess, 60 * 30);
+        Assert.True(Runner(host).runnerFollower!.ActiveRoadDistance >= roads.TotalRoadLength);
+    }
+
+    [Fact]
+    public void Each_step_walked_over_gives_a_year_when_it_lights_and_another_when_it_goes_out()
+    {
+        using var host = Started(false, Stack(StackDistance, "[1, 1]"));
+        var gameplay = host.Scene.GameplayController;
+        host.StepUntil(() => MiniGameOf(host).StairsBuilt > 0, 60 * 10);
+        var stairs = MiniGameOf(host).StairsBuilt;
+        var years = gameplay.CollectedEvolvePointsInLevel;
+        var lit = 0;
+        host.StepUntil(() =>
+        {
+            lit = Math.Max(lit, MiniGameOf(host).StairwayCreator!.Stairs.Count(s => s.IsHighlighted));
+            return !MiniGameOf(host).StairwayCreator!.IsHighlightTrackingActive;
+        }, 60 * 20);
+
+        Assert.Equal(1, lit);
+        Assert.Equal(years + 2 * stairs, gameplay.CollectedEvolvePointsInLevel);
+    }
+
+    [Fact]
+    public void A_mini_game_without_xp_lays_no_flight_and_leaves_the_road_alone()
+    {
+        using var host = Started(false);
+        var roads = Level(host).RoadManager!;
+        var count = roads.Roads.Count;
+        host.StepUntil(() => host.Scene.GameplayController.CurrentStage == GameplayStage.PreEnding, 60 * 20);
+        Assert.Equal(count, roads.Roads.Count);
+        Assert.Empty(MiniGameOf(host).StairwayCreator!.Stairs);
+    }
+
+    [Fact]
+    public void A_theme_chosen_after_the_level_is_gone_reaches_none_of_its_mini_games()
+    {
+        using var host = Host(Road(MiniGameLevelObjects.LeftSide, Stack(StackDistance, "[2, 2]")));
+        host.StepToMenu();
+        var miniGame = MiniGameOf(host);
+        var stack = StackOf(host);
+        host.World.Build(() => host.Scene.GameplayController.UnloadGameplay());
+        host.Step();
+        Assert.False(miniGame.IsAlive());
+
+        host.World.Build(() => ThemeManager.Instance.ThemeSelected(true));
+        host.Step();
+
+        Assert.False(miniGame.IsHell);
+        Assert.All(stack.Stones, s => Assert.Null(s.Look));
+    }
+
+    [Theory]
+    [InlineData(50, 1, 0.5f)]
+    [InlineData(100, 2, 0f)]
+    [InlineData(250, 3, 0.5f)]
+    [InlineData(0, 1, 0f)]
+    public void Xp_counts_the_thresholds_reached_and_fills_towards_the_next(int xp, int level, float fill)
+    {
+        using var tw = new TestWorld();
+        Gatebreak.Game.Tests.Level.LevelFixtures.UseConfigs(c =>
+        {
+            c.MiniGameLevelXPs = [100, 200];
+            c.MiniGameMaxLevel = 10;
+        });
+        MiniGameBase.CalculateLevelAndFillAmount(xp, out var gotLevel, out var gotFill);
+        Assert.Equal((level, fill), (gotLevel, gotFill));
+    }
+
+    [Fact]
+    public void A_maxed_mini_game_shows_a_full_bar_and_takes_no_more_xp()
+    {
+        using var host = Host(Road(MiniGameLevelObjects.LeftSide));
+        host.StepToMenu();
+        var miniGame = MiniGameOf(host);
+        host.World.Build(() =>
+        {
+            GameConfigs.Instance.MiniGameMaxLevel = 2;
+            GameConfigs.Instance.MiniGameLevelXPs = [100, 200];
+            miniGame.TryIncrementMiniGameXP(200);
+            miniGame.TryIncrementMiniGameXP(5);
+        });
+        Assert.Equal((3, 200), (miniGame.Level, miniGame.XpCurrent));
+        Assert.Equal(1f, miniGame.EntryGate!.FillTarget);
+        Assert.Equal("200 Stairs", miniGame.EntryGate.LevelText!.Text);
+    }
+
+    [Theory]
+    [InlineData(2.5f, 2)]
+    [InlineData(3.5f, 4)]
+    public void An_items_xp_is_its_value_rounded_to_even(float value, int xp)
+    {
+        using var tw = new TestWorld();
+        var item = new GameObject("Item").AddComponent<SampleMiniGameItem>();
+        item.Initialize(100f);
+        item.SetProgress(value);
+        Assert.Equal(xp, item.ValueAsInt);
+    }
+
+    [Fact]
+    public void A_shot_item_stops_at_its_cap_but_passes_the_whole_hit_to_the_depth_progress()
+    {
+        using var host = Host(Road(MiniGameLevelObjects.LeftSide));
+        host.StepToMenu();
+        var depth = host.Scene.GameplayController.DepthProgressManager!;
+        var (value, added, afterCap) = host.World.Build(() =>
+        {
+            ThemeManager.Instance.ThemeSelected(false);
+            var item = new GameObject("Item").AddComponent<SampleMiniGameItem>();
+            item.Initialize(100f);
+            item.SetProgress(90f);
+            var before = depth.CurrentDepthProgress!.CollectedProgressInLevel;
+            item.IncreaseProgress(30f);
+            var mid = depth.CurrentDepthProgress!.CollectedProgressInLevel;
+            item.IncreaseProgress(30f);
+            return (item.Value, mid - before, depth.CurrentDepthProgress!.CollectedProgressInLevel - mid);
+        });
+        Assert.Equal((100f, 30f, 0f), (value, added, afterCap));
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual)
+        => Assert.True(Vector3.Distance(expected, actual) < 0.01f, $"expected {expected}, got {actual}");
+}
