@@ -34,7 +34,7 @@ public sealed class WindowHost : IDisposable
     private readonly RaylibAudioOutput _audio;
     private readonly WorldRenderer _renderer;
     private readonly DebugConsoleWindow _console;
-    private readonly FrameStats _stats = new();
+    private readonly FrameReport _report = new();
     private readonly FixedStepClock _stepClock = new();
     private RenderTexture2D _target;
     private Letterbox _box;
@@ -117,29 +117,31 @@ public sealed class WindowHost : IDisposable
         var last = clock.Elapsed.TotalSeconds;
         var played = 0;
         var drawn = 0;
-        long allocated = 0;
-        var counted = 0;
         var levelGameplayFrames = 0;
+        var lastWasLevelChange = false;
         var done = false;
         while (!done && !Raylib.WindowShouldClose())
         {
             var now = clock.Elapsed.TotalSeconds;
-            if (drawn > 0) _stats.Add((now - last) * 1000.0);
+            // The time since the last frame began is what that frame took, its steps and drawing.
+            if (drawn > 0) _report.AddFrame((now - last) * 1000.0, lastWasLevelChange);
             // The first frame has no previous one to measure from: it plays one step. Uncapped, every
             // drawn frame plays one step, as fast as the machine draws.
             var steps = drawn == 0 || _options.Uncapped ? 1 : _stepClock.StepsFor(now - last);
             last = now;
 
+            var bytes = GC.GetAllocatedBytesForCurrentThread();
+            var steady = steps > 0;
+            lastWasLevelChange = false;
             FitToWindow();
             _console.HandleToggle(_world);
             for (var i = 0; i < steps && !done; i++)
             {
                 var stateBefore = _run?.Game.CurrentGameState;
-                var bytes = GC.GetAllocatedBytesForCurrentThread();
                 Step();
-                var spent = GC.GetAllocatedBytesForCurrentThread() - bytes;
                 played++;
-                if (IsSteady(played, stateBefore, levelGameplayFrames)) { allocated += spent; counted++; }
+                steady &= IsSteady(played, stateBefore, levelGameplayFrames);
+                lastWasLevelChange |= IsLevelChange(stateBefore, levelGameplayFrames);
                 levelGameplayFrames = stateBefore == GameState.Gameplay ? levelGameplayFrames + 1 : 0;
                 done = limit is { } n && played >= n
                     || _world.Devices.Application.IsQuitRequested
@@ -147,21 +149,14 @@ public sealed class WindowHost : IDisposable
             }
             if (done && _options.ScreenshotPath is { } shot && DebugConsoleWindow.IsVisible(_world)) _captureWindowNow = shot;
             Draw(Raylib.GetFrameTime());
-            drawn++;
+            if (drawn++ == 0) _report.FirstFrameShown(SecondsSinceProcessStart());
+            if (steady) _report.AddSteady(GC.GetAllocatedBytesForCurrentThread() - bytes);
         }
 
         if (_options.ScreenshotPath is { } path && !DebugConsoleWindow.IsVisible(_world)) SaveScreenshot(path);
         var result = Finish(played);
         if (_options.FrameStats)
-        {
-            _output.WriteLine(_stats.Summary("frame-stats"));
-            if (counted > 0)
-            {
-                var perFrame = allocated / (double)counted;
-                _output.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                    $"frame-alloc: {perFrame:F0} bytes per frame over {counted} steady frames after {WarmupFrames} warm-up frames"));
-            }
-        }
+            foreach (var line in _report.Lines(WarmupFrames)) _output.WriteLine(line);
         return result;
     }
 
@@ -189,6 +184,21 @@ public sealed class WindowHost : IDisposable
         if (_run is null) return true;
         return stateBefore == GameState.Gameplay && _run.Game.CurrentGameState == GameState.Gameplay
             && levelGameplayFrames >= LevelStartFrames;
+    }
+
+    /// <summary>
+    /// From the end of a level's play (its finish panel, the unloading, the next level's build and menu)
+    /// to the settled start of the next one's; the first level's start belongs to start-up instead.
+    /// </summary>
+    private bool IsLevelChange(GameState? stateBefore, int levelGameplayFrames)
+        => _run is not null && _run.Tracker.Reports.Count > 0
+            && (stateBefore != GameState.Gameplay || levelGameplayFrames < LevelStartFrames);
+
+    /// <summary>Wall time since the process was started, to the resolution the system keeps (about 10 ms).</summary>
+    private static double SecondsSinceProcessStart()
+    {
+        using var process = Process.GetCurrentProcess();
+        return (DateTime.Now - process.StartTime).TotalSeconds;
     }
 
     /// <summary>One game step: the finger (the mouse, the autoplayer or the recording), then the world.</summary>

@@ -1,0 +1,47 @@
+using System.Globalization;
+
+namespace Gatebreak.Desktop.Hosting;
+
+/// <summary>
+/// What <c>--frame-stats</c> prints at exit: every drawn frame's time, the frames of level changes on
+/// their own (from the end of one level's play to the settled start of the next), how long after the
+/// process started the first frame was shown, and the managed bytes allocated per steady frame,
+/// drawing included.
+/// </summary>
+public sealed class FrameReport
+{
+    private long _allocated;
+    private int _steadyFrames;
+    private double? _firstFrameSeconds;
+
+    public FrameStats Frames { get; } = new();
+
+    public FrameStats LevelChanges { get; } = new();
+
+    /// <summary>A drawn frame took <paramref name="milliseconds"/>; <paramref name="levelChange"/> when its steps changed level.</summary>
+    public void AddFrame(double milliseconds, bool levelChange)
+    {
+        Frames.Add(milliseconds);
+        if (levelChange) LevelChanges.Add(milliseconds);
+    }
+
+    /// <summary>A steady frame (steps and drawing) allocated <paramref name="bytes"/>.</summary>
+    public void AddSteady(long bytes)
+    {
+        _allocated += bytes;
+        _steadyFrames++;
+    }
+
+    public void FirstFrameShown(double secondsSinceStart) => _firstFrameSeconds ??= secondsSinceStart;
+
+    public IEnumerable<string> Lines(int warmupFrames)
+    {
+        yield return Frames.Summary("frame-stats");
+        if (LevelChanges.Count > 0) yield return LevelChanges.Summary("level-change");
+        if (_firstFrameSeconds is { } first)
+            yield return string.Create(CultureInfo.InvariantCulture, $"first-frame: {first:F2} s after the process started");
+        if (_steadyFrames > 0)
+            yield return string.Create(CultureInfo.InvariantCulture,
+                $"frame-alloc: {_allocated / (double)_steadyFrames:F0} bytes per frame over {_steadyFrames} steady frames after {warmupFrames} warm-up frames");
+    }
+}
