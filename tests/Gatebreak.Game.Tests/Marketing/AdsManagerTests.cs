@@ -294,10 +294,16 @@ public class AdsManagerTests
         using var host = MarketingFixtures.Start(developmentAds: true);
         var ads = host.Ads();
         var strip = ads.bannerBackground!;
+        var loads = 0;
+        host.World.Build(() => ads.OnBannerLoadFinished += (_, _) => loads++);
         Assert.False(strip.GameObject.ActiveSelf);
 
         host.RunFor(3.1f);
         Assert.True(ads.IsBannerAdsReady);
+        // The development banner loads once a run: a second request brings no second report.
+        host.World.Build(() => ads.AdPlatform!.LoadBanner());
+        host.RunFor(4f);
+        Assert.Equal(1, loads);
         Assert.True(strip.GameObject.ActiveSelf);
         // 50 points at 96 dpi is 30 pixels, 30 canvas units on a 1080×1920 screen.
         Assert.Equal(30f, host.World.Build(() => strip.RectTransform.Rect.Height), 0.01f);
