@@ -31,6 +31,8 @@ public static class ProceduralArt
             case "upgrade_evolve": return UpArrow();
             case "ui_settings": return Smooth(Gear());
             case "ui_sun_rays": return Smooth(SunRays());
+            case "ui_hand": return Smooth(Hand());
+            case "ui_tap_ring": return Smooth(Ring());
             case "ui_switch_on": return Switch(on: true);
             case "ui_switch_off": return Switch(on: false);
         }
@@ -95,6 +97,37 @@ public static class ProceduralArt
         }
         Raylib.ImageDrawCircle(ref image, Big / 2, Big / 2, (int)(Big * 0.34f), RlColor.White);
         Raylib.ImageDrawCircle(ref image, Big / 2, Big / 2, (int)(Big * 0.14f), new RlColor(0, 0, 0, 0));
+        return image;
+    }
+
+    /// <summary>A white pointing hand with a dark edge, its fingertip at the top centre.</summary>
+    private static Image Hand()
+    {
+        var image = Raylib.GenImageColor(Big, Big, new RlColor(0, 0, 0, 0));
+        var edge = new RlColor(40, 36, 60, 255);
+        var skin = RlColor.White;
+        void Shape(int grow, RlColor c)
+        {
+            var u = Big / 32;
+            // Finger up from the palm, a thumb on the left, the palm below.
+            Raylib.ImageDrawCircle(ref image, 16 * u, 4 * u, 3 * u + grow, c);
+            Raylib.ImageDrawRectangle(ref image, 13 * u - grow, 4 * u, 6 * u + 2 * grow, 14 * u, c);
+            Raylib.ImageDrawCircle(ref image, 9 * u, 18 * u, 3 * u + grow, c);
+            Raylib.ImageDrawRectangle(ref image, 9 * u - grow, 14 * u - grow, 16 * u + 2 * grow, 14 * u + 2 * grow, c);
+            Raylib.ImageDrawCircle(ref image, 21 * u, 14 * u, 3 * u + grow, c);
+            Raylib.ImageDrawCircle(ref image, 24 * u, 16 * u, 3 * u + grow, c);
+        }
+        Shape(Big / 48, edge);
+        Shape(0, skin);
+        return image;
+    }
+
+    /// <summary>A white ring, for a tap spreading out.</summary>
+    private static Image Ring()
+    {
+        var image = Raylib.GenImageColor(Big, Big, new RlColor(0, 0, 0, 0));
+        Raylib.ImageDrawCircle(ref image, Big / 2, Big / 2, Big / 2 - 4, RlColor.White);
+        Raylib.ImageDrawCircle(ref image, Big / 2, Big / 2, Big / 2 - Big / 10, new RlColor(0, 0, 0, 0));
         return image;
     }
 

@@ -203,6 +203,12 @@ public sealed class GameScene
         var widget = back.GameObject.AddComponent<CurrencyHudWidget>();
         widget.currencyIconImage = UiBuilder.Coin("CurrencyIcon", back.Transform, new Vector2(0f, 0.5f), new Vector2(12f, 0f), 86f);
         widget.currencyAmountText = UiBuilder.Text("CurrencyAmount", back.Transform, new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(190f, 90f), "0", 64f, Alignment.Right);
+        // Coins fly to the icon's centre, over everything else on the counter.
+        var coins = RectTransform.Create("CoinParticles", back.Transform);
+        UiBuilder.Place(coins, new Vector2(0f, 0.5f), new Vector2(12f + 43f, 0f), Vector2.Zero);
+        coins.Pivot = UiBuilder.Centre;
+        widget.particleContainer = coins;
+        widget.particleMoveAcceleration = 9000f;
         CurrencyHudWidget = widget;
 
         levelText = UiBuilder.Text("LevelText", hud.Transform, UiBuilder.Top, new Vector2(0f, -60f), new Vector2(380f, 110f), "Level 1", 72f);
@@ -223,9 +229,30 @@ public sealed class GameScene
         var panel = rect.GameObject.AddComponent<MenuPanel>();
         UiBuilder.Text("TapToStart", rect.Transform, UiBuilder.Bottom, new Vector2(0f, 880f), new Vector2(700f, 140f), "Tap to start", 96f);
         panel.upgradesPanel = ProgressionLook.UpgradesRow(nameof(UpgradesPanel), rect.Transform, new Vector2(0f, 70f), CountUpgradeItems(UpgradeItemBase.DisplayOrder.OnStart));
+        panel.tutorialTapWidget = TapHint(rect.Transform, new Vector2(770f, 700f));
         panel.settingsButton = UiBuilder.SettingsButton("SettingsButton", rect.Transform, UiBuilder.TopRight, new Vector2(-40f, -45f), 140f, UiBuilder.SecondaryButtonColor);
         panel.settingsPopup = BuildSettingsPopup(rect.Transform);
         return panel;
+    }
+
+    /// <summary>The tapping hand with its fingertip at <paramref name="fingertip"/> (from the bottom left).</summary>
+    private static TutorialTapWidget TapHint(Transform parent, Vector2 fingertip)
+    {
+        var rect = RectTransform.Create(nameof(TutorialTapWidget), parent);
+        UiBuilder.Place(rect, Vector2.Zero, fingertip, Vector2.Zero);
+        rect.Pivot = UiBuilder.Centre;
+        var widget = rect.GameObject.AddComponent<TutorialTapWidget>();
+        var ring = UiBuilder.Image("Tap", rect.Transform, UiBuilder.Centre, Vector2.Zero, new Vector2(110f), new Color(1f, 1f, 1f, 0f));
+        ring.RectTransform.Pivot = UiBuilder.Centre;
+        ring.Sprite = new Sprite("ui_tap_ring", new Vector2(256f));
+        var hand = UiBuilder.Image("Hand", rect.Transform, UiBuilder.Centre, Vector2.Zero, new Vector2(150f), Color.White);
+        // The fingertip is at the top centre of the picture.
+        hand.RectTransform.Pivot = new Vector2(0.5f, 0.9f);
+        hand.Sprite = new Sprite("ui_hand", new Vector2(256f));
+        widget.tapImage = ring;
+        widget.handImage = hand;
+        rect.GameObject.SetActive(false);
+        return widget;
     }
 
     private SettingsPopup BuildSettingsPopup(Transform parent)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gatebreak.Engine;
+using Gatebreak.UI;
 
 namespace Gatebreak.Scene;
 
@@ -71,11 +72,12 @@ internal static class UiBuilder
         return text;
     }
 
-    /// <summary>A rounded button with a centred label.</summary>
+    /// <summary>A rounded button with a centred label that shrinks while pressed.</summary>
     public static Button Button(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string label, Color color, float fontSize = 64f)
     {
         var image = Image(name, parent, anchor, position, size, color, MathF.Min(size.X, size.Y) * 0.3f, raycastTarget: true);
-        var button = image.GameObject.AddComponent<Button>();
+        // Our buttons answer a press by shrinking a little, keeping their colours.
+        var button = image.GameObject.AddComponent<GenericButton>();
         button.TargetGraphic = image;
         if (label.Length > 0)
         {

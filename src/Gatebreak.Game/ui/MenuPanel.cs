@@ -19,11 +19,15 @@ public sealed class MenuPanel : UIPanel
     internal SettingsPopup? settingsPopup;
     internal UpgradesPanel? upgradesPanel;
 
+    /// <summary>The tapping hand; it plays only while the menu is shown.</summary>
+    internal TutorialTapWidget? tutorialTapWidget;
+
     public Button? StartButton => startButton;
     public Button? SettingsButton => settingsButton;
     public GameObject? NoAdsButton { get => noAdsButton; set => noAdsButton = value; }
     public SettingsPopup? SettingsPopup => settingsPopup;
     public UpgradesPanel? UpgradesPanel => upgradesPanel;
+    public TutorialTapWidget? TutorialTapWidget => tutorialTapWidget;
 
     protected override void Awake()
     {
@@ -44,9 +48,16 @@ public sealed class MenuPanel : UIPanel
         noAdsButton?.SetActive(GameConfigs.Instance.EnableNoAdsIAP);
     }
 
+    protected override void OnHidePanel()
+    {
+        base.OnHidePanel();
+        tutorialTapWidget?.GameObject.SetActive(false);
+    }
+
     protected override void OnShowPanel()
     {
         base.OnShowPanel();
+        tutorialTapWidget?.GameObject.SetActive(true);
         // The first level teaches the run alone; upgrades appear once there is money to spend.
         if (upgradesPanel is null || !upgradesPanel.IsInitialized || PlayerPrefValues.LinearLevelIndex == 0) return;
         upgradesPanel.Show();

@@ -146,7 +146,8 @@ public sealed class UIManager : Component
         }
     }
 
-    private void CurrencyHudWidget_OnCurrencyParticleMovementFinished() { }
+    // Each coin reaching the counter is felt, lightly; the haptics' spacing keeps a burst from buzzing.
+    private void CurrencyHudWidget_OnCurrencyParticleMovementFinished() => HapticManager.DoHaptic(HapticPreset.SoftImpact, false);
 
     protected override void OnDestroy()
     {

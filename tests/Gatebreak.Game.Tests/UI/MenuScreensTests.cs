@@ -105,4 +105,26 @@ public class MenuScreensTests
         Assert.NotSame(level, levels.CurrentRunnerLevelInstance);
         Assert.False(host.Scene.FinishFailPanel.IsShown);
     }
+
+    [Fact]
+    public void The_tap_hint_taps_while_the_menu_waits_and_stops_when_the_run_starts()
+    {
+        using var host = Menu();
+        var hint = host.Scene.MenuPanel.TutorialTapWidget!;
+        Assert.True(hint.IsPlaying);
+        var ringSeen = false;
+        var handPressed = false;
+        for (var i = 0; i < 60; i++)
+        {
+            host.Step();
+            ringSeen |= hint.TapImage!.Color.A > 0.5f;
+            handPressed |= hint.HandImage!.Transform.LocalScale.X < 0.85f;
+        }
+        Assert.True(ringSeen && handPressed);
+
+        host.Tap(new System.Numerics.Vector2(540f, 1100f));
+        Assert.Equal(GameState.Gameplay, host.Scene.GameManager.CurrentGameState);
+        Assert.False(hint.IsPlaying);
+        Assert.False(hint.GameObject.ActiveSelf);
+    }
 }
