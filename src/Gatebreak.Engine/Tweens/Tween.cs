@@ -44,6 +44,7 @@ public abstract class Tween
     private float _delayElapsed;
     private float _elapsed;
     private int _loop;
+    private float _timeScale = 1f;
 
     private protected Tween(TweenRunner runner, float duration)
     {
@@ -68,6 +69,17 @@ public abstract class Tween
     public bool IsUnscaled => Unscaled;
     public bool IsAutoKill => AutoKill;
     public bool IsInSequence => Parent is not null;
+
+    /// <summary>
+    /// How fast the tween plays against its clock: at 2 it takes half its duration. A tween replayed at
+    /// changing speeds is kept and rescaled instead of built again. Inside a sequence the sequence's own
+    /// scale counts; a value that is not a positive number counts as 1.
+    /// </summary>
+    public float TimeScale
+    {
+        get => _timeScale;
+        set => _timeScale = value > 0f && float.IsFinite(value) ? value : 1f;
+    }
 
     /// <summary>False once killed; a killed tween never plays again.</summary>
     public bool IsActive => !Killed;
@@ -129,6 +141,7 @@ public abstract class Tween
     internal void AdvanceRoot(float dt)
     {
         if (_completed) return;
+        dt *= _timeScale;
         if (_delayElapsed < DelayValue)
         {
             _delayElapsed += dt;

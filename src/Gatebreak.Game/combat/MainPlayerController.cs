@@ -41,8 +41,6 @@ public sealed class MainPlayerController : PlayerControllerBase
     private readonly Action<ProjectileThrower, Projectile> _projectileKilled;
 
     private ModifierValue.ModifierBase? _speedBandModifier;
-    // The recoil sequence is kept and replayed shot after shot; only a new shot interval builds another,
-    // so a steady stream of shots allocates nothing.
     private Sequence? _recoilSequence;
     private float _recoilDuration;
     private GunDataVisual? currentGun;
@@ -329,19 +327,14 @@ public sealed class MainPlayerController : PlayerControllerBase
         CompleteRecoil();
         if (recoilTransform is not null)
         {
-            var duration = thrower.Stats.RecoilDuration;
-            if (_recoilSequence is { IsActive: true } && MathF.Abs(duration - _recoilDuration) < 1e-5f)
-            {
-                _recoilSequence.Restart();
-            }
+            // One kick of the longest length, built once per level and replayed faster when the shots
+            // come quicker, so a run of shots (and a new fire rate) builds nothing.
+            _recoilDuration = thrower.Stats.RecoilDuration;
+            if (_recoilSequence is not { IsActive: true })
+                _recoilSequence = TweenUtilities.DoGunRecoilLocal(recoilTransform, RecoilAngle, RecoilDistance, ProjectileThrowerStats.MaxRecoilDuration, null).SetAutoKill(false);
             else
-            {
-                _recoilSequence?.Kill();
-                _recoilDuration = duration;
-                _recoilSequence = duration > 0f
-                    ? TweenUtilities.DoGunRecoilLocal(recoilTransform, RecoilAngle, RecoilDistance, duration, null).SetAutoKill(false)
-                    : null;
-            }
+                _recoilSequence.Restart();
+            _recoilSequence.TimeScale = _recoilDuration > 0f ? ProjectileThrowerStats.MaxRecoilDuration / _recoilDuration : 1f;
         }
         Player_OnShoot?.Invoke(thrower, projectile);
     }

@@ -66,6 +66,8 @@ public static class MainPlayerTemplate
         Hand(holderHand.Transform, "LeftHand", leftGrip.LocalPosition, skin);
         Hand(holderHand.Transform, "RightHand", rightGrip.LocalPosition, skin);
 
+        // The figure stretches or squashes as it takes a gate's panel.
+        character.AddComponent<Gates.GatePassPulse>();
         var figureAnimator = character.AddComponent<PlayerFigureAnimator>();
         figureAnimator.animator = animator;
         figureAnimator.figure = figure;

@@ -24,6 +24,23 @@ public class TweenTests
         Assert.False(tween.IsActive); // auto-killed
     }
 
+    [Theory]
+    [InlineData(2f, 0.5f)]
+    [InlineData(0.5f, 2f)]
+    [InlineData(-1f, 1f)] // not a speed: plays at 1
+    public void A_time_scale_plays_the_tween_that_much_faster(float scale, float seconds)
+    {
+        using var world = Frames.NewWorld();
+        var t = world.NewTransform();
+        var tween = t.TweenMoveX(10f, 1f).SetEase(Ease.Linear).SetAutoKill(false);
+        tween.TimeScale = scale;
+        world.RunFor(seconds * 0.5f);
+        Assert.Equal(5f, t.Position.X, 1);
+        world.RunFor(seconds * 0.5f + 0.02f);
+        Assert.Equal(10f, t.Position.X);
+        Assert.True(tween.IsComplete);
+    }
+
     [Fact]
     public void The_start_value_is_read_when_the_delay_is_over()
     {

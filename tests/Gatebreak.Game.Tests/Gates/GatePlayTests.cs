@@ -63,6 +63,11 @@ public sealed class GatePlayTests
         Assert.NotEqual(before, Stat().FinalValue);
         Assert.Equal(others, new[] { stats.Power, stats.Rate, stats.Range }.Where(s => s != Stat()).Select(s => s.FinalPercent));
         Assert.Equal(1, player.PanelsTaken);
+        // The runner shows it: the figure pulses and the panel's operation floats up from it.
+        Assert.True(player.GetComponentInChildren<GatePassPulse>()!.IsPlaying);
+        var taken = gate.GetMathGateSubForPosition(player.Transform.Position)!;
+        Assert.Contains(host.World.Build(() => Gatebreak.UI.FadingNotificationCreator.Instance.Items), item =>
+            item.IsShowing && item is Gatebreak.UI.FadingNotificationItemWorld world && world.Text!.Text == taken.ReadableText);
         Assert.False(gate.BoxTrigger!.Enabled);
         Assert.All(gate.MathGateSubs, s => Assert.False(s.Collider!.Enabled));
 
