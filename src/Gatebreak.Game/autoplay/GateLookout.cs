@@ -91,7 +91,8 @@ internal sealed class GateLookout
         var stats = runner.GetComponent<MainPlayerController>()?.projectileThrower?.Stats;
         if (stats is null) return 0;
         var speed = runner.FinalSpeed?.FinalValue ?? runner.BaseMovementSpeed;
-        var seconds = speed > 0f ? distance / speed : 0f;
+        // Shots reach the panel only once it is within the gun's range.
+        var seconds = speed > 0f ? MathF.Min(distance, stats.Range.FinalValue) / speed : 0f;
         var landed = seconds * stats.Rate.FinalValue * stats.Power.FinalValue * ShotsLanding;
         var now = GunScore(stats, stats.Power.FinalPercent, stats.Rate.FinalPercent, stats.Range.FinalPercent);
 
