@@ -37,6 +37,11 @@ public static class CommandLineApp
             error.WriteLine($"gatebreak: {e.Message}");
             return Failure;
         }
+        catch (ArgumentFailure e)
+        {
+            error.WriteLine($"gatebreak: {e.Message}");
+            return BadArguments;
+        }
         catch (Exception e)
         {
             error.WriteLine($"gatebreak: {e.GetType().Name}: {e.Message}");
@@ -73,19 +78,26 @@ public static class CommandLineApp
             DefaultValueFactory = _ => 1,
             Recursive = true,
         };
+        WholeNumber(seed, int.MinValue);
 
         var width = new Option<int>("--width") { Description = "Window width in pixels.", HelpName = "PX", DefaultValueFactory = _ => HostOptions.DefaultWidth };
         var height = new Option<int>("--height") { Description = "Window height in pixels.", HelpName = "PX", DefaultValueFactory = _ => HostOptions.DefaultHeight };
-        Positive(width, 90);
-        Positive(height, 160);
+        WholeNumber(width, 90);
+        WholeNumber(height, 160);
         var headless = new Option<bool>("--headless") { Description = "Run without a window; with --levels the autoplayer plays that many levels and prints one line per level. Plays on a fresh save in memory (a seed replays the same run) unless --data-dir is given." };
         var levels = new Option<int?>("--levels") { Description = "Number of levels for the autoplayer to play, then exit.", HelpName = "N" };
-        Positive(levels, 1);
+        WholeNumber(levels, 1);
         var autoplay = new Option<bool>("--autoplay") { Description = "In the window, let the autoplayer play (for demonstrations and screenshots)." };
-        var screenshot = new Option<string>("--screenshot") { Description = "Play the given number of frames (--frames, default 60), save the game view as a PNG to FILE and exit.", HelpName = "FILE" };
+        var screenshot = new Option<string>("--screenshot") { Description = "Play the given number of frames (--frames, default 60), save the game view to FILE and exit. Writes PNG images only: FILE must end in .png.", HelpName = "FILE" };
         screenshot.AcceptLegalFilePathsOnly();
+        screenshot.Validators.Add(r =>
+        {
+            var file = r.Tokens.Count > 0 ? r.Tokens[^1].Value : "";
+            if (string.IsNullOrWhiteSpace(file)) r.AddError("--screenshot needs a file name ending in .png.");
+            else if (!file.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) r.AddError($"--screenshot writes PNG images only: give a file name ending in .png (got '{file}').");
+        });
         var frames = new Option<int?>("--frames") { Description = "Number of frames to play before exiting.", HelpName = "N" };
-        Positive(frames, 1);
+        WholeNumber(frames, 1);
         var frameStats = new Option<bool>("--frame-stats") { Description = "At exit, print the median, 99th percentile and worst frame time in milliseconds." };
         var uncapped = new Option<bool>("--uncapped") { Description = "Draw as fast as possible instead of at 60 frames per second (to measure headroom with --frame-stats)." };
         var testScene = new Option<string>("--test-scene") { Description = "Run a built-in test scene instead of the game: basic (lit shapes, fog, text, interface), heavy (1,000 cubes and 500 glyphs) or guns (both gun chains with their icons).", HelpName = "NAME" };
@@ -147,17 +159,19 @@ public static class CommandLineApp
         });
 
         var benchLevels = new Option<int>("--levels") { Description = "Number of levels the autoplayer plays.", HelpName = "N", DefaultValueFactory = _ => 10 };
-        Positive(benchLevels, 1);
+        WholeNumber(benchLevels, 1);
         var benchCores = new Option<int?>("--cores") { Description = "Confine the whole program to this many of the cores it may use (1 shows what one core buys; the default uses all).", HelpName = "N" };
-        Positive(benchCores, 1);
+        WholeNumber(benchCores, 1);
         var bench = new Command("bench", "Headless autoplay benchmark: plays levels without a window and prints one JSON object (frames, simulated frames per second, real-time ratio, allocated bytes per frame, peak working set, cores used).")
         {
             benchLevels, benchCores,
         };
+        RefuseUnused(bench, "plays a fresh save in memory on the content folder's own configuration", dataDir, remoteConfig);
         bench.SetAction(p => BenchCommand.Run(p.GetValue(benchLevels), p.GetValue(seed), p.GetValue(benchCores), ContentDirectory(p.GetValue(content)), output, error));
         root.Subcommands.Add(bench);
 
         var validate = new Command("validate", "Check all content (levels and configuration) and list every problem; exits 1 if there is any.");
+        RefuseUnused(validate, "only reads the content folder", dataDir, remoteConfig, seed);
         validate.SetAction(p => ValidateCommand.Run(ContentDirectory(p.GetValue(content)), output, error));
         root.Subcommands.Add(validate);
         return root;
@@ -165,13 +179,34 @@ public static class CommandLineApp
 
     private static string ContentDirectory(DirectoryInfo? given) => given?.FullName ?? Path.Combine(AppContext.BaseDirectory, "content");
 
-    // Checks the typed token only when it parsed; a non-number is already reported by the parser.
-    private static void Positive(Option option, int minimum)
-        => option.Validators.Add(r =>
+    // In words, not type names: "--levels expects a whole number (got 'abc')".
+    private static void WholeNumber(Option<int> option, int minimum) => option.CustomParser = r => ParseWholeNumber(option.Name, r, minimum) ?? 0;
+
+    private static void WholeNumber(Option<int?> option, int minimum) => option.CustomParser = r => ParseWholeNumber(option.Name, r, minimum);
+
+    private static int? ParseWholeNumber(string name, ArgumentResult r, int minimum)
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[^1].Value : "";
+        if (!int.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var value))
         {
-            foreach (var token in r.Tokens)
-                if (int.TryParse(token.Value, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var v) && v < minimum)
-                    r.AddError($"{option.Name} must be at least {minimum}.");
+            r.AddError($"{name} expects a whole number (got '{text}').");
+            return null;
+        }
+        if (value < minimum)
+        {
+            r.AddError($"{name} must be at least {minimum} (got {value}).");
+            return null;
+        }
+        return value;
+    }
+
+    /// <summary>An option a command inherits but does not use is refused, not silently ignored.</summary>
+    private static void RefuseUnused(Command command, string why, params Option[] options)
+        => command.Validators.Add(r =>
+        {
+            foreach (var option in options)
+                if (r.GetResult(option) is { Implicit: false })
+                    r.AddError($"{command.Name} does not use {option.Name}: it {why}.");
         });
 
     /// <summary>The XDG data folder; the host is the one place that reads the environment.</summary>

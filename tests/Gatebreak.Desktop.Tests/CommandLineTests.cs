@@ -31,6 +31,25 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("--levels expects a whole number (got 'abc')", "--headless", "--levels", "abc")]
+    [InlineData("--seed expects a whole number (got '1.5')", "--headless", "--levels", "1", "--seed", "1.5")]
+    [InlineData("--frames must be at least 1 (got 0)", "--frames", "0")]
+    [InlineData("--screenshot needs a file name ending in .png", "--screenshot", "")]
+    [InlineData("--screenshot writes PNG images only", "--screenshot", "shot.jpg")]
+    [InlineData("bench does not use --remote-config", "bench", "--remote-config", "/etc/hostname")]
+    [InlineData("bench does not use --data-dir", "bench", "--data-dir", "/tmp")]
+    [InlineData("validate does not use --seed", "validate", "--seed", "2")]
+    public void Bad_values_are_refused_in_plain_words_before_anything_runs(string message, params string[] args)
+    {
+        var (code, output, err) = Run(args);
+        Assert.Equal(CommandLineApp.BadArguments, code);
+        Assert.Equal("", output);
+        Assert.Contains("gatebreak: " + message, err);
+        Assert.DoesNotContain("System.", err);
+        Assert.DoesNotContain("Int32", err);
+    }
+
+    [Theory]
     [InlineData("--help")]
     [InlineData("bench", "--help")]
     [InlineData("validate", "--help")]
@@ -80,7 +99,8 @@ public class CommandLineTests
 
         (code, output, _) = Run("validate");
         Assert.Equal(CommandLineApp.Success, code);
-        Assert.StartsWith("content OK", output);
+        // The folder checked comes first: without --content it is the copy beside the program.
+        Assert.Equal([$"checking {Path.Combine(AppContext.BaseDirectory, "content")}", "content OK"], output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 
     [Fact]

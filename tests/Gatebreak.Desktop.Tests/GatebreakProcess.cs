@@ -33,7 +33,10 @@ public static class GatebreakProcess
         }
     }
 
-    public static Result RunIn(string dataDir, params string[] args)
+    public static Result RunIn(string dataDir, params string[] args) => RunIn(dataDir, new Dictionary<string, string?>(), args);
+
+    /// <summary>As <see cref="RunIn(string, string[])"/>, with environment variables set (or, when null, removed).</summary>
+    public static Result RunIn(string dataDir, IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
         var start = new ProcessStartInfo(Executable.Value)
         {
@@ -42,6 +45,9 @@ public static class GatebreakProcess
             UseShellExecute = false,
             WorkingDirectory = Path.GetTempPath(),
         };
+        foreach (var (name, value) in environment)
+            if (value is null) start.Environment.Remove(name);
+            else start.Environment[name] = value;
         foreach (var a in args) start.ArgumentList.Add(a);
         start.ArgumentList.Add("--data-dir");
         start.ArgumentList.Add(dataDir);

@@ -45,6 +45,26 @@ public partial class WindowSmokeTests
         Assert.Single(run.Error.Split('\n'), line => line.Contains("The font cannot be used") && line.Contains("is not a TrueType font"));
     }
 
+    [Fact]
+    public void Without_a_display_the_window_says_so_in_one_line_and_exits_1()
+    {
+        using var data = new TempDir();
+        var run = GatebreakProcess.RunIn(data.Path, new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, "--frames", "5");
+
+        Assert.Equal(1, run.ExitCode);
+        var line = Assert.Single(run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal("gatebreak: Cannot open a window: there is no display (DISPLAY is not set). Run under a virtual display (xvfb-run -a gatebreak ...) or use --headless.", line);
+    }
+
+    [DisplayFact]
+    public void A_window_larger_than_the_display_is_refused_before_it_opens()
+    {
+        var run = GatebreakProcess.Run("--width", "20000", "--height", "30000", "--frames", "5");
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("window does not fit the", run.Error);
+        Assert.Equal("", run.Output);
+    }
+
     private static void CopyDirectory(string from, string to)
     {
         Directory.CreateDirectory(to);

@@ -100,6 +100,11 @@ public sealed class WindowHost : IDisposable
 
     public static int Run(HostOptions options, TextWriter output, TextWriter error)
     {
+        // Before the window layer starts: without a display it crashes instead of failing.
+        if (!DisplayProbe.TryGetScreen(out var screenWidth, out var screenHeight, out var problem))
+            throw new HostFailure($"Cannot open a window: {problem}. Run under a virtual display (xvfb-run -a gatebreak ...) or use --headless.");
+        if (screenWidth > 0 && (options.Width > screenWidth || options.Height > screenHeight))
+            throw new ArgumentFailure($"A {options.Width}×{options.Height} window does not fit the {screenWidth}×{screenHeight} display; give a smaller --width and --height.");
         if (options.RemoteConfigPath is not null)
             throw new HostFailure("--remote-config is not yet available in this build.");
         using var host = new WindowHost(options, output, error);
