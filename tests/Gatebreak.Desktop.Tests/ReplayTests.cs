@@ -48,19 +48,22 @@ public sealed class ReplayTests : IDisposable
     {
         // Wait out the loading panel, press on the road to start, steer left through the theme gate and hold.
         var file = FilePath("scripted.json");
-        RecordingFile.Write(ScriptedRecording.Of(
-            (200, false, 270, 480), (20, true, 270, 400), (30, true, 150, 400), (1300, true, 150, 400)), file);
+        var pointer = new[] { (200, false, 270f, 480f), (20, true, 270f, 400f), (30, true, 150f, 400f), (1300, true, 150f, 400f) };
+        RecordingFile.Write(ScriptedRecording.Of(pointer), file);
+        var idle = FilePath("idle.json");
+        RecordingFile.Write(ScriptedRecording.Of((pointer.Sum(p => p.Item1), false, 270f, 480f)), idle);
         var data = FilePath("data");
 
         var window = GatebreakProcess.RunIn(data, "--replay", file, "--uncapped");
         var (code, output, error) = RunHere("--headless", "--replay", file, "--content", GatebreakProcess.ContentDirectory);
+        var untouched = RunHere("--headless", "--replay", idle, "--content", GatebreakProcess.ContentDirectory);
 
         Assert.True(window.ExitCode == 0, window.Error);
         Assert.True(code == 0, error);
         Assert.Equal(EndState(window.Output), EndState(output));
         Assert.Equal(Levels(window.Output), Levels(output));
-        // The pointer really played: the level paid out (the finish panel still waits for its button).
-        Assert.DoesNotContain(" money=0 ", EndState(output));
+        // The pointer really played: the same steps without a finger end elsewhere.
+        Assert.NotEqual(EndState(untouched.Out), EndState(output));
         Assert.False(File.Exists(Path.Combine(data, "save.db")), "a replay opened the player's save");
     }
 

@@ -13,6 +13,7 @@ public struct DrawItem
     public Vector4 TexTransform;
     public bool Unlit;
     public bool DoubleSided;
+    public bool BackFacesOnly;
     public float Depth;
     public int Queue;
     public int SortingOrder;

@@ -113,7 +113,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.ProjectionMatrix));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.ViewMatrix));
         // Front faces appear clockwise on screen, which GL calls the back.
-        Rlgl.SetCullFace(0);
+        Rlgl.SetCullFace(CullOurBackFaces);
 
         var lighting = Lighting(world.Render, camera);
         _plain.SetFrame(lighting);
@@ -189,7 +189,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 {
                     item.Part = parts[p];
                     if (item.Queue >= EngineMaterial.TransparentQueue || material.Transparent) _transparent.Add(item);
-                    else if (block is null && !item.DoubleSided) Group(gpu, s, p, material).Add(item);
+                    else if (block is null && !item.DoubleSided && !item.BackFacesOnly) Group(gpu, s, p, material).Add(item);
                     else _single.Add(item);
                 }
             }
@@ -230,6 +230,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             TexTransform = new Vector4(scale.X, scale.Y, offset.X, offset.Y),
             Unlit = material.Unlit,
             DoubleSided = material.DoubleSided,
+            BackFacesOnly = material.BackFacesOnly,
             Depth = depth,
             Queue = material.EffectiveRenderQueue,
             SortingOrder = sortingOrder,
@@ -268,11 +269,18 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
+    // rlgl's face culling modes. Our front faces are GL's back (see DrawCamera): the scene culls GL's
+    // front faces, and culling GL's back instead leaves only the faces turned away.
+    private const int CullOurBackFaces = 0;
+    private const int CullOurFrontFaces = 1;
+
     private void DrawOne(in DrawItem item)
     {
         if (item.DoubleSided) Rlgl.DisableBackfaceCulling();
+        if (item.BackFacesOnly) Rlgl.SetCullFace(CullOurFrontFaces);
         Surface(ref _plainMaterial, _plain, item);
         Raylib.DrawMesh(item.Part, _plainMaterial, item.Model);
+        if (item.BackFacesOnly) Rlgl.SetCullFace(CullOurBackFaces);
         if (item.DoubleSided) Rlgl.EnableBackfaceCulling();
     }
 

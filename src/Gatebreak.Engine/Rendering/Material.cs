@@ -25,6 +25,7 @@ public sealed class Material
     private Color _emission = Color.Black;
     private bool _unlit;
     private bool _doubleSided;
+    private bool _backFacesOnly;
     private int _renderQueue = -1;
 
     public Material(string name = "Material") => _name = name;
@@ -44,6 +45,7 @@ public sealed class Material
         _emission = source._emission;
         _unlit = source._unlit;
         _doubleSided = source._doubleSided;
+        _backFacesOnly = source._backFacesOnly;
         _renderQueue = source._renderQueue;
         _values.CopyFrom(source._values);
     }
@@ -79,6 +81,9 @@ public sealed class Material
 
     /// <summary>Both faces drawn (no back-face culling).</summary>
     public bool DoubleSided { get => _doubleSided; set => Change(ref _doubleSided, value); }
+
+    /// <summary>Only the faces turned away from the camera are drawn: on a slightly larger copy of a part, an outline around it.</summary>
+    public bool BackFacesOnly { get => _backFacesOnly; set => Change(ref _backFacesOnly, value); }
 
     /// <summary>Draw order bucket; below 0 it follows <see cref="Transparent"/> (see <see cref="EffectiveRenderQueue"/>).</summary>
     public int RenderQueue { get => _renderQueue; set => Change(ref _renderQueue, value); }

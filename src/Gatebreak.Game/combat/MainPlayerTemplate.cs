@@ -20,7 +20,8 @@ public static class MainPlayerTemplate
     public static readonly Color BodyColor = new(0.18f, 0.55f, 0.95f);
     public static readonly Color SkinColor = new(1f, 0.8f, 0.64f);
     // Right of the chest and a little forward, so the camera behind the runner sees the gun beside the body.
-    public static readonly Vector3 GunPivotPosition = new(0.3f, 1.2f, 0.4f);
+    public static readonly Vector3 GunPivotPosition = new(0.36f, 1.22f, 0.42f);
+    public const float GunCantDegrees = -16f;
 
     // One template per look for the whole run: every level's thrower builds its projectiles from them.
     private static readonly Template<Projectile> HeavenProjectile = ProjectileVisuals.CreateHeavenTemplate();
@@ -57,6 +58,9 @@ public static class MainPlayerTemplate
 
         var recoil = new GameObject("RecoilTransform", character.Transform).Transform;
         recoil.LocalPosition = GunPivotPosition;
+        // Canted in toward the road's middle, as a gun held across the body is: from behind, the camera
+        // sees its side and not only its back.
+        recoil.LocalRotation = MathUtil.Euler(0f, GunCantDegrees, 0f);
         var leftGrip = Point("GunLeftHandPoint", recoil, new Vector3(-0.06f, -0.06f, 0.25f));
         var rightGrip = Point("GunRightHandPoint", recoil, new Vector3(0.02f, -0.12f, 0.02f));
 
@@ -72,6 +76,7 @@ public static class MainPlayerTemplate
         figureAnimator.animator = animator;
         figureAnimator.figure = figure;
         figureAnimator.holderHand = holderHand;
+        figureAnimator.ikController = ik;
 
         var throwerObject = new GameObject("ProjectileThrower", root.Transform);
         throwerObject.Transform.LocalPosition = GunPivotPosition;

@@ -7,8 +7,9 @@ namespace Gatebreak.Combat;
 
 /// <summary>
 /// The obstacles as built for a level: each with its own silhouette and colour so it reads at a glance
-/// on a phone — red and white plank barriers, a yellow spinning bar on a dark post, a magenta block
-/// sliding on a rail, and flat bands with scrolling chevrons (green forward, red backward).
+/// on a phone — red and white plank barriers, a yellow spinning bar on a dark post, a steel-blue sled
+/// with a hazard-striped band, rubber bumpers and a glowing beacon sliding on a rail, and flat bands
+/// with scrolling chevrons (green forward, red backward).
 /// </summary>
 public static class ObstacleVisuals
 {
@@ -19,7 +20,11 @@ public static class ObstacleVisuals
     private static readonly Lazy<Material> PostGrey = new(() => Lit("Barrier Post", new Color(0.35f, 0.37f, 0.42f)));
     private static readonly Lazy<Material> BarYellow = new(() => Lit("Spin Bar", new Color(1f, 0.8f, 0.1f)));
     private static readonly Lazy<Material> BarDark = new(() => Lit("Spin Post", new Color(0.22f, 0.16f, 0.3f)));
-    private static readonly Lazy<Material> MoverMagenta = new(() => Lit("Mover", new Color(0.85f, 0.2f, 0.75f)));
+    private static readonly Lazy<Material> MoverSteel = new(() => Lit("Mover", new Color(0.16f, 0.52f, 0.82f)));
+    private static readonly Lazy<Material> HazardYellow = new(() => Lit("Hazard Yellow", new Color(1f, 0.82f, 0.12f)));
+    private static readonly Lazy<Material> HazardDark = new(() => Lit("Hazard Dark", new Color(0.12f, 0.12f, 0.16f)));
+    private static readonly Lazy<Material> Bumper = new(() => Lit("Bumper", new Color(0.1f, 0.1f, 0.13f)));
+    private static readonly Lazy<Material> Beacon = new(() => Glow("Beacon", new Color(1f, 0.5f, 0.1f)));
     private static readonly Lazy<Material> RailGrey = new(() => Lit("Rail", new Color(0.55f, 0.57f, 0.62f)));
     private static readonly Lazy<Material> BandForward = new(() => Band("Band Forward", new Color(0.2f, 0.8f, 0.45f)));
     private static readonly Lazy<Material> BandBackward = new(() => Band("Band Backward", new Color(0.92f, 0.3f, 0.25f)));
@@ -117,10 +122,23 @@ public static class ObstacleVisuals
     {
         var go = Root("MovingBarrier", parent);
         StillBody(go);
-        Part("Rail", go.Transform, Primitives.Cube, RailGrey.Value, new Vector3(0f, 0.05f, 0f), new Vector3(travel * 2f + blockWidth, 0.1f, 0.25f));
+        var railLength = travel * 2f + blockWidth;
+        Part("Rail", go.Transform, Primitives.Cube, RailGrey.Value, new Vector3(0f, 0.05f, 0f), new Vector3(railLength, 0.1f, 0.25f));
+        foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+            Part("RailStop", go.Transform, Primitives.Cube, HazardDark.Value, new Vector3(side * railLength * 0.5f, 0.12f, 0f), new Vector3(0.14f, 0.24f, 0.36f));
+
         var mover = new GameObject("Mover", go.Transform) { Layer = go.Layer };
-        Part("Block", mover.Transform, Primitives.Cube, MoverMagenta.Value, new Vector3(0f, 0.6f, 0f), new Vector3(blockWidth, 1.1f, 0.6f));
-        Part("Cap", mover.Transform, Primitives.Sphere, BarDark.Value, new Vector3(0f, 1.2f, 0f), new Vector3(0.35f, 0.35f, 0.35f));
+        Part("Block", mover.Transform, Primitives.Cube, MoverSteel.Value, new Vector3(0f, 0.6f, 0f), new Vector3(blockWidth, 1.0f, 0.6f));
+        // A caution band across both faces: it says "this one moves" before it does.
+        var segments = Math.Max(4, (int)MathF.Round(blockWidth / 0.22f));
+        var segment = blockWidth / segments;
+        for (var i = 0; i < segments; i++)
+            Part("Hazard", mover.Transform, Primitives.Cube, i % 2 == 0 ? HazardYellow.Value : HazardDark.Value,
+                new Vector3((i + 0.5f) * segment - blockWidth * 0.5f, 0.62f, 0f), new Vector3(segment, 0.3f, 0.64f));
+        foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+            Part("Bumper", mover.Transform, Primitives.Cube, Bumper.Value, new Vector3(side * (blockWidth * 0.5f + 0.05f), 0.6f, 0f), new Vector3(0.14f, 0.8f, 0.5f));
+        Part("BeaconBase", mover.Transform, Primitives.Cylinder, HazardDark.Value, new Vector3(0f, 1.14f, 0f), new Vector3(0.26f, 0.08f, 0.26f));
+        Part("Beacon", mover.Transform, Primitives.Sphere, Beacon.Value, new Vector3(0f, 1.26f, 0f), new Vector3(0.24f, 0.24f, 0.24f));
         Trigger(mover, new Vector3(0f, 0.6f, 0f), new Vector3(blockWidth, 1.2f, 0.6f));
         var obstacle = go.AddComponent<ObstacleDynamic>();
         obstacle.HealthSystem = go.AddComponent<HealthSystem>();

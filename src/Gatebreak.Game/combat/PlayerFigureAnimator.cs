@@ -7,7 +7,8 @@ namespace Gatebreak.Combat;
 /// <summary>
 /// Poses the runner's figure from its animator: a running stride and bob while "IsMoving" is set, rest
 /// otherwise, and a short backward flinch each time "IsHit" fires. With a gun in its hands both arms
-/// reach forward to it instead of swinging.
+/// reach for the hand targets the IK controller holds (the gun's grips), as a gun is held while it
+/// fires: the right hand on the grip, the left under the barrel, the arms following the recoil.
 /// </summary>
 public sealed class PlayerFigureAnimator : Component
 {
@@ -20,6 +21,7 @@ public sealed class PlayerFigureAnimator : Component
 
     public Animator? animator;
     public RunnerFigure? figure;
+    public IKController? ikController;
 
     /// <summary>Shown while the hands hold the gun.</summary>
     public GameObject? holderHand;
@@ -56,13 +58,47 @@ public sealed class PlayerFigureAnimator : Component
         if (holding)
         {
             var arm = HoldArmDegrees - lean * 0.5f + MathF.Sin(_phase) * 3f;
-            f.LeftArm.LocalRotation = MathUtil.Euler(arm, 0f, -12f);
-            f.RightArm.LocalRotation = MathUtil.Euler(arm, 0f, 8f);
+            if (!Reach(f, f.LeftArm, IKGoal.LeftHand)) Pose(f.LeftArm, MathUtil.Euler(arm, 0f, -12f));
+            if (!Reach(f, f.RightArm, IKGoal.RightHand)) Pose(f.RightArm, MathUtil.Euler(arm, 0f, 8f));
         }
         else
         {
-            f.LeftArm.LocalRotation = MathUtil.Euler(-swing + lean, 0f, 0f);
-            f.RightArm.LocalRotation = MathUtil.Euler(swing + lean, 0f, 0f);
+            Pose(f.LeftArm, MathUtil.Euler(-swing + lean, 0f, 0f));
+            Pose(f.RightArm, MathUtil.Euler(swing + lean, 0f, 0f));
         }
+    }
+
+    private static void Pose(Transform arm, Quaternion rotation)
+    {
+        arm.LocalRotation = rotation;
+        arm.LocalScale = Vector3.One;
+    }
+
+    /// <summary>
+    /// Turns the arm from its shoulder toward its hand's target and lengthens it to arrive there: a limb
+    /// of one piece reaches its grip the way a bent arm would. False when there is no target.
+    /// </summary>
+    private bool Reach(RunnerFigure f, Transform arm, IKGoal goal)
+    {
+        if (ikController is null || !ikController.TryGetTarget(goal, out var target) || !target.GameObject.IsAlive()) return false;
+        var parent = arm.Parent;
+        if (parent is null) return false;
+        var toHand = parent.InverseTransformPoint(target.Position) - arm.LocalPosition;
+        var reach = toHand.Length();
+        if (reach < 1e-4f) return false;
+        arm.LocalRotation = FromDown(toHand / reach);
+        arm.LocalScale = new Vector3(1f, Math.Clamp(reach / RunnerFigure.ArmLength, 0.6f, 1.8f), 1f);
+        return true;
+    }
+
+    /// <summary>The rotation that turns a limb hanging straight down to point along <paramref name="direction"/>.</summary>
+    private static Quaternion FromDown(Vector3 direction)
+    {
+        var down = -Vector3.UnitY;
+        var axis = Vector3.Cross(down, direction);
+        var sin = axis.Length();
+        var cos = Vector3.Dot(down, direction);
+        if (sin < 1e-5f) return cos > 0f ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
+        return Quaternion.CreateFromAxisAngle(axis / sin, MathF.Atan2(sin, cos));
     }
 }

@@ -10,6 +10,8 @@ namespace Gatebreak.Level;
 public sealed class RunnerFigure : Component
 {
     public const float FigureHeight = 1.8f;
+    /// <summary>Shoulder to hand.</summary>
+    public const float ArmLength = 0.55f;
     private const float StrideRate = 14f;
     private const float BobHeight = 0.08f;
     private const float SwingDegrees = 35f;
@@ -40,8 +42,8 @@ public sealed class RunnerFigure : Component
 
         figure.Body = Part(root.Transform, "Body", Primitives.Capsule, bodyMaterial, new Vector3(0f, 1.05f, 0f), new Vector3(0.5f, 0.35f, 0.4f));
         figure.Head = Part(root.Transform, "Head", Primitives.Sphere, skinMaterial, new Vector3(0f, 1.6f, 0f), new Vector3(0.42f));
-        figure.LeftArm = Limb(root.Transform, "LeftArm", new Vector3(-0.29f, 1.33f, 0f), 0.55f, 0.14f, skinMaterial);
-        figure.RightArm = Limb(root.Transform, "RightArm", new Vector3(0.29f, 1.33f, 0f), 0.55f, 0.14f, skinMaterial);
+        figure.LeftArm = Limb(root.Transform, "LeftArm", new Vector3(-0.29f, 1.33f, 0f), ArmLength, 0.14f, skinMaterial);
+        figure.RightArm = Limb(root.Transform, "RightArm", new Vector3(0.29f, 1.33f, 0f), ArmLength, 0.14f, skinMaterial);
         figure.LeftLeg = Limb(root.Transform, "LeftLeg", new Vector3(-0.13f, 0.72f, 0f), 0.72f, 0.17f, legMaterial);
         figure.RightLeg = Limb(root.Transform, "RightLeg", new Vector3(0.13f, 0.72f, 0f), 0.72f, 0.17f, legMaterial);
         var socket = new GameObject("HandSocket", figure.RightArm);

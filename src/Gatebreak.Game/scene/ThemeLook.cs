@@ -33,7 +33,8 @@ internal static class ThemeLook
         theme.hellEnvironmentObjectsMaterials = [Solid("Environment_Hell", new Color(0.25f, 0.08f, 0.07f))];
 
         theme.preEndingBreakable_Heaven = Solid("Breakable_Heaven", new Color(0.62f, 0.82f, 1f));
-        theme.preEndingBreakable_Hell = Solid("Breakable_Hell", new Color(0.7f, 0.2f, 0.12f));
+        // Glowing brimstone: Hell's road, sky and fog are all deep red, so its blocks burn bright instead.
+        theme.preEndingBreakable_Hell = new Material("Breakable_Hell") { Color = new Color(1f, 0.6f, 0.18f), EmissionColor = new Color(0.42f, 0.2f, 0.03f) };
         theme.stairDefault_Heaven = Solid("Stair_Heaven", new Color(0.95f, 0.92f, 0.86f));
         theme.stairHighlight_Heaven = Glow("Stair_Highlight_Heaven", new Color(1f, 0.85f, 0.4f));
         theme.stairDefault_Hell = Solid("Stair_Hell", new Color(0.32f, 0.18f, 0.16f));

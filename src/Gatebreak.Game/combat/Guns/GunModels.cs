@@ -15,7 +15,7 @@ public static class GunModels
     public const int LevelCount = 6;
 
     /// <summary>Uniform scale of every model at the gun pivot: toy proportions that read from behind the runner.</summary>
-    public const float ModelScale = 1.6f;
+    public const float ModelScale = 2f;
 
     public const string IconPrefix = "gun_";
 
@@ -33,6 +33,17 @@ public static class GunModels
         [(GunType.Hell, GunPartRole.Accent)] = new Color(0.42f, 0.05f, 0.05f),
         [(GunType.Hell, GunPartRole.Glow)] = new Color(1f, 0.42f, 0.08f),
     };
+
+    // A rim that parts the gun from its own theme's road and sky: dark round the pale Heaven guns, a
+    // glowing ember round the black Hell guns.
+    private static readonly Dictionary<GunType, Color> OutlineColour = new()
+    {
+        [GunType.Heaven] = new Color(0.32f, 0.18f, 0.04f),
+        [GunType.Hell] = new Color(1f, 0.72f, 0.28f),
+    };
+
+    /// <summary>Thickness of the rim round every part, in model units (before <see cref="ModelScale"/>).</summary>
+    public const float OutlineWidth = 0.022f;
 
     // How much each role glows of its own colour: trim a little, glow parts a lot.
     private static readonly Dictionary<GunPartRole, float> Emission = new()
@@ -112,6 +123,12 @@ public static class GunModels
         var go = new GameObject(name);
         var visual = go.AddComponent<GunDataVisual>();
         var materials = new Dictionary<GunPartRole, Material>();
+        var outline = new Material(string.Create(CultureInfo.InvariantCulture, $"Gun{gunType}Outline"))
+        {
+            Color = OutlineColour[gunType == GunType.Hell ? GunType.Hell : GunType.Heaven],
+            Unlit = true,
+            BackFacesOnly = true,
+        };
         for (var i = 0; i < parts.Count; i++)
         {
             var part = parts[i];
@@ -125,7 +142,7 @@ public static class GunModels
                 };
                 materials[part.Role] = material;
             }
-            AddPart(go.Transform, part, material);
+            AddPart(go.Transform, part, material, outline);
         }
         visual.firePoint = FirePoint(parts);
         visual.visualIcon = icon;
@@ -134,7 +151,7 @@ public static class GunModels
         return go;
     }
 
-    private static void AddPart(Transform parent, GunPart part, Material material)
+    private static void AddPart(Transform parent, GunPart part, Material material, Material outline)
     {
         var (mesh, rotation, scale) = Placement(part);
         var go = new GameObject(part.Shape.ToString(), parent);
@@ -142,6 +159,12 @@ public static class GunModels
         go.Transform.LocalRotation = rotation;
         go.Transform.LocalScale = scale;
         MeshRenderer.Attach(go, mesh, material);
+        // The same part a rim larger, seen from inside: only its edge shows round the part.
+        var rim = new GameObject(part.Shape + "Outline", parent);
+        rim.Transform.LocalPosition = part.Center;
+        rim.Transform.LocalRotation = rotation;
+        rim.Transform.LocalScale = scale + new Vector3(OutlineWidth * 2f);
+        MeshRenderer.Attach(rim, mesh, outline);
     }
 
     /// <summary>The primitive a part is drawn with and its local rotation and scale (its position is its centre).</summary>
