@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gatebreak.Combat;
 using Gatebreak.Engine;
 using Gatebreak.Level;
 
@@ -18,6 +19,9 @@ internal sealed class ObstacleEntry
     private float _sideSpeed;
     private float _envelopeLeft = float.PositiveInfinity;
     private float _envelopeRight = float.NegativeInfinity;
+    private readonly ObstacleDynamic? _patrol;
+    private Vector3 _across;
+    private float _halfWidth = 1f;
 
     /// <summary>The widest it has been seen across the road so far: all a patrol or a spinning bar sweeps.</summary>
     public float EnvelopeLeft => _envelopeLeft;
@@ -28,6 +32,36 @@ internal sealed class ObstacleEntry
     {
         _placement = placement;
         _colliders = colliders;
+        _patrol = placement?.GetComponent<ObstacleDynamic>();
+    }
+
+    /// <summary>A part that patrols back and forth on a tween whose course can be read ahead.</summary>
+    public bool IsPatrol => _patrol is { MovingObject: not null, PatrolTweener: { IsActive: true, Duration: > 0f } };
+
+    /// <summary>
+    /// How far across the road (in offsets) the patrolling part will have moved <paramref name="seconds"/>
+    /// from now, read from its patrol's own course (eased, there and back) rather than guessed from
+    /// its speed: a patrol slows and turns at each end. 0 for anything that does not patrol; valid
+    /// after a <see cref="TryMeasure(RoadManager, int, float, out float, out float, out float, out float, out float)"/>.
+    /// </summary>
+    public float PatrolShift(float seconds)
+    {
+        if (!IsPatrol) return 0f;
+        var tween = _patrol!.PatrolTweener!;
+        var mover = _patrol.MovingObject!;
+        var duration = tween.Duration;
+        var now = tween.CompletedLoops * duration + tween.Elapsed;
+        var local = Along(now + seconds, duration) - Along(now, duration);
+        var world = mover.Parent is { } parent ? parent.TransformPoint(local) - parent.TransformPoint(Vector3.Zero) : local;
+        return Vector3.Dot(world, _across) / _halfWidth;
+    }
+
+    private Vector3 Along(float time, float duration)
+    {
+        var loop = (int)MathF.Floor(time / duration);
+        var progress = time / duration - loop;
+        var eased = EaseFunctions.Evaluate(_patrol!.Ease, loop % 2 == 0 ? progress : 1f - progress);
+        return Vector3.Lerp(_patrol.StartPoint, _patrol.EndPoint, eased);
     }
 
     /// <summary>
@@ -71,6 +105,8 @@ internal sealed class ObstacleEntry
         var along = distance + Vector3.Dot(local, forward);
         var alongHalf = MathF.Abs(extents.X * forward.X) + MathF.Abs(extents.Z * forward.Z);
         var side = Vector3.Dot(local, across);
+        _across = across;
+        _halfWidth = halfWidth;
         var sideHalf = MathF.Abs(extents.X * across.X) + MathF.Abs(extents.Z * across.Z);
         near = along - alongHalf;
         far = along + alongHalf;

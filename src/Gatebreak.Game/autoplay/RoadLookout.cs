@@ -31,6 +31,9 @@ internal sealed class RoadLookout
 
     private const int LaneCount = 17;
     private const float MovingLookAheadSeconds = 0.75f;
+    // A patrol's course is read, not guessed, so it can be followed much further ahead.
+    private const float PatrolLookAheadSeconds = 4f;
+    private const int PatrolSamples = 6;
 
     // About the time the body takes to move across to another lane.
     private const float CrossingSeconds = 0.45f;
@@ -196,10 +199,28 @@ internal sealed class RoadLookout
             var ahead = MathF.Max(0f, near - bodyFront);
             // An obstacle that moves across the road is kept clear of where it is and of where it will
             // be when the body gets there (a short look only: patrols turn round).
-            var arrival = speed > 0f ? Math.Clamp((near - bodyFront) / speed, 0f, MovingLookAheadSeconds) : 0f;
-            var shift = sideSpeed * arrival;
-            if (shift < 0f) left += shift;
-            else right += shift;
+            if (entry.IsPatrol && speed > 0f)
+            {
+                // A patrol's course is known: kept clear of everywhere it goes while the body is beside it.
+                var from = Math.Clamp((near - bodyFront) / speed, 0f, PatrolLookAheadSeconds);
+                var to = Math.Clamp((far - bodyBack) / speed, from, PatrolLookAheadSeconds);
+                float lowest = 0f, highest = 0f;
+                for (var j = 0; j <= PatrolSamples; j++)
+                {
+                    var shifted = entry.PatrolShift(from + (to - from) * j / PatrolSamples);
+                    lowest = MathF.Min(lowest, shifted);
+                    highest = MathF.Max(highest, shifted);
+                }
+                left += lowest;
+                right += highest;
+            }
+            else
+            {
+                var arrival = speed > 0f ? Math.Clamp((near - bodyFront) / speed, 0f, MovingLookAheadSeconds) : 0f;
+                var shift = sideSpeed * arrival;
+                if (shift < 0f) left += shift;
+                else right += shift;
+            }
             left -= clearance;
             right += clearance;
             // Kept clear of all it ever sweeps (a patrol's whole run, a spinning bar's circle), given the
