@@ -195,4 +195,20 @@ public class AutoplayerTests
         // hot method under load, which says nothing about the autoplayer's own frames.
         Assert.True(allocated < 1024, $"{allocated} bytes: " + string.Join("; ", where));
     }
+
+    [Fact]
+    public void Spends_its_money_on_the_cheapest_upgrades_between_levels()
+    {
+        using var runner = AutoplayFixtures.Runner(levels: 4, seed: 3);
+        var controller = runner.Scene.GameplayController.upgradesController!;
+        runner.Run();
+
+        Assert.True(runner.Autoplayer.UpgradePurchases > 0);
+        using var scope = runner.World.Enter();
+        var levels = controller.AllUpgradeItems.Sum(i => i.ReadableLevelIndex - 1);
+        Assert.Equal(runner.Autoplayer.UpgradePurchases, levels);
+        // The cheapest start item goes first.
+        var cheapestStart = controller.AllUpgradeItems.Where(i => i.Display == Gatebreak.Progression.UpgradeItemBase.DisplayOrder.OnStart).MinBy(i => i.Prices[0])!;
+        Assert.True(cheapestStart.ReadableLevelIndex > 1);
+    }
 }

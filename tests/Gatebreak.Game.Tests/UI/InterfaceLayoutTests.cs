@@ -10,20 +10,31 @@ public class InterfaceLayoutTests
     [InlineData(1080, 1920)]
     public void Nothing_on_the_menu_loading_and_finish_screens_overlaps_or_leaves_the_screen(int width, int height)
     {
-        using var host = new GameHost(width: width, height: height);
+        // From the second level on, so the menu shows its upgrade cards.
+        var store = new MemoryStore();
+        store.SetInt(Gatebreak.Flow.PlayerPrefKeys.LinearLevelIndex, 1);
+        using var host = new GameHost(store, width: width, height: height);
         var scene = host.Scene;
         host.Step();
         AssertApart(host, width, height, Named(scene.LoadingPanel, "Title"), Named(scene.LoadingPanel, "ProgressBar"));
 
         host.StepToMenu();
+        host.Step();
         AssertApart(host, width, height,
-            scene.CurrencyHudWidget,
+            [scene.CurrencyHudWidget,
             scene.UIManager.LevelText!,
             scene.MenuPanel.SettingsButton!,
-            Named(scene.MenuPanel, "TapToStart"));
+            Named(scene.MenuPanel, "TapToStart"),
+            scene.MenuPanel.TutorialTapWidget!.HandImage!,
+            scene.GameplayPanel.EvolveProgressIndicator!,
+            .. scene.MenuPanel.UpgradesPanel!.UpgradeItemWidgets]);
+
+        var popup = scene.SettingsPopup;
+        AssertApart(host, width, height, popup.SoundToggle!, popup.VibrationToggle!, popup.PrivacyPolicyButton!, popup.CloseButton!, Named(popup, "Title"));
 
         host.World.Build(() => scene.GameplayController.FinishGameplay(true));
-        AssertApart(host, width, height, Named(scene.UpgradeFinishPanelStage, "Title"), scene.UpgradeFinishPanelStage.ContinueButton!);
+        var stage = scene.UpgradeFinishPanelStage;
+        AssertApart(host, width, height, [Named(stage, "Title"), stage.ContinueButton!, .. stage.UpgradesPanel!.UpgradeItemWidgets]);
     }
 
     [Theory]
@@ -33,7 +44,9 @@ public class InterfaceLayoutTests
     {
         using var host = new GameHost(width: width, height: height);
         host.StepToMenu();
-        foreach (var button in new Component[] { host.Scene.MenuPanel.SettingsButton!, host.Scene.UpgradeFinishPanelStage.ContinueButton! })
+        var popup = host.Scene.SettingsPopup;
+        foreach (var button in new Component[] { host.Scene.MenuPanel.SettingsButton!, host.Scene.UpgradeFinishPanelStage.ContinueButton!,
+            host.Scene.MenuPanel.UpgradesPanel!.UpgradeItemWidgets[0], popup.SoundToggle!, popup.PrivacyPolicyButton!, popup.CloseButton!, host.Scene.FinishFailPanel.RetryButton! })
         {
             var rect = ScreenRect(host, button);
             Assert.True(MathF.Min(rect.Width, rect.Height) >= width / 10f, $"{button.Name} is {rect.Width}×{rect.Height} pixels");

@@ -139,4 +139,41 @@ public class UpgradeButtonTests
         host.Step(20);
         Assert.Equal(1f, button.CurrentScaleFactor, 3);
     }
+
+    [Fact]
+    public void The_finish_panel_offers_the_end_items_and_a_bought_evolve_level_fills_the_bar()
+    {
+        using var host = MenuAt(1, 1000f);
+        host.World.Build(() => host.Scene.GameplayController.FinishGameplay(true));
+        var stage = host.Scene.UpgradeFinishPanelStage;
+        host.StepUntil(() => stage.IsActive, 60 * 10);
+        host.Step();
+        var widgets = stage.UpgradesPanel!.UpgradeItemWidgets;
+        Assert.Equal(["IncomeUpgradeItem", "EvolveUpgradeItem"], widgets.Select(w => w.UpgradeItem!.Key));
+        Assert.All(widgets, w => Assert.True(OnScreen(host, w)));
+
+        var evolve = widgets.Single(w => w.UpgradeItem is EvolveUpgradeItem);
+        var years = host.World.Build(() => evolve.UpgradeItem!.EffectValueForLevel(2));
+        host.Tap(host.CentreOf(evolve));
+        Assert.Equal(years, host.World.Build(() => host.Scene.GameplayController.CollectedEvolvePoints));
+        host.Step(30);
+        var target = host.World.Build(() => Gatebreak.Flow.GameConfigs.Instance.EvolveUpgradePoints[0]);
+        Assert.Equal(years / target, host.Scene.GameplayPanel.EvolveProgressIndicator!.FillImage!.FillAmount, 3);
+
+        host.Tap(host.CentreOf(stage.ContinueButton!));
+        Assert.Equal(GameState.Menu, host.Scene.GameManager.CurrentGameState);
+    }
+
+    [Fact]
+    public void Disabled_items_and_items_of_no_known_display_order_get_no_button()
+    {
+        using var host = new GameHost();
+        // The scene's own copies, changed before the panels make their buttons after loading.
+        var items = host.Scene.GameplayController.upgradesController!.AllUpgradeItems;
+        items.Single(i => i is PowerUpgradeItem).Enabled = false;
+        items.Single(i => i is RateUpgradeItem).Display = (UpgradeItemBase.DisplayOrder)7;
+        host.StepToMenu();
+        Assert.Equal(["RangeUpgradeItem"], host.Scene.MenuPanel.UpgradesPanel!.UpgradeItemWidgets.Select(w => w.UpgradeItem!.Key));
+        Assert.Equal(["IncomeUpgradeItem", "EvolveUpgradeItem"], host.Scene.UpgradeFinishPanelStage.UpgradesPanel!.UpgradeItemWidgets.Select(w => w.UpgradeItem!.Key));
+    }
 }
