@@ -21,8 +21,8 @@ public static class MathGateVisuals
     public const int FragmentRows = 3;
 
     public static readonly Color FrameColor = new(0.97f, 0.97f, 1f);
-    public static readonly Color HeavenShield = new(0.86f, 0.94f, 1f, 0.72f);
-    public static readonly Color HellShield = new(0.3f, 0.06f, 0.08f, 0.82f);
+    public static readonly Color HeavenShield = new(0.82f, 0.92f, 1f, 0.6f);
+    public static readonly Color HellShield = new(0.5f, 0.1f, 0.12f, 0.62f);
 
     private static readonly Lazy<Material> Frame = new(() => new Material("MathGate_Frame") { Color = FrameColor });
     private static readonly Lazy<Material> HiddenBody = new(() => new Material("MathGate_HiddenBody") { Color = MathGateSub.HiddenFaceColor });
@@ -159,10 +159,13 @@ public static class MathGateVisuals
         var container = go.AddComponent<MathGateLayerObjectContainer>();
         container.demolishedMaterial = Demolished.Value;
         var layers = new MathGateLayerObject[count];
-        var slab = new Vector3(width - PostSize * 2.2f, FaceHeight * 0.96f, 0.07f);
+        var full = new Vector3(width - PostSize * 2.2f, FaceHeight * 0.96f, 0.07f);
         for (var i = 0; i < count; i++)
         {
             var z = -0.22f - (count - 1 - i) * 0.12f;
+            // Each layer nearer the runner a little smaller, so the rims of those behind it show how many are left.
+            var step = 1f - 0.08f * (count - 1 - i);
+            var slab = new Vector3(full.X * step, full.Y * step, full.Z);
             var layerName = $"Layer{i}";
             var renderer = Box(go.Transform, layerName, new Vector3(0f, faceY, z), slab, material);
             renderer.SortingOrder = 2;
