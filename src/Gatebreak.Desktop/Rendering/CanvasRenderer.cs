@@ -293,25 +293,36 @@ public sealed class CanvasRenderer
         if (glyphs.Length == 0) return;
 
         var outline = text.OutlineWidth;
-        if (!asShadow && outline > 0.01f && text.OutlineColor.A > 0.002f)
+        if (!asShadow && outline > 0.01f && text.OutlineColor.A > 0.002f && EnsureOutlined(glyphs, outline))
         {
+            // The grown glyphs under the fill, both from the outline texture: two quads a character.
             var oc = text.OutlineColor with { A = text.OutlineColor.A * color.A };
-            OutlineSamples.For(outline / MathF.Max(layout.FontSize, 1f), out var directions, out var rings);
-            for (var ring = rings; ring >= 1; ring--)
-                for (var i = 0; i < directions; i++)
-                {
-                    var a = i * MathF.Tau / directions;
-                    var o = offset + new Vector2(MathF.Cos(a), MathF.Sin(a)) * (outline * ring / rings);
-                    DrawGlyphs(glyphs, box, s, oc, o, forceColor: true);
-                }
+            DrawGlyphs(glyphs, box, s, oc, offset, forceColor: true, outline);
+            DrawGlyphs(glyphs, box, s, color, offset, forceColor: false, outline: 0f);
+            return;
         }
-        DrawGlyphs(glyphs, box, s, color, offset, forceColor: asShadow);
+        DrawGlyphs(glyphs, box, s, color, offset, forceColor: asShadow, outline: -1f);
     }
 
-    private void DrawGlyphs(ReadOnlySpan<PlacedGlyph> glyphs, Rect box, Surface s, Engine.Color color, Vector2 offset, bool forceColor)
+    /// <summary>Makes the grown glyphs a text needs; false when there is no room left (it is then drawn without outline).</summary>
+    private bool EnsureOutlined(ReadOnlySpan<PlacedGlyph> glyphs, float outline)
     {
-        var texW = (float)_font.Texture.Width;
-        var texH = (float)_font.Texture.Height;
+        var outlines = _font.Outlines;
+        var ok = true;
+        foreach (ref readonly var g in glyphs)
+            if (g.Glyph >= 0) ok &= outlines.Ensure(g.Glyph, outlines.RadiusFor(outline, g.Size)) && outlines.Ensure(g.Glyph, 0);
+        outlines.Commit();
+        return ok;
+    }
+
+    /// <param name="outline">Below 0: plain glyphs from the font; 0: the fill of outlined text; above 0: its outline, this wide.</param>
+    private void DrawGlyphs(ReadOnlySpan<PlacedGlyph> glyphs, Rect box, Surface s, Engine.Color color, Vector2 offset, bool forceColor, float outline)
+    {
+        var outlines = _font.Outlines;
+        var texture = outline < 0f ? _font.Texture : outlines.Texture;
+        var texW = (float)texture.Width;
+        var texH = (float)texture.Height;
+        var grow = MathF.Max(0f, outline);
         var left = box.XMin + offset.X;
         var top = box.YMax + offset.Y;
         foreach (ref readonly var g in glyphs)
@@ -321,16 +332,20 @@ public sealed class CanvasRenderer
             var rl = ToRl(c);
             if (g.Glyph < 0)
             {
-                SpriteBadge(s, new Vector2(left + g.X + g.Size * 0.05f, top - g.Y - g.Size * 0.15f), g.Size, g.SpriteIndex, c, forceColor);
+                // An icon's outline is its disc grown by the outline width.
+                SpriteBadge(s, new Vector2(left + g.X + g.Size * 0.05f - grow, top - g.Y - g.Size * 0.15f + grow), g.Size + 2f * grow, g.SpriteIndex, c, forceColor);
                 continue;
             }
-            _font.GlyphQuad(g.Glyph, out var src, out var o, out var q);
+            Raylib_cs.Rectangle src;
+            Vector2 o, q;
+            if (outline < 0f) _font.GlyphQuad(g.Glyph, out src, out o, out q);
+            else outlines.Quad(g.Glyph, outline > 0f ? outlines.RadiusFor(outline, g.Size) : 0, out src, out o, out q);
             var k = g.Size / _font.Font.BaseSize;
             float x0 = left + g.X + o.X * k, y0 = top - g.Y - o.Y * k;
             float x1 = x0 + q.X * k, y1 = y0 - q.Y * k;
             if (q.X > 0 && q.Y > 0)
             {
-                _batch.UseTexture(_font.Texture.Id);
+                _batch.UseTexture(texture.Id);
                 var u0 = src.X / texW; var u1 = (src.X + src.Width) / texW;
                 var v0 = src.Y / texH; var v1 = (src.Y + src.Height) / texH;
                 _batch.Quad(s.Map(x0, y1), s.Map(x1, y1), s.Map(x1, y0), s.Map(x0, y0),
@@ -341,9 +356,9 @@ public sealed class CanvasRenderer
                 _batch.UseTexture(_batch.WhiteTexture);
                 var uy = top - g.Y - g.Size * 1.1f;
                 var th = MathF.Max(1f, g.Size * 0.07f);
-                var ux0 = left + g.X;
-                var ux1 = ux0 + g.Advance;
-                _batch.Quad(s.Map(ux0, uy - th), s.Map(ux1, uy - th), s.Map(ux1, uy), s.Map(ux0, uy), default, default, default, default, rl);
+                var ux0 = left + g.X - grow;
+                var ux1 = left + g.X + g.Advance + grow;
+                _batch.Quad(s.Map(ux0, uy - th - grow), s.Map(ux1, uy - th - grow), s.Map(ux1, uy + grow), s.Map(ux0, uy + grow), default, default, default, default, rl);
             }
         }
     }

@@ -39,7 +39,11 @@ public sealed unsafe class GameFont : IGlyphMetrics, IDisposable
         }
         for (var i = 0; i < Font.GlyphCount; i++) _glyphIndex.TryAdd(Font.Glyphs[i].Value, i);
         _fallback = _glyphIndex.TryGetValue('?', out var q) ? q : 0;
+        Outlines = new OutlinedGlyphs(Font);
     }
+
+    /// <summary>The font's glyphs grown for outlines, made as outlined text first needs them.</summary>
+    public OutlinedGlyphs Outlines { get; }
 
     public Font Font;
 
@@ -98,6 +102,7 @@ public sealed unsafe class GameFont : IGlyphMetrics, IDisposable
 
     public void Dispose()
     {
+        Outlines.Dispose();
         if (IsBundled) Raylib.UnloadFont(Font);
     }
 }

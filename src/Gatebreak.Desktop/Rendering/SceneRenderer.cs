@@ -431,26 +431,40 @@ public sealed unsafe class SceneRenderer : IDisposable
         var color = ToRl(Desaturate(text.Color));
         var outlineColor = ToRl(Desaturate(text.OutlineColor with { A = text.OutlineColor.A * text.Color.A }));
 
-        if (outline > 0.0001f)
+        if (outline > 0.0001f && EnsureOutlined(s, _font.Outlines.RadiusFor(outline, size)) is var radius and > 0)
         {
-            OutlineSamples.For(outline / text.FontSize, out var directions, out var rings);
-            for (var ring = rings; ring >= 1; ring--)
-                for (var k = 0; k < directions; k++)
-                {
-                    var a = k * MathF.Tau / directions;
-                    var o = new Vector2(MathF.Cos(a), MathF.Sin(a)) * (outline * ring / rings);
-                    TextLines(s, text.Alignment, origin, right, up, size, lineHeight, lines, o, outlineColor);
-                }
+            // The grown glyphs under the fill, both from the outline texture: two quads a character.
+            TextLines(s, text.Alignment, origin, right, up, size, lineHeight, lines, radius, outlineColor);
+            TextLines(s, text.Alignment, origin, right, up, size, lineHeight, lines, 0, color);
+            return;
         }
-        TextLines(s, text.Alignment, origin, right, up, size, lineHeight, lines, Vector2.Zero, color);
+        TextLines(s, text.Alignment, origin, right, up, size, lineHeight, lines, -1, color);
     }
 
-    private void TextLines(ReadOnlySpan<char> s, WorldTextAlignment alignment, Vector3 origin, Vector3 right, Vector3 up,
-        float size, float lineHeight, int lines, Vector2 offset, RlColor color)
+    /// <summary>Makes the grown glyphs of a text; returns the radius, or 0 when there is no room left (it is then drawn without outline).</summary>
+    private int EnsureOutlined(ReadOnlySpan<char> s, int radius)
     {
-        _batch.UseTexture(_font.Texture.Id);
-        var texW = (float)_font.Texture.Width;
-        var texH = (float)_font.Texture.Height;
+        var outlines = _font.Outlines;
+        var ok = true;
+        foreach (var ch in s)
+        {
+            if (ch == '\n' || ch == ' ') continue;
+            var glyph = _font.GlyphIndex(ch);
+            ok &= outlines.Ensure(glyph, radius) && outlines.Ensure(glyph, 0);
+        }
+        outlines.Commit();
+        return ok ? radius : 0;
+    }
+
+    /// <param name="radius">Below 0: plain glyphs from the font; 0: the fill of outlined text; above 0: its outline, grown this much.</param>
+    private void TextLines(ReadOnlySpan<char> s, WorldTextAlignment alignment, Vector3 origin, Vector3 right, Vector3 up,
+        float size, float lineHeight, int lines, int radius, RlColor color)
+    {
+        var outlines = _font.Outlines;
+        var texture = radius < 0 ? _font.Texture : outlines.Texture;
+        _batch.UseTexture(texture.Id);
+        var texW = (float)texture.Width;
+        var texH = (float)texture.Height;
         var k = size / _font.Font.BaseSize;
         var top = lines * lineHeight * 0.5f;
         var line = 0;
@@ -460,12 +474,15 @@ public sealed unsafe class SceneRenderer : IDisposable
             var end = s[start..].IndexOf('\n');
             var run = end < 0 ? s[start..] : s.Slice(start, end);
             var width = _font.Measure(run, size);
-            var x = alignment switch { WorldTextAlignment.Left => 0f, WorldTextAlignment.Right => -width, _ => -width * 0.5f } + offset.X;
-            var y = top - line * lineHeight + offset.Y;
+            var x = alignment switch { WorldTextAlignment.Left => 0f, WorldTextAlignment.Right => -width, _ => -width * 0.5f };
+            var y = top - line * lineHeight;
             foreach (var ch in run)
             {
                 var glyph = _font.GlyphIndex(ch);
-                _font.GlyphQuad(glyph, out var src, out var o, out var q);
+                Rectangle src;
+                Vector2 o, q;
+                if (radius < 0 || ch == ' ') _font.GlyphQuad(glyph, out src, out o, out q);
+                else outlines.Quad(glyph, radius, out src, out o, out q);
                 if (q.X > 0 && q.Y > 0 && ch != ' ')
                 {
                     float x0 = x + o.X * k, y0 = y - o.Y * k, x1 = x0 + q.X * k, y1 = y0 - q.Y * k;

@@ -1,0 +1,185 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Gatebreak.Desktop.Rendering;
+
+/// <summary>
+/// Glyphs grown by an outline radius, made once per glyph and radius from the font's own coverage and
+/// kept in one texture with mipmaps, so outlined text is two quads a character (outline, then fill)
+/// instead of the fill drawn again round a circle dozens of times. The fill of outlined text is kept
+/// here too (radius 0), so drawing it never switches textures. Radii are whole pixels of the font's
+/// base size: at the sizes text is drawn, half a base pixel is far below a screen pixel.
+/// </summary>
+public sealed unsafe class OutlinedGlyphs : IDisposable
+{
+    public const int MaxRadius = 32;
+    private const int Width = 2048, Height = 1024;
+    // Blank border round each entry, so neither filtering nor the smaller mipmaps reach a neighbour.
+    private const int Margin = 3;
+
+    private readonly Font _font;
+    private readonly Dictionary<(int Glyph, int Radius), Entry> _entries = new();
+    private Texture2D _texture;
+    private int _x, _y, _rowHeight;
+    private bool _mipmapsStale;
+    private bool _full;
+    private byte[] _pixels = new byte[4096];
+    private float[] _distance = new float[4096];
+    private float[] _line = new float[256];
+    private float[] _lineOut = new float[256];
+    private int[] _hull = new int[256];
+    private float[] _cuts = new float[257];
+
+    private readonly record struct Entry(Rectangle Source, Vector2 Offset);
+
+    public OutlinedGlyphs(Font font)
+    {
+        _font = font;
+        var blank = Raylib.GenImageColor(Width, Height, new Raylib_cs.Color(255, 255, 255, 0));
+        Raylib.ImageFormat(ref blank, PixelFormat.UncompressedGrayAlpha);
+        _texture = Raylib.LoadTextureFromImage(blank);
+        Raylib.UnloadImage(blank);
+        Raylib.GenTextureMipmaps(ref _texture);
+        Raylib.SetTextureFilter(_texture, TextureFilter.Trilinear);
+    }
+
+    public Texture2D Texture => _texture;
+
+    /// <summary>The radius in base-size pixels for an outline <paramref name="width"/> wide on glyphs drawn <paramref name="size"/> large.</summary>
+    public int RadiusFor(float width, float size)
+        => size <= 0f ? 1 : Math.Clamp((int)MathF.Round(width * _font.BaseSize / size), 1, MaxRadius);
+
+    /// <summary>Makes the entry when it is missing; false when the texture is full (the caller then draws no outline).</summary>
+    public bool Ensure(int glyph, int radius)
+    {
+        if (_entries.ContainsKey((glyph, radius))) return true;
+        if (_full) return false;
+        var image = _font.Glyphs[glyph].Image;
+        int w = image.Width + 2 * (radius + Margin), h = image.Height + 2 * (radius + Margin);
+        if (_x + w > Width) { _x = 0; _y += _rowHeight; _rowHeight = 0; }
+        if (_y + h > Height || w > Width)
+        {
+            _full = true;
+            return false;
+        }
+        Grow(image, radius, w, h);
+        var source = new Rectangle(_x, _y, w, h);
+        Raylib.UpdateTextureRec(_texture, source, _pixels.AsSpan(0, w * h * 2));
+        var g = _font.Glyphs[glyph];
+        _entries[(glyph, radius)] = new Entry(source, new Vector2(g.OffsetX - radius - Margin, g.OffsetY - radius - Margin));
+        _x += w;
+        _rowHeight = Math.Max(_rowHeight, h);
+        _mipmapsStale = true;
+        return true;
+    }
+
+    /// <summary>Brings the smaller mipmaps up to date after new entries: once per text, not once per glyph.</summary>
+    public void Commit()
+    {
+        if (!_mipmapsStale) return;
+        _mipmapsStale = false;
+        Raylib.GenTextureMipmaps(ref _texture);
+    }
+
+    /// <summary>The atlas rectangle of an entry and its quad relative to the pen, in base-size pixels.</summary>
+    public void Quad(int glyph, int radius, out Rectangle source, out Vector2 offset, out Vector2 size)
+    {
+        var e = _entries[(glyph, radius)];
+        source = e.Source;
+        offset = e.Offset;
+        size = new Vector2(e.Source.Width, e.Source.Height);
+    }
+
+    /// <summary>
+    /// Writes the glyph's coverage grown by <paramref name="radius"/> into <see cref="_pixels"/> (grey and
+    /// alpha): full inside the grown shape, an anti-aliased pixel at its edge, the glyph's own soft edge
+    /// where the shape is not grown.
+    /// </summary>
+    private void Grow(Image image, int radius, int w, int h)
+    {
+        var n = w * h;
+        if (_pixels.Length < n * 2) _pixels = new byte[n * 2];
+        if (_distance.Length < n) _distance = new float[n];
+        var pad = radius + Margin;
+        var src = (byte*)image.Data;
+        var stride = image.Format == PixelFormat.UncompressedGrayAlpha ? 2 : 1;
+        var channel = stride - 1;
+        const float far = 1e20f;
+        for (var y = 0; y < h; y++)
+            for (var x = 0; x < w; x++)
+            {
+                int gx = x - pad, gy = y - pad;
+                var c = gx >= 0 && gy >= 0 && gx < image.Width && gy < image.Height ? src[(gy * image.Width + gx) * stride + channel] : (byte)0;
+                _distance[y * w + x] = c >= 128 ? 0f : far;
+                _pixels[(y * w + x) * 2] = 255;
+                _pixels[(y * w + x) * 2 + 1] = c;
+            }
+        if (radius == 0) return;
+
+        DistanceTransform(w, h);
+        for (var i = 0; i < n; i++)
+        {
+            var grown = Math.Clamp(radius + 0.5f - MathF.Sqrt(_distance[i]), 0f, 1f);
+            var a = (byte)MathF.Round(grown * 255f);
+            if (a > _pixels[i * 2 + 1]) _pixels[i * 2 + 1] = a;
+        }
+    }
+
+    /// <summary>Squared distance of every pixel to the nearest inside one: rows, then columns, each exact in one dimension.</summary>
+    private void DistanceTransform(int w, int h)
+    {
+        var longest = Math.Max(w, h);
+        if (_line.Length < longest)
+        {
+            _line = new float[longest];
+            _lineOut = new float[longest];
+            _hull = new int[longest];
+            _cuts = new float[longest + 1];
+        }
+        for (var y = 0; y < h; y++)
+        {
+            for (var x = 0; x < w; x++) _line[x] = _distance[y * w + x];
+            Transform1D(w);
+            for (var x = 0; x < w; x++) _distance[y * w + x] = _lineOut[x];
+        }
+        for (var x = 0; x < w; x++)
+        {
+            for (var y = 0; y < h; y++) _line[y] = _distance[y * w + x];
+            Transform1D(h);
+            for (var y = 0; y < h; y++) _distance[y * w + x] = _lineOut[y];
+        }
+    }
+
+    // The lower envelope of parabolas rooted at each sample (the classic linear-time transform).
+    private void Transform1D(int n)
+    {
+        var k = 0;
+        _hull[0] = 0;
+        _cuts[0] = float.NegativeInfinity;
+        _cuts[1] = float.PositiveInfinity;
+        for (var q = 1; q < n; q++)
+        {
+            float s;
+            while (true)
+            {
+                var p = _hull[k];
+                s = ((_line[q] + q * q) - (_line[p] + p * p)) / (2f * (q - p));
+                if (s <= _cuts[k] && k > 0) { k--; continue; }
+                break;
+            }
+            k++;
+            _hull[k] = q;
+            _cuts[k] = s;
+            _cuts[k + 1] = float.PositiveInfinity;
+        }
+        k = 0;
+        for (var q = 0; q < n; q++)
+        {
+            while (_cuts[k + 1] < q) k++;
+            var p = _hull[k];
+            _lineOut[q] = (q - p) * (q - p) + _line[p];
+        }
+    }
+
+    public void Dispose() => Raylib.UnloadTexture(_texture);
+}
