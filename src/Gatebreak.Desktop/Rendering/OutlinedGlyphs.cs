@@ -9,12 +9,19 @@ namespace Gatebreak.Desktop.Rendering;
 /// instead of the fill drawn again round a circle dozens of times. The fill of outlined text is kept
 /// here too (radius 0), so drawing it never switches textures. Radii are whole pixels of the font's
 /// base size: at the sizes text is drawn, half a base pixel is far below a screen pixel.
+/// <para>
+/// A new entry writes its own mipmaps: regenerating the whole texture's takes several milliseconds
+/// under a software renderer, and the first sight of a level's numbers would pay it dozens of times.
+/// Entries sit on a grid of <see cref="Cell"/> pixels, so their smaller images never share a texel
+/// with a neighbour's down to a sixteenth of the base size.
+/// </para>
 /// </summary>
 public sealed unsafe class OutlinedGlyphs : IDisposable
 {
     public const int MaxRadius = 32;
-    private const int Width = 2048, Height = 1024;
-    // Blank border round each entry, so neither filtering nor the smaller mipmaps reach a neighbour.
+    private const int Width = 2048, Height = 2048;
+    private const int Cell = 16;
+    // Blank border round each entry, so filtering does not reach a neighbour.
     private const int Margin = 3;
 
     private readonly Font _font;
@@ -41,13 +48,22 @@ public sealed unsafe class OutlinedGlyphs : IDisposable
         Raylib.UnloadImage(blank);
         Raylib.GenTextureMipmaps(ref _texture);
         Raylib.SetTextureFilter(_texture, TextureFilter.Trilinear);
+        uint internalFormat = 0, glFormat = 0, glType = 0;
+        Rlgl.GetGlTextureFormats(PixelFormat.UncompressedGrayAlpha, &internalFormat, &glFormat, &glType);
+        (_glFormat, _glType) = (glFormat, glType);
     }
+
+    private readonly uint _glFormat, _glType;
 
     public Texture2D Texture => _texture;
 
     /// <summary>The radius in base-size pixels for an outline <paramref name="width"/> wide on glyphs drawn <paramref name="size"/> large.</summary>
     public int RadiusFor(float width, float size)
-        => size <= 0f ? 1 : Math.Clamp((int)MathF.Round(width * _font.BaseSize / size), 1, MaxRadius);
+    {
+        var r = size <= 0f ? 1 : Math.Clamp((int)MathF.Round(width * _font.BaseSize / size), 1, MaxRadius);
+        // Thick outlines in steps of two: a pixel of a thick rim does not show, and it halves the entries.
+        return r > 8 ? r + (r & 1) : r;
+    }
 
     /// <summary>Makes the entry when it is missing; false when the texture is full (the caller then draws no outline).</summary>
     public bool Ensure(int glyph, int radius)
@@ -55,7 +71,7 @@ public sealed unsafe class OutlinedGlyphs : IDisposable
         if (_entries.ContainsKey((glyph, radius))) return true;
         if (_full) return false;
         var image = _font.Glyphs[glyph].Image;
-        int w = image.Width + 2 * (radius + Margin), h = image.Height + 2 * (radius + Margin);
+        int w = RoundUp(image.Width + 2 * (radius + Margin)), h = RoundUp(image.Height + 2 * (radius + Margin));
         if (_x + w > Width) { _x = 0; _y += _rowHeight; _rowHeight = 0; }
         if (_y + h > Height || w > Width)
         {
@@ -64,21 +80,62 @@ public sealed unsafe class OutlinedGlyphs : IDisposable
         }
         Grow(image, radius, w, h);
         var source = new Rectangle(_x, _y, w, h);
-        Raylib.UpdateTextureRec(_texture, source, _pixels.AsSpan(0, w * h * 2));
+        Upload(_x, _y, w, h);
         var g = _font.Glyphs[glyph];
         _entries[(glyph, radius)] = new Entry(source, new Vector2(g.OffsetX - radius - Margin, g.OffsetY - radius - Margin));
         _x += w;
         _rowHeight = Math.Max(_rowHeight, h);
-        _mipmapsStale = true;
         return true;
     }
 
-    /// <summary>Brings the smaller mipmaps up to date after new entries: once per text, not once per glyph.</summary>
+    /// <summary>Brings the smaller mipmaps up to date after new entries when they could not be written with them.</summary>
     public void Commit()
     {
         if (!_mipmapsStale) return;
         _mipmapsStale = false;
         Raylib.GenTextureMipmaps(ref _texture);
+    }
+
+    private static int RoundUp(int n) => (n + Cell - 1) / Cell * Cell;
+
+    /// <summary>The entry's pixels and, when the driver can be reached, its smaller images, averaged two by two.</summary>
+    private void Upload(int x, int y, int w, int h)
+    {
+        Raylib.UpdateTextureRec(_texture, new Rectangle(x, y, w, h), _pixels.AsSpan(0, w * h * 2));
+        if (!Gl.Available)
+        {
+            _mipmapsStale = true;
+            return;
+        }
+        fixed (byte* pixels = _pixels)
+        {
+            Gl.BindTexture(Gl.Texture2D, _texture.Id);
+            for (var level = 1; level < _texture.Mipmaps && (w > 1 || h > 1); level++)
+            {
+                Halve(pixels, ref w, ref h);
+                x >>= 1;
+                y >>= 1;
+                Gl.TexSubImage2D(Gl.Texture2D, level, x, y, w, h, _glFormat, _glType, pixels);
+            }
+            Gl.BindTexture(Gl.Texture2D, 0);
+        }
+    }
+
+    /// <summary>Averages the grey-and-alpha image in place down to half its size (odd sizes keep their last row or column).</summary>
+    private static void Halve(byte* p, ref int w, ref int h)
+    {
+        int nw = Math.Max(1, (w + 1) / 2), nh = Math.Max(1, (h + 1) / 2);
+        for (var y = 0; y < nh; y++)
+            for (var x = 0; x < nw; x++)
+            {
+                int x0 = 2 * x, y0 = 2 * y, x1 = Math.Min(x0 + 1, w - 1), y1 = Math.Min(y0 + 1, h - 1);
+                for (var c = 0; c < 2; c++)
+                {
+                    var sum = p[(y0 * w + x0) * 2 + c] + p[(y0 * w + x1) * 2 + c] + p[(y1 * w + x0) * 2 + c] + p[(y1 * w + x1) * 2 + c];
+                    p[(y * nw + x) * 2 + c] = (byte)((sum + 2) >> 2);
+                }
+            }
+        (w, h) = (nw, nh);
     }
 
     /// <summary>The atlas rectangle of an entry and its quad relative to the pen, in base-size pixels.</summary>

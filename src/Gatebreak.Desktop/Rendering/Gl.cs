@@ -1,0 +1,41 @@
+using System.Runtime.InteropServices;
+
+namespace Gatebreak.Desktop.Rendering;
+
+/// <summary>
+/// The two OpenGL calls the window layer does not offer: writing part of one mipmap level of a texture.
+/// They are part of OpenGL 1.1, so every system's GL library exports them directly; where it cannot be
+/// found, <see cref="Available"/> is false and callers regenerate mipmaps the window layer's way.
+/// </summary>
+internal static unsafe class Gl
+{
+    public const uint Texture2D = 0x0DE1;
+
+    private static readonly delegate* unmanaged<uint, uint, void> Bind;
+    private static readonly delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void> SubImage;
+
+    static Gl()
+    {
+        string[] candidates = OperatingSystem.IsWindows() ? ["opengl32.dll"]
+            : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
+            : ["libGL.so.1", "libGL.so"];
+        foreach (var candidate in candidates)
+        {
+            if (!NativeLibrary.TryLoad(candidate, out var library)) continue;
+            if (NativeLibrary.TryGetExport(library, "glBindTexture", out var bind)
+                && NativeLibrary.TryGetExport(library, "glTexSubImage2D", out var subImage))
+            {
+                Bind = (delegate* unmanaged<uint, uint, void>)bind;
+                SubImage = (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void>)subImage;
+            }
+            return;
+        }
+    }
+
+    public static bool Available => Bind != null && SubImage != null;
+
+    public static void BindTexture(uint target, uint texture) => Bind(target, texture);
+
+    public static void TexSubImage2D(uint target, int level, int x, int y, int width, int height, uint format, uint type, void* pixels)
+        => SubImage(target, level, x, y, width, height, format, type, pixels);
+}
