@@ -57,18 +57,44 @@ public sealed class HighScoreTracker : Component
     {
         var go = new GameObject("HighScoreSign");
         var pole = new Material("HighScoreSignPole") { Color = new Color(0.95f, 0.95f, 0.95f) };
-        var flag = new Material("HighScoreSignFlag") { Color = new Color(1f, 0.36f, 0.5f), EmissionColor = new Color(0.3f, 0.05f, 0.1f) };
+        var flag = new Material("HighScoreSignFlag") { Color = FlagColor, EmissionColor = new Color(0.3f, 0.05f, 0.1f) };
         Part(go.Transform, "Pole", Primitives.Cylinder, pole, new Vector3(-0.3f, 1.25f, 0f), new Vector3(0.1f, 1.25f, 0.1f));
         Part(go.Transform, "Flag", Primitives.Cube, flag, new Vector3(0.45f, 2.15f, 0f), new Vector3(1.5f, 0.6f, 0.06f));
-        var textObject = new GameObject("Text", go.Transform);
-        textObject.Transform.LocalPosition = new Vector3(0.45f, 2.15f, -0.05f);
-        var text = textObject.AddComponent<WorldText>();
-        text.Text = SignText;
-        text.FontSize = 0.45f;
-        text.OutlineWidth = 0.08f;
-        text.Billboard = true;
+        // The word rides on the screen over the flag (see HighScoreSignLabel), not on the flag itself.
+        var anchor = new GameObject("LabelAnchor", go.Transform);
+        anchor.Transform.LocalPosition = new Vector3(0.45f, 2.9f, 0f);
+        var canvasObject = new GameObject("LabelCanvas", go.Transform);
+        canvasObject.Layer = Math.Max(0, canvasObject.World.Layers.NameToLayer(TagsAndLayers.UILayerName));
+        canvasObject.AddComponent<RectTransform>();
+        var canvas = canvasObject.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.ScreenSpace;
+        canvas.ReferenceResolution = Canvas.DefaultReferenceResolution;
+        canvas.ScaleMode = CanvasScaleMode.Shrink;
+        var back = RectTransform.Create<Image>("Label", canvasObject.Transform);
+        back.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
+        back.RectTransform.SetPlacement(Vector2.Zero, Vector2.Zero, LabelSize, Vector2.Zero);
+        back.Color = FlagColor;
+        back.CornerRadius = LabelSize.Y * 0.5f;
+        back.RaycastTarget = false;
+        var text = RectTransform.Create<Text>("Text", back.Transform);
+        text.RectTransform.Stretch();
+        text.Value = SignText;
+        text.FontSize = 64f;
+        text.Bold = true;
+        text.Color = Color.White;
+        text.OutlineColor = new Color(0.35f, 0.02f, 0.12f);
+        text.OutlineWidth = 5f;
+        text.Alignment = Alignment.Center;
+        text.RaycastTarget = false;
+        var label = go.AddComponent<HighScoreSignLabel>();
+        label.Anchor = anchor.Transform;
+        label.Canvas = canvas;
+        label.Label = back.RectTransform;
         return go;
     });
+
+    private static readonly Color FlagColor = new(1f, 0.36f, 0.5f);
+    private static readonly Vector2 LabelSize = new(220f, 92f);
 
     private static void Part(Transform parent, string name, Mesh mesh, Material material, Vector3 position, Vector3 scale)
     {

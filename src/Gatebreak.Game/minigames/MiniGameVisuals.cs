@@ -168,6 +168,9 @@ public static class MiniGameVisuals
         gate.HellGate = hell;
         gate.HeavenGate = heaven;
         gate.ConsumableGateParts = new[] { hellPanel, heavenPanel };
+        var sink = go.AddComponent<PassedGateSink>();
+        sink.Gate = gate;
+        sink.Parts = [hell.Transform, heaven.Transform];
         return gate;
     }
 

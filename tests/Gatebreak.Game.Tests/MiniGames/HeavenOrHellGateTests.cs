@@ -50,4 +50,20 @@ public sealed class HeavenOrHellGateTests
         Assert.All(gate.ConsumableGateParts, part => Assert.False(part.ActiveSelf));
         Assert.True(gate.HellGate!.ActiveSelf);
     }
+
+    [Fact]
+    public void Once_passed_the_frames_and_words_sink_below_the_road_before_the_camera_comes_through()
+    {
+        using var tw = new TestWorld();
+        var gate = MiniGameVisuals.BuildGate(null!, 6f, hellOnLeft: true);
+        var player = new GameObject("Player").AddComponent<MainPlayerController>();
+        tw.World.Step(1f / 60f);
+        Assert.Equal(0f, gate.HeavenGate!.Transform.LocalPosition.Y);
+
+        gate.OnPlayerHit(0.5f, player);
+        for (var i = 0; i < (int)(PassedGateSink.SinkSeconds * 60f) + 2; i++) tw.World.Step(1f / 60f);
+
+        foreach (var side in new[] { gate.HellGate!, gate.HeavenGate })
+            Assert.True(side.Transform.LocalPosition.Y <= -MiniGameVisuals.GateHeight, $"{side.Name} at {side.Transform.LocalPosition.Y}");
+    }
 }

@@ -89,6 +89,38 @@ public sealed class GameplayEndingTests
     }
 
     [Fact]
+    public void The_best_sign_word_stays_whole_on_screen_from_far_off_until_the_camera_passes_it()
+    {
+        var withRows = new Gatebreak.Content.LevelLayout { FileName = "rows.json", Roads = [Spline(20f), PreEnding(20f, rows: 0), Ending()] };
+        using var host = Host(withRows);
+        host.Store.SetInt(PlayerPrefKeys.PreEndingHighscoreDepthIndex, 1);
+        StartRun(host);
+        var sign = host.Scene.GameplayController.HighScoreTracker!.HighscoreSignTransformInstance!;
+        var label = sign.GameObject.GetComponent<HighScoreSignLabel>()!.Label!;
+        var screen = host.World.Screen;
+        var shown = 0;
+        var hidden = 0;
+
+        host.StepUntil(() =>
+        {
+            if (!label.GameObject.ActiveSelf) { hidden += shown > 0 ? 1 : 0; return host.Scene.GameManager.CurrentGameState == GameState.FinishSuccess; }
+            shown++;
+            var scale = label.GameObject.GetComponentInParent<Canvas>()!.ScaleFactor;
+            var centre = label.AnchoredPosition * scale;
+            var half = label.SizeDelta * 0.5f * scale;
+            Assert.InRange(centre.X - half.X, 0f, screen.Width);
+            Assert.InRange(centre.X + half.X, 0f, screen.Width);
+            Assert.InRange(centre.Y - half.Y, 0f, screen.Height);
+            Assert.InRange(centre.Y + half.Y, 0f, screen.Height);
+            return host.Scene.GameManager.CurrentGameState == GameState.FinishSuccess;
+        }, 60 * 30);
+
+        // Seen all the way up the road, and gone once the camera is past the sign.
+        Assert.True(shown > 60, $"shown on {shown} frames");
+        Assert.True(hidden > 0, "still shown after the camera passed the sign");
+    }
+
+    [Fact]
     public void Retrying_inside_the_death_delay_never_finishes_the_next_level()
     {
         using var host = Host(BlockedRoad());

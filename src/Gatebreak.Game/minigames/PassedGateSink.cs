@@ -1,0 +1,32 @@
+using Gatebreak.Engine;
+
+namespace Gatebreak.MiniGames;
+
+/// <summary>
+/// Once the runner has chosen its side, the theme gate's frames and words sink into the road: the
+/// camera follows the runner through the gate a moment later, and a lintel and a word hanging across
+/// the view would cover the runner just as its new theme arrives.
+/// </summary>
+public sealed class PassedGateSink : Component
+{
+    public const float SinkSeconds = 0.3f;
+
+    public HeavenOrHellGate? Gate { get; set; }
+
+    /// <summary>The parts that go down: both sides of the gate.</summary>
+    public Transform[] Parts { get; set; } = [];
+
+    /// <summary>How far they go down: their whole height and a little more.</summary>
+    public float Depth { get; set; } = MiniGameVisuals.GateHeight + 0.3f;
+
+    private bool _sunk;
+
+    protected override void Update()
+    {
+        if (_sunk || Gate is null || !Gate.IsPassed) return;
+        _sunk = true;
+        foreach (var part in Parts)
+            if (part.GameObject.IsAlive())
+                part.TweenLocalMoveY(part.LocalPosition.Y - Depth, SinkSeconds).SetEase(Ease.InQuad).SetLink(part.GameObject);
+    }
+}
