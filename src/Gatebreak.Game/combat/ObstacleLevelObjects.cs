@@ -81,7 +81,7 @@ public static class ObstacleLevelObjects
     }
 
     private static float Float(LevelObjectData data, string name, float fallback)
-        => data.Parameters is { } p && p.ValueKind == JsonValueKind.Object && p.TryGetProperty(name, out var v) && v.TryGetDouble(out var d)
+        => data.Parameters is { } p && p.ValueKind == JsonValueKind.Object && p.TryGetProperty(name, out var v) && v.TryGetNumber(out var d)
             ? (float)d
             : fallback;
 

@@ -118,19 +118,20 @@ public static class MiniGameLevelObjects
         if (parameters is not { ValueKind: JsonValueKind.Object } p || !p.TryGetProperty(StonesParameter, out var list) || list.ValueKind != JsonValueKind.Array) return [];
         var healths = new List<float>();
         foreach (var item in list.EnumerateArray())
-            if (item.TryGetDouble(out var d)) healths.Add((float)d);
+            if (item.TryGetNumber(out var d)) healths.Add((float)d);
         return healths.ToArray();
     }
 
     private static float[] LevelShares(JsonElement? parameters)
     {
-        if (parameters is not { ValueKind: JsonValueKind.Object } p || !p.TryGetProperty(LevelSharesParameter, out var list) || list.ValueKind != JsonValueKind.Array || list.GetArrayLength() != 2)
+        if (parameters is not { ValueKind: JsonValueKind.Object } p || !p.TryGetProperty(LevelSharesParameter, out var list) || list.ValueKind != JsonValueKind.Array || list.GetArrayLength() != 2
+            || !list[0].TryGetNumber(out var first) || !list[1].TryGetNumber(out var second))
             return DefaultLevelShares;
-        return [(float)list[0].GetDouble(), (float)list[1].GetDouble()];
+        return [(float)first, (float)second];
     }
 
     private static float? Number(JsonElement? parameters, string name)
-        => parameters is { ValueKind: JsonValueKind.Object } p && p.TryGetProperty(name, out var v) && v.TryGetDouble(out var d) ? (float)d : null;
+        => parameters is { ValueKind: JsonValueKind.Object } p && p.TryGetProperty(name, out var v) && v.TryGetNumber(out var d) ? (float)d : null;
 
     private static void ValidateStackParameters(JsonElement? parameters, Action<string, string> report)
     {
@@ -158,10 +159,10 @@ public static class MiniGameLevelObjects
         if (p.TryGetProperty(LevelSharesParameter, out var shares))
         {
             if (shares.ValueKind != JsonValueKind.Array || shares.GetArrayLength() != 2
-                || !shares[0].TryGetDouble(out var a) || !shares[1].TryGetDouble(out var b) || a < 0 || b > 1 || a > b)
+                || !shares[0].TryGetNumber(out var a) || !shares[1].TryGetNumber(out var b) || a < 0 || b > 1 || a > b)
                 report(LevelSharesParameter, "must be two shares from 0 to 1, the first not above the second (level 0, then levels 0 and 1)");
         }
-        if (p.TryGetProperty(SpacingParameter, out var spacing) && (!spacing.TryGetDouble(out var s) || s < 0.8 || s > 4))
+        if (p.TryGetProperty(SpacingParameter, out var spacing) && (!spacing.TryGetNumber(out var s) || s < 0.8 || s > 4))
             report(SpacingParameter, "must be a number from 0.8 to 4");
     }
 

@@ -31,7 +31,9 @@ public static class GenericUtilities
         if (index < data.Length) return data[index];
         var last = data[^1];
         if (data.Length == 1) return last;
-        return last + (index - data.Length + 1) * (last - data[^2]);
+        // Far past the end (a price at a huge saved level) the line leaves the int range: it stops at its end instead of wrapping round.
+        var continued = last + (long)(index - data.Length + 1) * (last - (long)data[^2]);
+        return (int)Math.Clamp(continued, int.MinValue, int.MaxValue);
     }
 
     /// <summary>The float form: a negative index counts as 0 (prices read for level 0 rely on it), otherwise as the int form.</summary>

@@ -69,6 +69,21 @@ public class HostileContentTests
         Assert.Equal(3, problems.Count);
     }
 
+    [Theory]
+    [InlineData("\"Stones\": [2, 2, 3, 3, 4]", "\"Stones\": [2, \"x\", 3, 3, 4]", "Stones[1]")]
+    [InlineData("\"LevelShares\": [0.4, 0.8]", "\"LevelShares\": [null, 0.8]", "LevelShares")]
+    public void A_parameter_of_the_wrong_kind_is_listed_and_validation_goes_on(string shipped, string broken, string field)
+    {
+        using var f = new ContentFixture().Write("configs/GameConfigs.json", """{ "StartingMoney": -1 }""");
+        var text = File.ReadAllText(Path.Combine(ContentFixture.ShippedContent(), "levels", "level02.json"));
+        Assert.Contains(shipped, text);
+        f.Write("levels/two.json", text.Replace(shipped, broken));
+
+        var problems = ContentLoader.ValidateAll(f.Directory);
+        Assert.Contains(problems, p => p.File == f.PathOf("levels/two.json") && p.Path.EndsWith("Parameters." + field, StringComparison.Ordinal));
+        Assert.Contains(problems, p => p.Path == "StartingMoney");
+    }
+
     public static TheoryData<string, string> BadFonts => new()
     {
         { "random bytes", "is not a TrueType font" },

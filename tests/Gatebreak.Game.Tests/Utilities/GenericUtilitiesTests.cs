@@ -19,6 +19,9 @@ public class GenericUtilitiesTests
         { new[] { 7 }, 1, 7 },
         { new[] { 7 }, 50, 7 },
         { new[] { 40, 30 }, 4, 0 },
+        // Far past the end the line stops at the ends of the int range instead of wrapping round.
+        { new[] { 100, 150 }, int.MaxValue - 1, int.MaxValue },
+        { new[] { 150, 100 }, int.MaxValue - 1, int.MinValue },
     };
 
     [Theory]

@@ -195,7 +195,9 @@ public static class LevelLayoutReader
                 o.Report("Parameters", $"must be an object (got {ObjectReader.Describe(parameters.Value)})");
                 continue;
             }
-            type.ValidateParameters?.Invoke(parameters, (f, problem) => o.Report(f.Length == 0 ? "Parameters" : "Parameters." + f, problem));
+            // A rule that reads a value of the wrong kind throws; that is one more problem of the file, not the end of validation.
+            try { type.ValidateParameters?.Invoke(parameters, (f, problem) => o.Report(f.Length == 0 ? "Parameters" : "Parameters." + f, problem)); }
+            catch (InvalidOperationException e) { o.Report("Parameters", $"holds a value of the wrong kind: {e.Message}"); }
             list.Add(new LevelObjectData { Type = typeName, Distance = distance.Value, Offset = offset, Width = width, Length = length, Parameters = parameters, Field = field });
         }
         return list;
@@ -233,7 +235,10 @@ public static class LevelLayoutReader
     /// <summary>A stack or piece must lie wholly on a collection stretch, leaving room before the mini-game's piece.</summary>
     private static void CheckOnMiniGameStretch(LevelLayout layout, LevelObjectData obj, LevelObjectType type, Action<string, string> report)
     {
-        var extent = type.RoadLength?.Invoke(obj.Parameters) ?? obj.Length ?? type.DefaultLength;
+        float? measured;
+        try { measured = type.RoadLength?.Invoke(obj.Parameters); }
+        catch (InvalidOperationException) { measured = null; }
+        var extent = measured ?? obj.Length ?? type.DefaultLength;
         float start = 0f, stretchStart = 0f;
         foreach (var road in layout.Roads)
         {
