@@ -43,7 +43,7 @@ internal static class ProgressionLook
         widget.iconImage = UiBuilder.Image("Icon", widget.innerContentImage.Transform, UiBuilder.Centre, new Vector2(0f, 6f), new Vector2(128f), Color.White);
         widget.iconImage.PreserveAspect = true;
         widget.upgradeLevelImage = UiBuilder.Image("LevelBadge", card, UiBuilder.Top, new Vector2(0f, -228f), new Vector2(196f, 50f), Color.White, 25f);
-        widget.levelText = UiBuilder.Text("Level", widget.upgradeLevelImage.Transform, UiBuilder.Centre, Vector2.Zero, new Vector2(196f, 50f), "", 34f);
+        widget.levelText = UiBuilder.Text("Level", widget.upgradeLevelImage.Transform, UiBuilder.Centre, Vector2.Zero, new Vector2(196f, 50f), "", 38f);
         widget.levelText.RectTransform.Stretch();
         widget.effectText = UiBuilder.Text("Effect", card, UiBuilder.Top, new Vector2(0f, -284f), new Vector2(296f, 66f), "", 56f);
         var pill = UiBuilder.Image("PricePill", card, UiBuilder.Bottom, new Vector2(0f, 16f), new Vector2(276f, 88f), PricePillColor, 44f);

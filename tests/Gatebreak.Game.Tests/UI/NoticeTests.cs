@@ -2,6 +2,7 @@ using System.Numerics;
 using Gatebreak.Engine;
 using Gatebreak.Game.Tests.Flow;
 using Gatebreak.UI;
+using Gatebreak.Game.Tests.MiniGames;
 using Space = Gatebreak.UI.FadingNotificationCreator.CreationSpace;
 
 namespace Gatebreak.Game.Tests.UI;
@@ -120,5 +121,27 @@ public class NoticeTests
         Assert.DoesNotContain(creator.Items, i => i.IsShowing);
         host.Step(60);
         Assert.Equal(0, completed);
+    }
+
+    [Fact]
+    public void Piles_paid_a_frame_apart_each_show_their_notice()
+    {
+        var (host, creator) = Game();
+        using var _ = host;
+        using var scope = host.World.Enter();
+        var first = MiniGames.MiniGameFixtures.CreateBlock(10, 30f, position: new Vector3(0f, 0f, 50f));
+        var second = MiniGames.MiniGameFixtures.CreateBlock(10, 30f, position: new Vector3(0f, 0f, 60f));
+        first.Hit(10f);
+        second.Hit(10f);
+        host.Step(2);
+        var before = creator.Items.Count(i => i.IsShowing);
+
+        var runner = MiniGames.MiniGameFixtures.CreateRunnerBody(new Vector3(0f, 0.3f, 50f));
+        host.Step();
+        runner.Transform.Position = new Vector3(0f, 0.3f, 60f);
+        host.Step();
+
+        // Within the notices' minimum spacing, yet both payouts are shown.
+        Assert.Equal(before + 2, creator.Items.Count(i => i.IsShowing && i.Space == Space.World));
     }
 }
