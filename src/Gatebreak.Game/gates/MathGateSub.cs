@@ -27,6 +27,9 @@ public class MathGateSub : Component, IAimable
     public const string DissolveValueName = "_DissolveValue";
     public const string UnsupportedOperationMessage = "Can't support {0} operation right now";
 
+    private static readonly string[] UnsupportedOperationKeys = Enum.GetNames<MathOperation>().Select(n => "MathGateSub.Unsupported." + n).ToArray();
+    private static readonly string[] UnsupportedOperationTexts = Enum.GetNames<MathOperation>().Select(n => string.Format(UnsupportedOperationMessage, n)).ToArray();
+
     public string GateType = "";
     public MathOperation Operation = MathOperation.Add;
     public float OperationNumber = 1f;
@@ -185,8 +188,8 @@ public class MathGateSub : Component, IAimable
     {
         if (Operation is MathOperation.Multiply or MathOperation.Divide)
         {
-            // Every shot at a × or ÷ panel lands here; once is enough to tell.
-            Log.WarningOnce("MathGateSub.Unsupported." + Operation, string.Format(UnsupportedOperationMessage, Operation));
+            // Every shot at a × or ÷ panel lands here, in ordinary play: noted once, as information.
+            World.Log.Once(UnsupportedOperationKeys[(int)Operation], LogLevel.Info, UnsupportedOperationTexts[(int)Operation]);
             return;
         }
         if (!float.IsFinite(inputValue)) return;
