@@ -23,6 +23,7 @@ public static class ProceduralArt
             case "road_arrows_heaven": return Road(new RlColor(252, 240, 212, 255), new RlColor(255, 196, 64, 255), new RlColor(232, 168, 48, 255), RlColor.White);
             case "road_arrows_hell": return Road(new RlColor(78, 30, 28, 255), new RlColor(226, 66, 34, 255), new RlColor(34, 10, 10, 255), new RlColor(220, 60, 30, 255));
             case "SpeedBandChevrons": return Smooth(Chevrons(new RlColor(150, 150, 150, 255), RlColor.White, 3, Big));
+            case "conveyor_belt": return BeltSlats();
             case "coin":
             case "upgrade_income": return Coin();
             case "upgrade_power": return Bolt();
@@ -38,6 +39,23 @@ public static class ProceduralArt
         }
         if (Gatebreak.Combat.GunModels.TryParseIconName(name, out var gunType, out var level)) return GunIconPainter.Paint(gunType, level);
         return spriteFallback ? Badge(name) : null;
+    }
+
+    /// <summary>Belt slats across the picture, light with a dark seam and a rim at each side; the material tints them.</summary>
+    private static Image BeltSlats()
+    {
+        var image = Raylib.GenImageColor(Size, Size, new RlColor(205, 205, 205, 255));
+        const int slats = 4;
+        var step = Size / slats;
+        for (var i = 0; i < slats; i++)
+        {
+            Raylib.ImageDrawRectangle(ref image, 0, i * step, Size, step / 6, new RlColor(70, 70, 76, 255));
+            Raylib.ImageDrawRectangle(ref image, 0, i * step + step / 6, Size, step / 10, new RlColor(250, 250, 250, 255));
+        }
+        var rim = Size / 12;
+        Raylib.ImageDrawRectangle(ref image, 0, 0, rim, Size, new RlColor(90, 90, 96, 255));
+        Raylib.ImageDrawRectangle(ref image, Size - rim, 0, rim, Size, new RlColor(90, 90, 96, 255));
+        return image;
     }
 
     /// <summary>Chevrons pointing to the top of the picture (forward along a road whose v runs forward).</summary>

@@ -149,8 +149,12 @@ public sealed class RoadHeightManager : Component
         var renderer = road.GameObject.GetComponentInChildren<MeshRenderer>();
         if (renderer is not null)
         {
-            var pavement = _themeManager.IsAlive() ? _themeManager!.GetRoadPavementMaterial(_themeManager.IsCurrentThemeHell) : null;
-            renderer.SharedMaterials = [renderer.GetSharedMaterial(0), pavement ?? renderer.GetSharedMaterial(1)];
+            var theme = _themeManager.IsAlive() ? _themeManager : null;
+            var hell = theme?.IsCurrentThemeHell ?? false;
+            // The top takes the theme's road marks, as every other piece has by now; the spare neutral
+            // marks stood out as a pale seam at the head of the flight.
+            var top = theme?.GetRoadArrowMaterial(hell) ?? renderer.GetSharedMaterial(0);
+            renderer.SharedMaterials = [top, theme?.GetRoadPavementMaterial(hell) ?? renderer.GetSharedMaterial(1)];
         }
         return length;
     }

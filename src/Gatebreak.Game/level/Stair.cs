@@ -12,6 +12,7 @@ public sealed class Stair : Component
     public const float EvolveParticleDuration = 0.5f;
 
     internal MeshRenderer? meshRenderer;
+    internal Transform? nose;
 
     private Material? _defaultMaterial;
     private Material? _highlightMaterial;
@@ -25,6 +26,25 @@ public sealed class Stair : Component
     public Bounds Bounds { get; private set; }
 
     public MeshRenderer? MeshRenderer { get => meshRenderer; set => meshRenderer = value; }
+
+    /// <summary>A bright lip along the walked edge of the step, so each step of a flight reads on its own.</summary>
+    public Transform? Nose { get => nose; set => nose = value; }
+
+    /// <summary>
+    /// The lip runs along the edge a runner sees: going up the front edge of the tread, at the top of
+    /// the step's box; going down the far edge, where the tread drops, at the box's bottom, which is
+    /// its top when the step's height is negative.
+    /// </summary>
+    public void PlaceNose(bool goingDown)
+    {
+        if (nose is null) return;
+        var depth = nose.LocalScale.Z * 0.5f;
+        nose.LocalPosition = goingDown
+            ? new System.Numerics.Vector3(0f, NoseHeight * 0.5f, 1f - depth)
+            : new System.Numerics.Vector3(0f, 1f - NoseHeight * 0.5f, depth);
+    }
+
+    public const float NoseHeight = 0.12f;
 
     public void Initialize(Material? defaultMaterial, Material? highlightMaterial)
     {

@@ -119,6 +119,7 @@ public sealed class StairwayCreator : ObstacleBase
             stair.Transform.LocalScale = new Vector3(StepWidth, 0f, 0f);
             stair.Transform.LocalPosition = new Vector3(0f, height * i, length * i);
             stair.Initialize(defaultMaterial, highlightMaterial);
+            stair.PlaceNose(isHell);
         }
         _creationDuration = stairCount == 0 ? 0f : StepStart(stairCount - 1, stairCount) + 1.2f * StepTime(stairCount);
         _creationElapsed = 0f;

@@ -15,6 +15,7 @@ public static class StairwayVisuals
 
     private static readonly Lazy<Template<GenericSplineRoad>> StairwayRoad = new(() => new Template<GenericSplineRoad>("StairwayRoad", BuildStairwayRoad));
     private static readonly Lazy<Template<Stair>> Step = new(() => new Template<Stair>("Stair", BuildStair));
+    private static readonly Lazy<Material> StepNose = new(() => new Material("Stair_Nose") { Color = new Color(1f, 0.93f, 0.7f), EmissionColor = new Color(0.45f, 0.35f, 0.15f) });
     private static readonly Lazy<Material> StepNeutral = new(() => new Material("Stair_Neutral") { Color = new Color(0.86f, 0.88f, 0.92f) });
 
     public static Template<GenericSplineRoad> StairwayRoadTemplate => StairwayRoad.Value;
@@ -46,6 +47,11 @@ public static class StairwayVisuals
         var body = new GameObject("Step", go.Transform);
         body.Transform.LocalPosition = new Vector3(0f, 0.5f, 0.5f);
         stair.MeshRenderer = MeshRenderer.Attach(body, Primitives.Cube, StepNeutral.Value);
+        var nose = new GameObject("Nose", go.Transform);
+        nose.Transform.LocalPosition = new Vector3(0f, 1f - Stair.NoseHeight * 0.5f, 0.06f);
+        nose.Transform.LocalScale = new Vector3(1.01f, Stair.NoseHeight, 0.12f);
+        MeshRenderer.Attach(nose, Primitives.Cube, StepNose.Value);
+        stair.Nose = nose.Transform;
         return go;
     }
 }

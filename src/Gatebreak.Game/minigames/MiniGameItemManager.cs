@@ -78,6 +78,7 @@ public sealed class MiniGameItemManager : RunnerLevelManagerBase
     public void SubscribeToStoneMiniGameItems(bool isHell)
     {
         UnsubscribeStones();
+        RecolourItems(isHell);
         var obstacles = RunnerLevel?.GetManager<ObstacleManager>();
         if (obstacles is null) return;
         foreach (var obstacle in obstacles.Obstacles)
@@ -112,6 +113,15 @@ public sealed class MiniGameItemManager : RunnerLevelManagerBase
             if (discardMiniGameItemOnCollect) MiniGameItems.RemoveAt(i);
             OnMiniGameItemCollected?.Invoke(item);
         }
+    }
+
+    /// <summary>The pieces laid on the road take the theme's piece look, like those the stones drop.</summary>
+    private void RecolourItems(bool isHell)
+    {
+        if (_themeManager is null) return;
+        Material?[] materials = [_themeManager.GetStairMinigameMaterial(isHell), _themeManager.GetStairMinigameBandMaterial(isHell)];
+        foreach (var item in MiniGameItems)
+            if (item.IsAlive() && item.GameObject.GetComponentInChildren<MeshRenderer>() is { } renderer) renderer.SharedMaterials = materials;
     }
 
     private void UnsubscribeStones()

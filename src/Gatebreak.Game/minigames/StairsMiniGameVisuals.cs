@@ -19,6 +19,7 @@ public static class StairsMiniGameVisuals
     public const float BeltGap = 0.9f;
     public const float GatePanelHeight = 2.4f;
     public const float GateCanvasScale = 0.01f;
+    public const float StairLift = 0.12f;
 
     /// <summary>The belt's slats, painted by the renderer.</summary>
     public const string BeltTexture = "conveyor_belt";
@@ -84,7 +85,11 @@ public static class StairsMiniGameVisuals
         var creatorObject = new GameObject("StairwayCreator", go.Transform) { Layer = TagsAndLayers.ObstacleLayerIndex };
         var creator = creatorObject.AddComponent<StairwayCreator>();
         creator.stairTemplate = StairwayVisuals.StairTemplate;
-        creator.stairsParent = creatorObject.Transform;
+        // A hand's breadth above the stairway: each step's tread meets the road's slope at one edge,
+        // and the road's marks showed through there.
+        var steps = new GameObject("Stairs", creatorObject.Transform);
+        steps.Transform.LocalPosition = new Vector3(0f, StairLift, 0f);
+        creator.stairsParent = steps.Transform;
         miniGame.StairwayCreator = creator;
         StairsTextCache.Warm(200);
         return miniGame;
@@ -115,8 +120,10 @@ public static class StairsMiniGameVisuals
         gate.CanvasGroup = group;
 
         Panel("Glass", rect, Vector2.Zero, new Vector2(units, height), new Color(1f, 1f, 1f, 0.22f), 40f);
-        Panel("BarBack", rect, new Vector2(0f, height * 0.78f - height * 0.5f), new Vector2(units * 0.8f, 64f), new Color(0.1f, 0.1f, 0.18f, 0.75f), 32f);
-        var fill = Panel("BarFill", rect, new Vector2(0f, height * 0.78f - height * 0.5f), new Vector2(units * 0.8f - 16f, 48f), new Color(1f, 0.8f, 0.25f), 24f);
+        // Each layer stands a little nearer the runner than the one under it: the canvas is drawn with
+        // the scene's depth, and layers in one plane flickered through each other.
+        Panel("BarBack", rect, new Vector2(0f, height * 0.78f - height * 0.5f), new Vector2(units * 0.8f, 64f), new Color(0.1f, 0.1f, 0.18f, 0.75f), 32f, -3f);
+        var fill = Panel("BarFill", rect, new Vector2(0f, height * 0.78f - height * 0.5f), new Vector2(units * 0.8f - 16f, 48f), new Color(1f, 0.8f, 0.25f), 24f, -6f);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
@@ -134,11 +141,12 @@ public static class StairsMiniGameVisuals
         return gate;
     }
 
-    private static Image Panel(string name, RectTransform parent, Vector2 position, Vector2 size, Color color, float corner)
+    private static Image Panel(string name, RectTransform parent, Vector2 position, Vector2 size, Color color, float corner, float depth = 0f)
     {
         var image = RectTransform.Create<Image>(name, parent.Transform);
         image.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
         image.RectTransform.SetPlacement(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), size, position);
+        image.Transform.LocalPosition = image.Transform.LocalPosition with { Z = depth };
         image.Color = color;
         image.CornerRadius = corner;
         image.RaycastTarget = false;

@@ -70,7 +70,7 @@ public sealed class Stone : Component
         HideAll(heavenExplodedStones);
         var looks = hell ? hellStones : heavenStones;
         stone = looks.Length > 0 ? looks[Math.Clamp(stoneIndex, 0, looks.Length - 1)] : null;
-        if (stair?.GetComponentInChildren<MeshRenderer>() is { } stairRenderer && ThemeManager.HasInstance)
+        if (stair?.GetComponentInChildren<MeshRenderer>(includeInactive: true) is { } stairRenderer && ThemeManager.HasInstance)
         {
             var theme = ThemeManager.Instance;
             stairRenderer.SharedMaterials = [theme.GetStairMinigameMaterial(hell), theme.GetStairMinigameBandMaterial(hell)];

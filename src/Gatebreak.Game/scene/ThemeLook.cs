@@ -37,7 +37,7 @@ internal static class ThemeLook
         theme.preEndingBreakable_Hell = new Material("Breakable_Hell") { Color = new Color(1f, 0.6f, 0.18f), EmissionColor = new Color(0.42f, 0.2f, 0.03f) };
         theme.stairDefault_Heaven = Solid("Stair_Heaven", new Color(0.95f, 0.92f, 0.86f));
         theme.stairHighlight_Heaven = Glow("Stair_Highlight_Heaven", new Color(1f, 0.85f, 0.4f));
-        theme.stairDefault_Hell = Solid("Stair_Hell", new Color(0.32f, 0.18f, 0.16f));
+        theme.stairDefault_Hell = Solid("Stair_Hell", new Color(0.5f, 0.4f, 0.42f));
         theme.stairHighlight_Hell = Glow("Stair_Highlight_Hell", new Color(1f, 0.35f, 0.15f));
         theme.stairMinigame_Heaven = Solid("StairMiniGame_Heaven", new Color(0.92f, 0.9f, 0.84f));
         theme.stairMinigame_Hell = Solid("StairMiniGame_Hell", new Color(0.35f, 0.2f, 0.18f));
