@@ -31,6 +31,7 @@ public sealed class Autoplayer
 
     // Salt for the autoplayer's own random source, apart from the world's.
     private const int RandomSalt = 0x6A09E667;
+    private const int LookoutRandomSalt = 0x1F83D9AB;
 
     private readonly World _world;
     // The autoplayer's choices draw on a source of their own: the world's random sequence is the game's
@@ -55,6 +56,7 @@ public sealed class Autoplayer
         ArgumentNullException.ThrowIfNull(world);
         _world = world;
         _random = new GameRandom(world.Random.Seed ^ RandomSalt);
+        _lookout.Random = new GameRandom(world.Random.Seed ^ LookoutRandomSalt);
     }
 
     /// <summary>Taps that started a level.</summary>

@@ -23,6 +23,9 @@ internal sealed class RoadLookout
     /// <summary>How far ahead a standing stone stack pulls the runner into its line, so the gun breaks it.</summary>
     public const float StackLookAhead = 36f;
 
+    /// <summary>Road left behind the last obstacle before lining up with a stack: a spinning bar's sweep outreaches its bounds.</summary>
+    public const float StackClearance = 2.5f;
+
     /// <summary>How far ahead the theme gate pulls the runner to its chosen side.</summary>
     public const float GateLookAhead = 30f;
 
@@ -68,6 +71,13 @@ internal sealed class RoadLookout
     private int _chosenColumn = -1;
 
     public RunnerLevel? Level { get; private set; }
+
+    /// <summary>
+    /// The player's own choices draw from here rather than from the world's stream, so what the game
+    /// draws for its effects (particles, shakes) never changes which panel the player goes for.
+    /// </summary>
+    public GameRandom? Random { get; set; }
+
 
     public int ObstacleCount => _obstacles.Length;
 
@@ -140,7 +150,7 @@ internal sealed class RoadLookout
             // Right at the gate there is nothing left to weigh: go through the chosen side.
             if (_gateStart - d < 4f) return preferred;
         }
-        else if (_gates.TryChoose(runner, body + bodyHalfLength, runner.World.Random, out var panelOffset, out var toGate)
+        else if (_gates.TryChoose(runner, body + bodyHalfLength, Random ?? runner.World.Random, out var panelOffset, out var toGate)
                  && !ObstacleBefore(body - bodyHalfLength, body + bodyHalfLength + toGate))
         {
             // Lined up early, so the shots on the way raise the panel it means to take; an obstacle on
@@ -148,7 +158,7 @@ internal sealed class RoadLookout
             preferred = Math.Clamp(panelOffset, lo, hi);
             if (toGate < 3f) return preferred;
         }
-        else if (NextStandingStack(body) is { } stackOffset && !ObstacleBefore(body - bodyHalfLength, _stackDistance))
+        else if (NextStandingStack(body) is { } stackOffset && !ObstacleBefore(body - bodyHalfLength - StackClearance, _stackDistance))
         {
             // Lined up with the stones once nothing stands in between, so the gun breaks them.
             preferred = Math.Clamp(stackOffset, lo, hi);
