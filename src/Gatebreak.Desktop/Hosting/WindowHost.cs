@@ -64,6 +64,7 @@ public sealed class WindowHost : IDisposable
         if (!options.Uncapped) Raylib.SetTargetFPS(TargetFps);
 
         _box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        ShowBackdrop();
         var log = new Logger();
         log.AddSink(new ConsoleLogSink(error));
         _logFile = SaveFolder.OpenLogFile(options.DataDirectory);
@@ -111,6 +112,21 @@ public sealed class WindowHost : IDisposable
         return host.Loop();
     }
 
+    /// <summary>
+    /// The loading panel's backdrop, shown the moment the window opens: the save, the font, the
+    /// renderer and the scene take a few hundred milliseconds more, and the panel's title and bar
+    /// then appear on the same colour instead of after a black or empty window.
+    /// </summary>
+    private void ShowBackdrop()
+    {
+        var c = Gatebreak.Scene.GameScene.LoadingBackdrop;
+        // The window opens at the game's own shape, so the backdrop fills it.
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(CanvasRenderer.ToRl(c));
+        Raylib.EndDrawing();
+        _report.FirstFrameShown(SecondsSinceProcessStart());
+    }
+
     /// <summary>Steps to play before exiting: as asked, else a screenshot's default, else a whole replay; null plays until the window closes.</summary>
     private int? StepLimit => _options.Frames
         ?? (_options.ScreenshotPath is not null ? DefaultScreenshotFrames : _replay?.Recording.Steps);
@@ -154,7 +170,7 @@ public sealed class WindowHost : IDisposable
             }
             if (done && _options.ScreenshotPath is { } shot && DebugConsoleWindow.IsVisible(_world)) _captureWindowNow = shot;
             Draw(Raylib.GetFrameTime());
-            if (drawn++ == 0) _report.FirstFrameShown(SecondsSinceProcessStart());
+            if (drawn++ == 0) _report.GameFrameShown(SecondsSinceProcessStart());
             if (steady) _report.AddSteady(GC.GetAllocatedBytesForCurrentThread() - bytes);
         }
 
