@@ -34,6 +34,8 @@ public static class ProceduralArt
             case "ui_sun_rays": return Smooth(SunRays());
             case "ui_hand": return Smooth(Hand());
             case "ui_tap_ring": return Smooth(Ring());
+            case "ui_no_ads": return Smooth(NoSign());
+            case "ui_star": return Smooth(Star());
             case "ui_switch_on": return Switch(on: true);
             case "ui_switch_off": return Switch(on: false);
         }
@@ -146,6 +148,44 @@ public static class ProceduralArt
         var image = Raylib.GenImageColor(Big, Big, new RlColor(0, 0, 0, 0));
         Raylib.ImageDrawCircle(ref image, Big / 2, Big / 2, Big / 2 - 4, RlColor.White);
         Raylib.ImageDrawCircle(ref image, Big / 2, Big / 2, Big / 2 - Big / 10, new RlColor(0, 0, 0, 0));
+        return image;
+    }
+
+    /// <summary>A white "no" sign: a ring crossed from its top left to its bottom right.</summary>
+    private static Image NoSign()
+    {
+        var image = Raylib.GenImageColor(Big, Big, new RlColor(0, 0, 0, 0));
+        var clear = new RlColor(0, 0, 0, 0);
+        var c = new Vector2(Big / 2f);
+        Raylib.ImageDrawCircle(ref image, Big / 2, Big / 2, Big / 2 - 4, RlColor.White);
+        Raylib.ImageDrawCircle(ref image, Big / 2, Big / 2, (int)(Big * 0.38f), clear);
+        // Image rows run downwards: the bar goes from the upper left to the lower right of the picture.
+        var along = Vector2.Normalize(new Vector2(1f, 1f));
+        var side = new Vector2(-along.Y, along.X) * (Big * 0.06f);
+        Vector2 a = c - along * (Big * 0.42f), b = c + along * (Big * 0.42f);
+        Quad(ref image, a - side, b - side, b + side, a + side, RlColor.White);
+        return image;
+    }
+
+    /// <summary>A white five-pointed star, point up.</summary>
+    private static Image Star()
+    {
+        var image = Raylib.GenImageColor(Big, Big, new RlColor(0, 0, 0, 0));
+        var c = new Vector2(Big / 2f, Big * 0.53f);
+        var points = new Vector2[10];
+        for (var i = 0; i < 10; i++)
+        {
+            var radius = i % 2 == 0 ? Big * 0.48f : Big * 0.2f;
+            var angle = -MathF.PI / 2f + i * MathF.PI / 5f;
+            points[i] = c + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * radius;
+        }
+        for (var i = 0; i < 10; i++)
+        {
+            var next = points[(i + 1) % 10];
+            // Each wedge from the centre; raylib wants its corners counter-clockwise on screen.
+            Raylib.ImageDrawTriangle(ref image, c, next, points[i], RlColor.White);
+            Raylib.ImageDrawTriangle(ref image, c, points[i], next, RlColor.White);
+        }
         return image;
     }
 

@@ -116,6 +116,13 @@ public sealed class Autoplayer
 
         if (!_finger.FinishTap())
         {
+            if (MarketingManager.Native?.StoreReviewPrompt is { IsShown: true } review)
+            {
+                // The store's rating dialog: a player who is here to play says "not now".
+                _finger.Tap(PanelButtonPicker.ScreenCentre(review.LaterButton!));
+                _finger.Apply(_world.Input);
+                return;
+            }
             if (IsFullScreenAdRunning())
             {
                 // A test ad covers everything and holds the game: deal with it first, whatever the state.

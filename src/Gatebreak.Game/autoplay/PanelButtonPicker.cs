@@ -12,7 +12,8 @@ internal sealed class PanelButtonPicker
 {
     private static readonly string[] ContinueWords = ["continue", "next", "claim", "collect", "getreward"];
     private static readonly string[] CloseWords = ["close", "nothanks", "no_thanks", "skip", "later", "cancel"];
-    private static readonly string[] AvoidWords = ["settings", "reset", "quit", "restore"];
+    // Buying no-ads would change every later level of the run (no interstitials), so a run never does.
+    private static readonly string[] AvoidWords = ["settings", "reset", "quit", "restore", "noads"];
 
     private readonly List<Button> _candidates = new();
 

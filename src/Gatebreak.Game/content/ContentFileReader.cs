@@ -165,7 +165,7 @@ public sealed class ContentFileReader
         switch (info.Kind)
         {
             case JsonTypeInfoKind.Object:
-                return CheckObject(file, element, info, path);
+                return info.PolymorphismOptions is { } kinds ? CheckKindedObject(file, element, info, kinds, path) : CheckObject(file, element, info, path);
 
             case JsonTypeInfoKind.Enumerable:
                 if (element.ValueKind != JsonValueKind.Array)
@@ -200,7 +200,35 @@ public sealed class ContentFileReader
         }
     }
 
-    private bool CheckObject(string file, JsonElement element, JsonTypeInfo info, string path)
+    /// <summary>An object whose kind field (the first one) says which model it is; checked as that model.</summary>
+    private bool CheckKindedObject(string file, JsonElement element, JsonTypeInfo info, JsonPolymorphismOptions kinds, string path)
+    {
+        var kindName = kinds.TypeDiscriminatorPropertyName;
+        var names = new List<string>();
+        foreach (var derived in kinds.DerivedTypes) names.Add(DescribeKind(derived.TypeDiscriminator));
+        var expected = "one of " + string.Join(", ", names);
+        if (element.ValueKind != JsonValueKind.Object)
+        {
+            Report(file, path, $"must be an object (got {Describe(element)})");
+            return false;
+        }
+        using var members = element.EnumerateObject();
+        if (!members.MoveNext() || members.Current.Name != kindName)
+        {
+            Report(file, Join(path, kindName), $"must come first, naming the kind: {expected}");
+            return false;
+        }
+        var kind = members.Current.Value;
+        foreach (var derived in kinds.DerivedTypes)
+            if (kind.ValueKind == JsonValueKind.String && derived.TypeDiscriminator is string name && kind.ValueEquals(name))
+                return CheckObject(file, element, info.Options.GetTypeInfo(derived.DerivedType), path, kindName);
+        Report(file, Join(path, kindName), $"must be {expected} (got {Describe(kind)})");
+        return false;
+    }
+
+    private static string DescribeKind(object? discriminator) => discriminator is string text ? "\"" + text + "\"" : Convert.ToString(discriminator, CultureInfo.InvariantCulture) ?? "";
+
+    private bool CheckObject(string file, JsonElement element, JsonTypeInfo info, string path, string? kindField = null)
     {
         if (element.ValueKind != JsonValueKind.Object)
         {
@@ -212,6 +240,11 @@ public sealed class ContentFileReader
         foreach (var member in element.EnumerateObject())
         {
             var memberPath = Join(path, member.Name);
+            if (kindField is not null && member.Name == kindField && seen.Count == 0)
+            {
+                seen.Add(member.Name);
+                continue;
+            }
             if (!seen.Add(member.Name))
             {
                 Report(file, memberPath, "appears more than once");

@@ -37,10 +37,36 @@ public sealed class MarketingConfigs
     public int RateUsPopupRequiredLifetimeLevel = 5;
     public int RateUsPopupRequiredSessionLevel = 2;
 
+    /// <summary>
+    /// The game's store page, opened by the review dialog's rate button; a deployment's address. Never a
+    /// remote value: the remote service must not be able to send players elsewhere.
+    /// </summary>
+    [DiscardRemoteConfig]
+    public string StorePageUrl = "https://gatebreak.example/store";
+
     // Purchases
 
     /// <summary>Kept with its remote key; nothing reads it.</summary>
     public bool EnableVerificationForIAP = false;
+
+    /// <summary>
+    /// The product whose purchase blocks forced ads. A file that leaves it out gets this one; content
+    /// refuses a file that sets it to null.
+    /// </summary>
+    [DiscardRemoteConfig]
+    public IAPProduct? NoAdsProduct = new NonConsumableIAPProduct
+    {
+        productID = "gatebreak.noads",
+        originalUSDPrice = 2.99f,
+        dummyTitle = "No Ads",
+        dummyDescription = "No more ads between levels and no banner.",
+    };
+
+    [DiscardRemoteConfig]
+    public IAPProduct[] IAPProducts = [];
+
+    [DiscardRemoteConfig]
+    public IAPBundle[] IAPBundles = [];
 
     public float InAppPurchaseDummyFakeInitializeDuration = 4f;
     public float InAppPurchaseDummyFakePopupShowDuration = 1.5f;
@@ -56,8 +82,26 @@ public sealed class MarketingConfigs
     [JsonIgnore]
     public bool IsRemoteConfigApplied { get; private set; }
 
-    /// <summary>Registers this object as the configuration of the current world.</summary>
-    public void Initialize() => World.Require().Services.Set(this);
+    /// <summary>Every product: the product fields, then <see cref="IAPProducts"/>, then <see cref="IAPBundles"/>. Built by <see cref="Initialize"/>.</summary>
+    [JsonIgnore]
+    public List<IAPProduct> AllIAPProducts { get; private set; } = [];
+
+    private Dictionary<string, IAPProduct> _iapProductIDTable = new(StringComparer.Ordinal);
+
+    /// <summary>Registers this object as the configuration of the current world and lists its products.</summary>
+    public void Initialize()
+    {
+        World.Require().Services.Set(this);
+        AllIAPProducts = GetAllFieldsWithType<IAPProduct>();
+        AllIAPProducts.AddRange(IAPProducts);
+        AllIAPProducts.AddRange(IAPBundles);
+        _iapProductIDTable = new Dictionary<string, IAPProduct>(StringComparer.Ordinal);
+        // The content reader refuses repeated IDs; a configuration built in code keeps the first.
+        foreach (var product in AllIAPProducts) _iapProductIDTable.TryAdd(product.ProductID, product);
+    }
+
+    /// <summary>The product listed under <paramref name="productID"/>, or null.</summary>
+    public IAPProduct? GetProduct(string productID) => _iapProductIDTable.GetValueOrDefault(productID);
 
     /// <summary>
     /// Takes the remote values once. No remote service is bound into the game yet; until one is,
@@ -77,11 +121,27 @@ public sealed class MarketingConfigs
         return values;
     }
 
-    /// <summary>A working copy; run-time state starts afresh.</summary>
+    /// <summary>A working copy; run-time state starts afresh. Products are copied too (they hold run-time state), keeping their references to each other.</summary>
     public MarketingConfigs Clone()
     {
         var copy = (MarketingConfigs)MemberwiseClone();
         copy.IsRemoteConfigApplied = false;
+        copy.AllIAPProducts = [];
+        copy._iapProductIDTable = new Dictionary<string, IAPProduct>(StringComparer.Ordinal);
+
+        var map = new Dictionary<IAPProduct, IAPProduct>(ReferenceEqualityComparer.Instance);
+        foreach (var product in AuthoredProducts()) map.TryAdd(product, product.CloneAuthored());
+        foreach (var product in map.Values) product.RemapReferences(map);
+        copy.NoAdsProduct = NoAdsProduct is null ? null : map[NoAdsProduct];
+        copy.IAPProducts = Array.ConvertAll(IAPProducts, p => map[p]);
+        copy.IAPBundles = Array.ConvertAll(IAPBundles, b => (IAPBundle)map[b]);
         return copy;
+    }
+
+    private IEnumerable<IAPProduct> AuthoredProducts()
+    {
+        if (NoAdsProduct is not null) yield return NoAdsProduct;
+        foreach (var product in IAPProducts) yield return product;
+        foreach (var bundle in IAPBundles) yield return bundle;
     }
 }

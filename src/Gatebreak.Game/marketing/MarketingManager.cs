@@ -4,7 +4,7 @@ namespace Gatebreak.Marketing;
 
 /// <summary>
 /// The one entry point of the marketing layer. It makes the layer's working configuration, creates the
-/// game status, starts the managers in a fixed order (analytics, app tracking, ads, native) and turns the
+/// game status, starts the managers in a fixed order (analytics, app tracking, ads, purchases, native) and turns the
 /// game's level reports into analytics level events, the store-review request and the interstitial shown
 /// between levels. The instance is kept per world.
 /// </summary>
@@ -13,6 +13,7 @@ public sealed class MarketingManager : Component
     internal AdsManager? adsManager;
     internal AnalyticsManager? analyticsManager;
     internal AppTrackingManager? appTrackingManager;
+    internal InAppPurchaseManager? inAppPurchaseManager;
     internal NativeManager? nativeManager;
 
     /// <summary>The authored asset at first; the working copy once the layer has started.</summary>
@@ -35,6 +36,8 @@ public sealed class MarketingManager : Component
 
     public static NativeManager? Native => Instance?.nativeManager;
 
+    public static InAppPurchaseManager? InAppPurchase => Instance?.inAppPurchaseManager;
+
     public bool IsInitialized { get; private set; }
 
     protected override void Awake() => World.Services.Set(this);
@@ -43,6 +46,7 @@ public sealed class MarketingManager : Component
     {
         if (_gameStatus is not null) _gameStatus.OnCurrentGameStateChanged -= GameStatus_OnCurrentGameStateChanged;
         SubscribeAds(false);
+        SubscribePurchases(false);
         World.Services.Remove(this);
     }
 
@@ -76,6 +80,9 @@ public sealed class MarketingManager : Component
         appTrackingManager?.Initialize(_gameStatus, marketingConfigs);
         adsManager?.Initialize(_gameStatus, marketingConfigs);
         SubscribeAds(true);
+        // Heard before it starts, so a store that is ready at once is not missed.
+        SubscribePurchases(true);
+        inAppPurchaseManager?.Initialize(_gameStatus, marketingConfigs);
         nativeManager?.Initialize(_gameStatus, marketingConfigs);
 
         IsInitialized = true;
@@ -162,6 +169,42 @@ public sealed class MarketingManager : Component
             adsManager.OnRewardedShowStarted -= AdsManager_OnRewardedShowStarted;
             adsManager.OnRewardedShowCompleted -= AdsManager_OnRewardedShowCompleted;
         }
+    }
+
+    private void SubscribePurchases(bool subscribe)
+    {
+        if (inAppPurchaseManager is null) return;
+        if (subscribe)
+        {
+            inAppPurchaseManager.OnInitializeStatusChanged += InAppPurchaseManager_OnInitializeStatusChanged;
+            inAppPurchaseManager.OnPurchaseFinished += InAppPurchaseManager_OnPurchaseFinished;
+        }
+        else
+        {
+            inAppPurchaseManager.OnInitializeStatusChanged -= InAppPurchaseManager_OnInitializeStatusChanged;
+            inAppPurchaseManager.OnPurchaseFinished -= InAppPurchaseManager_OnPurchaseFinished;
+        }
+    }
+
+    private void InAppPurchaseManager_OnInitializeStatusChanged(ProcessStatus status, string? error)
+    {
+        if (status == ProcessStatus.Failed) analyticsManager?.InAppPurchaseInitializeFailed(error);
+        else if (status == ProcessStatus.Done) UpdateNoAdsStatus();
+    }
+
+    private void InAppPurchaseManager_OnPurchaseFinished(IAPProduct? product, bool isFromRestore, bool isPurchased, string? error)
+    {
+        var productID = product?.ProductID ?? "NA";
+        if (!isPurchased) analyticsManager?.InAppPurchasePaymentFailed(productID, error);
+        else if (isFromRestore) analyticsManager?.InAppPurchaseProductRestored(productID);
+        else analyticsManager?.InAppPurchaseProductBought(productID, product?.PlatformData?.LocalizedPriceString);
+        UpdateNoAdsStatus();
+    }
+
+    /// <summary>Once the no-ads product is owned, no banner or interstitial shows again in this run (and the next start finds it owned).</summary>
+    private void UpdateNoAdsStatus()
+    {
+        if (marketingConfigs?.NoAdsProduct is { IsPurchased: true } && adsManager is { IsForcedAdsBlocked: false }) adsManager.SetForcedAdsBlocked();
     }
 
     private void AdsManager_OnInterstitialShowStarted() => analyticsManager?.InterstitialStarted();

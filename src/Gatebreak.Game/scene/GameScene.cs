@@ -231,6 +231,7 @@ public sealed class GameScene
         panel.upgradesPanel = ProgressionLook.UpgradesRow(nameof(UpgradesPanel), rect.Transform, new Vector2(0f, 70f), CountUpgradeItems(UpgradeItemBase.DisplayOrder.OnStart));
         panel.tutorialTapWidget = TapHint(rect.Transform, new Vector2(770f, 700f));
         panel.settingsButton = UiBuilder.SettingsButton("SettingsButton", rect.Transform, UiBuilder.TopRight, new Vector2(-40f, -45f), 140f, UiBuilder.SecondaryButtonColor);
+        panel.noAdsButton = StoreLook.MenuButton(rect.Transform).GameObject;
         panel.settingsPopup = BuildSettingsPopup(rect.Transform);
         return panel;
     }

@@ -7,7 +7,8 @@ namespace Gatebreak.Scene;
 
 /// <summary>
 /// The marketing layer's part of the scene: the marketing manager with its managers, and a canvas of its
-/// own above the game's interface for the banner strip and the development platform's test ads.
+/// own above the game's interface for the banner strip, the development platform's test ads, the
+/// development store's sheet and the review dialog.
 /// </summary>
 internal static class MarketingComposition
 {
@@ -32,14 +33,19 @@ internal static class MarketingComposition
         analytics.dataDirectory = options.DataDirectory;
         marketing.analyticsManager = analytics;
         marketing.appTrackingManager = GameObject.Create<AppTrackingManager>(nameof(AppTrackingManager), marketing.Transform);
-        marketing.adsManager = BuildAdsManager(marketing.Transform, parent, options.DevelopmentAds);
-        marketing.nativeManager = GameObject.Create<NativeManager>(nameof(NativeManager), marketing.Transform);
+        var canvas = BuildCanvas(parent);
+        marketing.adsManager = BuildAdsManager(marketing.Transform, canvas, options.DevelopmentAds);
+        var purchases = GameObject.Create<InAppPurchaseManager>(nameof(InAppPurchaseManager), marketing.Transform);
+        purchases.inAppPurchaseDummyPanel = StoreLook.PurchaseSheet(canvas.Transform);
+        marketing.inAppPurchaseManager = purchases;
+        var native = GameObject.Create<NativeManager>(nameof(NativeManager), marketing.Transform);
+        native.storeReviewPrompt = StoreLook.ReviewPrompt(canvas.Transform);
+        marketing.nativeManager = native;
         return marketing;
     }
 
-    private static AdsManager BuildAdsManager(Transform managerParent, Transform canvasParent, bool developmentAds)
+    private static AdsManager BuildAdsManager(Transform managerParent, Canvas canvas, bool developmentAds)
     {
-        var canvas = BuildCanvas(canvasParent);
         var c = canvas.Transform;
         var banner = BuildBannerBackground(c);
         var interstitial = BuildInterstitialPanel(c);

@@ -46,6 +46,7 @@ public sealed class MenuPanel : UIPanel
             settingsPopup.HidePanel();
         }
         noAdsButton?.SetActive(GameConfigs.Instance.EnableNoAdsIAP);
+        if (GameConfigs.Instance.EnableNoAdsIAP) noAdsButton?.GetComponent<NoAdsButton>()?.Initialize();
     }
 
     protected override void OnHidePanel()

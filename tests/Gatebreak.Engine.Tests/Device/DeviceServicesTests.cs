@@ -43,13 +43,8 @@ public sealed class DeviceServicesTests
     }
 
     [Fact]
-    public void Review_requests_and_quit_are_recorded()
+    public void Quit_is_recorded_once()
     {
-        var review = Assert.IsType<HeadlessStoreReview>(_devices.StoreReview);
-        review.Result = false;
-        Assert.False(_devices.StoreReview.RequestReview());
-        Assert.Equal(1, review.Requests);
-
         Assert.False(_devices.Application.IsQuitRequested);
         _devices.Application.Quit();
         _devices.Application.Quit();

@@ -46,11 +46,13 @@ public class GameStatusTests
     public void The_store_review_is_asked_for_once_when_both_levels_are_reached(int savedLevelIndex, int levelsPlayed, int expectedRequests)
     {
         using var host = MarketingFixtures.Start(savedLevelIndex: savedLevelIndex);
-        for (var i = 0; i < levelsPlayed; i++) host.PlayLevel(true);
-        host.Step(2);
+        for (var i = 0; i < levelsPlayed; i++)
+        {
+            host.PlayLevel(true);
+            host.AnswerReviewPrompt(rate: false);
+        }
 
-        var review = (HeadlessStoreReview)host.World.Devices.StoreReview;
-        Assert.Equal(expectedRequests, review.Requests);
+        Assert.Equal(expectedRequests, host.ReviewPrompt().ShowCount);
         Assert.Equal(expectedRequests, host.Store.GetInt(NativeManager.IsRateUsPopupShownKey, 0));
     }
 
@@ -63,7 +65,7 @@ public class GameStatusTests
         host.PlayLevel(true);
         host.Step(2);
 
-        Assert.Equal(0, ((HeadlessStoreReview)host.World.Devices.StoreReview).Requests);
+        Assert.Equal(0, host.ReviewPrompt().ShowCount);
     }
 
     [Theory]

@@ -43,7 +43,17 @@ internal static class MarketingFixtures
 
     public static GameStatus Status(this GameHost host) => host.World.Build(() => MarketingManager.GameStatus);
 
-    public static void StartLevel(this GameHost host) => host.Tap(EmptyScreen);
+    /// <summary>Taps empty screen, first closing the review dialog should it stand in the way.</summary>
+    public static void StartLevel(this GameHost host)
+    {
+        var native = host.Scene.MarketingManager.nativeManager!;
+        for (var frames = 0; native.IsRateUsFlowRunning && frames < 10; frames++)
+        {
+            if (host.ReviewPrompt().IsShown) host.Tap(host.CentreOf(host.ReviewPrompt().LaterButton!));
+            else host.Step();
+        }
+        host.Tap(EmptyScreen);
+    }
 
     /// <summary>Ends the running level with <paramref name="success"/>; the finish panel follows.</summary>
     public static void FinishLevel(this GameHost host, bool success)
@@ -58,6 +68,21 @@ internal static class MarketingFixtures
         host.StartLevel();
         host.FinishLevel(success);
         host.LeaveFinishPanel();
+    }
+
+    public static StoreReviewPrompt ReviewPrompt(this GameHost host) => host.Scene.MarketingManager.nativeManager!.StoreReviewPrompt!;
+
+    /// <summary>When the review dialog comes up within a few frames, answers it as a player would.</summary>
+    public static void AnswerReviewPrompt(this GameHost host, bool rate)
+    {
+        var native = host.Scene.MarketingManager.nativeManager!;
+        host.Step(2);
+        for (var frames = 0; native.IsRateUsFlowRunning && frames < 10; frames++)
+        {
+            var prompt = host.ReviewPrompt();
+            if (prompt.IsShown) host.Tap(host.CentreOf(rate ? prompt.RateButton! : prompt.LaterButton!));
+            else host.Step();
+        }
     }
 
     public static void RunFor(this GameHost host, float seconds) => host.Step((int)MathF.Ceiling(seconds * 60f));

@@ -276,6 +276,10 @@ public sealed class MainPlayerTests
     public void Running_steering_and_animating_allocates_nothing_per_frame_once_warm()
     {
         using var host = Host(OpenRoad(400f));
+        // Warm means past start-up too: the store reports itself ready a few seconds in, once.
+        host.StepToMenu();
+        host.StepUntil(() => host.Scene.MarketingManager.inAppPurchaseManager!.IsInitialized, 600);
+        host.Step();
         StartRun(host);
         host.Step(120);
 

@@ -1,0 +1,67 @@
+using System.Collections;
+using System.Globalization;
+using Gatebreak.Engine;
+
+namespace Gatebreak.Marketing;
+
+/// <summary>
+/// The development store: the game's own panel asks the player, fixed delays stand for the store's
+/// round trips, and a sale is remembered under "DummyIAPPurchase_" + the product's ID. Nothing is
+/// charged and nothing leaves the program.
+/// </summary>
+public sealed class DummyInAppPurchasePlatform(InAppPurchaseDummyPanel panel) : InAppPurchasePlatformBase
+{
+    public const string PurchasePrefKeyPrefix = "DummyIAPPurchase_";
+    public const string DummyTransactionID = "T1234";
+    public const string DummyReceipt = "R1234";
+    public const string UserDeniedError = "UserDenied";
+
+    public InAppPurchaseDummyPanel Panel { get; } = panel ?? throw new ArgumentNullException(nameof(panel));
+
+    public static string GetPurchasePrefKey(string productID) => PurchasePrefKeyPrefix + productID;
+
+    protected override void OnInitialize()
+    {
+        Panel.OnShown += Panel_OnShown;
+        Panel.OnClosed += Panel_OnClosed;
+        Panel.Initialize(MarketingConfigs.InAppPurchaseDummyFakePopupShowDuration, MarketingConfigs.InAppPurchaseDummyFakeProcessPurchaseDuration);
+        Panel.StartRoutine(ReportInitializedLater());
+    }
+
+    private IEnumerator ReportInitializedLater()
+    {
+        yield return new WaitForSeconds(MarketingConfigs.InAppPurchaseDummyFakeInitializeDuration);
+        InitializeCompleted(true);
+    }
+
+    public override void OnInitializeProductData(IAPProduct product)
+    {
+        var price = product.OriginalUSDPrice;
+        var key = GetPurchasePrefKey(product.ProductID);
+        string? Sold(string answer) => World.Require().Store.GetInt(key, 0) > 0 ? answer : null;
+        var data = new IAPProduct.IAPPlatformData(null, null,
+            string.Format(CultureInfo.InvariantCulture, "{0} $", price), "USD", (decimal)price,
+            () => true, () => Sold(DummyTransactionID), () => Sold(DummyReceipt));
+        product.Initialize(data);
+        SDKLog.Info("Dummy IAP product initialized for ID : " + product.ProductID);
+    }
+
+    public override void OnPurchaseProduct(IAPProduct product, string source) => Panel.ShowPanel(product);
+
+    // The development store keeps no account to restore from: its sales are already on this device.
+    public override void OnRestorePurchases() => RestoreFinished();
+
+    private void Panel_OnShown() { }
+
+    private void Panel_OnClosed(bool isPurchased)
+    {
+        var productID = AwaitingPurchaseProduct?.ProductID ?? "";
+        if (!isPurchased)
+        {
+            PurchaseResult(productID, false, UserDeniedError);
+            return;
+        }
+        World.Require().Store.SetInt(GetPurchasePrefKey(productID), 1);
+        PurchaseResult(productID, true, null);
+    }
+}
