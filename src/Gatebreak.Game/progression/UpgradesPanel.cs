@@ -14,7 +14,14 @@ public sealed class UpgradesPanel : Component
     internal Template<UpgradeItemWidget>? upgradeItemWidgetTemplate;
 
     private readonly List<UpgradeItemWidget> _widgets = new();
+    /// <summary>Shown over a card the wallet cannot pay for when it is tapped.</summary>
+    public const string NotEnoughMoneyText = "Not enough <sprite=0>";
+
+    // Notices are placed at a world point seen at the card's top; this far in front of the camera.
+    private const float NoticeDepth = 10f;
+
     private readonly Action<UpgradeItemWidget> _widgetClicked;
+    private readonly Action<UpgradeItemWidget> _widgetRefused;
     private readonly Action<PlayerWallet, PlayerWallet.TransactionData> _currencyChanged;
     private PlayerWallet? _wallet;
     private int _lastPurchaseFrame = -1;
@@ -22,6 +29,7 @@ public sealed class UpgradesPanel : Component
     public UpgradesPanel()
     {
         _widgetClicked = UpgradeButton_OnClick;
+        _widgetRefused = UpgradeButton_OnRefused;
         _currencyChanged = (_, _) => RefreshWidgetsActivity();
     }
 
@@ -82,6 +90,7 @@ public sealed class UpgradesPanel : Component
         if (upgradeItemWidgetTemplate is null) return null;
         var widget = upgradeItemWidgetTemplate.Instantiate(parent);
         widget.OnClick += _widgetClicked;
+        widget.OnRefused += _widgetRefused;
         widget.Initialize(item);
         widget.Hide();
         _widgets.Add(widget);
@@ -103,6 +112,20 @@ public sealed class UpgradesPanel : Component
         widget.UpdateData();
         foreach (var other in _widgets) other.UpdateData();
         RefreshWidgetsActivity();
+    }
+
+    /// <summary>Says why nothing was bought, over the card, on the screen.</summary>
+    private void UpgradeButton_OnRefused(UpgradeItemWidget widget)
+    {
+        var camera = Camera.Main;
+        if (camera is null || widget.GetComponent<RectTransform>() is not { } rect) return;
+        var card = rect.GetScreenRect();
+        // Kept off the screen's edges so the whole text shows above an outer card.
+        var width = World.Screen.Width;
+        var x = Math.Clamp(card.Center.X, width * 0.25f, width * 0.75f);
+        var point = camera.ScreenToWorldPoint(new System.Numerics.Vector3(x, card.YMax, NoticeDepth));
+        FadingNotificationCreator.Instance.ShowNotification(NotEnoughMoneyText, point, System.Numerics.Vector3.UnitY,
+            FadingNotificationCreator.CreationSpace.UI, forceShow: true, onComplete: null);
     }
 
     protected override void OnDestroy()

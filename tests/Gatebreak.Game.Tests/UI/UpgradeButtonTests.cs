@@ -83,6 +83,10 @@ public class UpgradeButtonTests
         power.OnRefused += _ => refused++;
         host.Tap(host.CentreOf(power));
         Assert.Equal(1, refused);
+        var notice = host.World.Build(() => FadingNotificationCreator.Instance).Items.OfType<FadingNotificationItemUI>().Single(i => i.IsShowing);
+        Assert.Equal(UpgradesPanel.NotEnoughMoneyText, notice.Text!.Value);
+        var above = host.World.Build(() => notice.RectTransform.GetScreenRect().Center.Y > power.GetComponent<RectTransform>()!.GetScreenRect().YMax - 2f);
+        Assert.True(above, "the notice is not over the card");
         Assert.Equal(90f, host.World.Build(() => host.Scene.GameManager.MainWallet.CurrencyAmount));
         Assert.Equal(1, host.World.Build(() => power.UpgradeItem!.ReadableLevelIndex));
         Assert.Equal(GameState.Menu, host.Scene.GameManager.CurrentGameState);
