@@ -27,6 +27,10 @@ public class MathGateSub : Component, IAimable
     public const string DissolveValueName = "_DissolveValue";
     public const string UnsupportedOperationMessage = "Can't support {0} operation right now";
 
+    /// <summary>The veiled face of a hidden panel, which fades out with each hit towards its reveal.</summary>
+    public static readonly Color HiddenFaceColor = new(0.55f, 0.5f, 0.62f);
+    public const float HiddenFaceAlpha = 0.8f;
+
     private static readonly string[] UnsupportedOperationKeys = Enum.GetNames<MathOperation>().Select(n => "MathGateSub.Unsupported." + n).ToArray();
     private static readonly string[] UnsupportedOperationTexts = Enum.GetNames<MathOperation>().Select(n => string.Format(UnsupportedOperationMessage, n)).ToArray();
 
@@ -315,9 +319,6 @@ public class MathGateSub : Component, IAimable
         if (!IsPositive(operation)) return negativeOperationColor;
         return mathGateType?.BodyMaterial is { } material ? material.Color : positiveOperationColor;
     }
-
-    public static readonly Color HiddenFaceColor = new(0.55f, 0.5f, 0.62f);
-    private const float HiddenFaceAlpha = 0.8f;
 
     /// <summary>Re-runs the set-up the builder did from the data: the layout and colours for the current values.</summary>
     public void ForceValidate()

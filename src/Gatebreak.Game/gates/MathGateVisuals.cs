@@ -26,7 +26,7 @@ public static class MathGateVisuals
 
     private static readonly Lazy<Material> Frame = new(() => new Material("MathGate_Frame") { Color = FrameColor });
     private static readonly Lazy<Material> HiddenBody = new(() => new Material("MathGate_HiddenBody") { Color = MathGateSub.HiddenFaceColor });
-    private static readonly Lazy<Material> HiddenFace = new(() => new Material("MathGate_HiddenFace") { Color = MathGateSub.HiddenFaceColor.WithAlpha(0.8f), Transparent = true, DoubleSided = true, Unlit = true });
+    private static readonly Lazy<Material> HiddenFace = new(() => new Material("MathGate_HiddenFace") { Color = MathGateSub.HiddenFaceColor.WithAlpha(MathGateSub.HiddenFaceAlpha), Transparent = true, DoubleSided = true, Unlit = true });
     private static readonly Lazy<Material> RegularCap = new(() => new Material("MathGate_RegularCap") { Color = FrameColor });
     private static readonly Lazy<Material> HeavenCap = new(() => new Material("MathGate_HeavenCap") { Color = new Color(1f, 0.84f, 0.3f), EmissionColor = new Color(0.3f, 0.22f, 0.02f) });
     private static readonly Lazy<Material> HellCap = new(() => new Material("MathGate_HellCap") { Color = new Color(0.55f, 0.05f, 0.05f), EmissionColor = new Color(0.25f, 0.02f, 0f) });

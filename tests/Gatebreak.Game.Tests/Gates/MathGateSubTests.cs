@@ -223,4 +223,19 @@ public sealed class MathGateSubTests
         Assert.StartsWith("Invalid MathOperation: 9.", error.Message);
         Assert.Same(MathGateTexts.Get(Op.Add, 20f), MathGateTexts.Get(Op.Add, 20.2f));
     }
+
+    [Fact]
+    public void The_manager_collects_its_direct_child_gates_only_each_once()
+    {
+        using var tw = new TestWorld();
+        Configs();
+        var manager = new GameObject("MathGates").AddComponent<MathGateManager>();
+        var first = MathGateVisuals.BuildGate(manager.Transform, [Panel(MathGateTypes.Power, Op.Add, 1f)], 2f, false, 2f);
+        new GameObject("Sign", manager.Transform);
+        var holder = new GameObject("Holder", manager.Transform);
+        MathGateVisuals.BuildGate(holder.Transform, [Panel(MathGateTypes.Rate, Op.Add, 1f)], 2f, false, 2f); // nested deeper
+        var second = MathGateVisuals.BuildGate(manager.Transform, [Panel(MathGateTypes.Range, Op.Add, 1f)], 2f, false, 2f);
+        manager.CollectGates();
+        Assert.Equal(new[] { first, second }, manager.MathGates);
+    }
 }
