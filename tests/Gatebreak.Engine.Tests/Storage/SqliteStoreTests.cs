@@ -219,21 +219,13 @@ public sealed class SqliteStoreTests : IDisposable
         using var store = Open();
         store.SetInt("before", 1);
 
-        using (var other = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={SavePath};Pooling=False"))
+        using (SaveFiles.HoldWriteLock(SavePath))
         {
-            other.Open();
-            using var hold = other.CreateCommand();
-            hold.CommandText = "BEGIN IMMEDIATE";
-            hold.ExecuteNonQuery();
-
             store.SetInt("during", 2);
             store.SetFloat("money", 12.5f);
             store.DeleteKey("before");
             Assert.Contains("locked", store.SaveProblem);
             Assert.Equal((2, 12.5f, false), (store.GetInt("during"), store.GetFloat("money"), store.HasKey("before")));
-
-            hold.CommandText = "ROLLBACK";
-            hold.ExecuteNonQuery();
         }
 
         store.SetInt("after", 3);
@@ -251,9 +243,8 @@ public sealed class SqliteStoreTests : IDisposable
     public void A_stored_integer_wider_than_32_bits_is_held_at_the_nearest_end(long stored, int read)
     {
         using (var store = Open()) store.SetInt("wide", 0);
-        using (var raw = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={SavePath};Pooling=False"))
+        using (var raw = SaveFiles.Open(SavePath))
         {
-            raw.Open();
             using var command = raw.CreateCommand();
             command.CommandText = "UPDATE kv SET value = $v WHERE key = 'wide'";
             command.Parameters.AddWithValue("$v", stored);
@@ -277,17 +268,9 @@ public sealed class SqliteStoreTests : IDisposable
             case "text":
                 File.WriteAllText(SavePath, "level=4\nmoney=100\n");
                 break;
-            case "kv is a view":
-            case "kv of another shape":
-                using (var raw = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={SavePath};Pooling=False"))
-                {
-                    raw.Open();
-                    using var command = raw.CreateCommand();
-                    command.CommandText = damage == "kv is a view"
-                        ? "CREATE TABLE other (k TEXT, v); CREATE VIEW kv AS SELECT k AS key, 0 AS kind, v AS value FROM other"
-                        : "CREATE TABLE kv (key TEXT, amount REAL)";
-                    command.ExecuteNonQuery();
-                }
+            case SaveFiles.KvIsAView:
+            case SaveFiles.KvOfAnotherShape:
+                SaveFiles.WriteForeignKv(SavePath, damage);
                 break;
             default:
                 using (var store = Open())

@@ -1,6 +1,5 @@
 using Gatebreak.Engine;
 using Gatebreak.Flow;
-using Microsoft.Data.Sqlite;
 using static Gatebreak.Game.Tests.Player.PlayerFixtures;
 
 namespace Gatebreak.Game.Tests.Flow;
@@ -21,8 +20,8 @@ public sealed class SaveProblemTests : IDisposable
         // how the save is broken, the one error it logs, and whether play goes on unsaved
         { "save file is a folder", "cannot be opened", true },
         { "save file is a dangling link", "cannot be opened", true },
-        { "kv is a view", "is damaged", false },
-        { "kv of another shape", "is damaged", false },
+        { SaveFiles.KvIsAView, "is damaged", false },
+        { SaveFiles.KvOfAnotherShape, "is damaged", false },
     };
 
     [Theory]
@@ -53,21 +52,13 @@ public sealed class SaveProblemTests : IDisposable
         using var host = Host(new SqliteStore(_dir.Path, new Logger()), OpenRoad(), OpenRoad(), OpenRoad());
         host.StepToMenu();
 
-        using (var other = new SqliteConnection($"Data Source={SavePath};Pooling=False"))
+        using (SaveFiles.HoldWriteLock(SavePath))
         {
-            other.Open();
-            using var hold = other.CreateCommand();
-            hold.CommandText = "BEGIN IMMEDIATE";
-            hold.ExecuteNonQuery();
-
             PlayOneLevel(host);
             Assert.Equal(1, host.Store.GetInt(PlayerPrefKeys.LinearLevelIndex));
             Assert.NotNull(host.Store.SaveProblem);
             Assert.Equal(1, host.Scene.SaveProblemNotice.TimesShown);
             Assert.Equal(0, ReadSaved(PlayerPrefKeys.LinearLevelIndex));
-
-            hold.CommandText = "ROLLBACK";
-            hold.ExecuteNonQuery();
         }
 
         PlayOneLevel(host);
@@ -117,15 +108,7 @@ public sealed class SaveProblemTests : IDisposable
                 File.CreateSymbolicLink(SavePath, Path.Combine(_dir.Path, "gone", "save.db"));
                 break;
             default:
-                using (var raw = new SqliteConnection($"Data Source={SavePath};Pooling=False"))
-                {
-                    raw.Open();
-                    using var command = raw.CreateCommand();
-                    command.CommandText = how == "kv is a view"
-                        ? "CREATE TABLE other (k TEXT, v); CREATE VIEW kv AS SELECT k AS key, 0 AS kind, v AS value FROM other"
-                        : "CREATE TABLE kv (key TEXT, amount REAL)";
-                    command.ExecuteNonQuery();
-                }
+                SaveFiles.WriteForeignKv(SavePath, how);
                 break;
         }
     }
