@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Gatebreak.Combat;
 using Gatebreak.Engine;
 using Gatebreak.Flow;
 using Gatebreak.Level;
@@ -7,8 +8,9 @@ using Gatebreak.Level;
 namespace Gatebreak.Autoplay;
 
 /// <summary>
-/// What the autoplayer sees of a level: the obstacles standing on the road, the theme gate and the
-/// rows of blocks before the end, indexed once when the level appears. Every frame it answers where
+/// What the autoplayer sees of a level: the obstacles standing on the road, the theme gate, the
+/// enemies with the money they drop, and the rows of blocks before the end, indexed once when the
+/// level appears. Every frame it answers where
 /// on the road a player would want to be. It reads only what a player could see (positions, sizes,
 /// the numbers written on blocks), so it keeps working while the pieces it looks at change.
 /// </summary>
@@ -33,6 +35,10 @@ internal sealed class RoadLookout
     public const int RowsWeighed = 3;
 
     private const int LaneCount = 17;
+    private const float AimLead = 6f;
+
+    // Enemies are only chased with no obstacle this close ahead.
+    private const float ChaseClearance = 6f;
     private const float MovingLookAheadSeconds = 0.75f;
     // A patrol's course is read, not guessed, so it can be followed much further ahead.
     private const float PatrolLookAheadSeconds = 4f;
@@ -50,6 +56,8 @@ internal sealed class RoadLookout
 
     private readonly GateLookout _gates = new();
     private ObstacleEntry[] _obstacles = Array.Empty<ObstacleEntry>();
+    private EnemyBase[] _enemies = Array.Empty<EnemyBase>();
+    private ProjectileThrower? _gun;
     private RoadManager? _roads;
 
     private bool _hasGate;
@@ -106,6 +114,8 @@ internal sealed class RoadLookout
         IndexThemeGate(level);
         IndexObstacles(level);
         IndexStacks(level);
+        _enemies = level.GameObject.GetComponentsInChildren<EnemyBase>(includeInactive: true).ToArray();
+        _gun = null;
         IndexPreEnding();
         _gates.Index(level);
     }
@@ -116,6 +126,8 @@ internal sealed class RoadLookout
         _roads = null;
         _obstacles = Array.Empty<ObstacleEntry>();
         _stacks = Array.Empty<MiniGames.StackObject>();
+        _enemies = Array.Empty<EnemyBase>();
+        _gun = null;
         _hasGate = false;
         _preEnding = null;
         _rows = _columns = 0;
@@ -163,20 +175,89 @@ internal sealed class RoadLookout
             // Lined up with the stones once nothing stands in between, so the gun breaks them.
             preferred = Math.Clamp(stackOffset, lo, hi);
         }
+        // Swinging across for an enemy is how a runner walks into a patrolling block: only with nothing
+        // close ahead, and nothing that patrols or spins within twice that.
+        else if (!ObstacleBefore(body - bodyHalfLength, body + bodyHalfLength + ChaseClearance, ChaseClearance)
+            && TryChooseTarget(runner, body - bodyHalfLength, body + bodyHalfLength, out var aim))
+        {
+            preferred = Math.Clamp(aim, lo, hi);
+        }
         var speed = runner.FinalSpeed?.FinalValue ?? runner.BaseMovementSpeed;
         return ChooseLane(runner.World.Clock, d, body + bodyHalfLength, body - bodyHalfLength, speed, o, preferred, lo, hi, half + SideMargin);
     }
 
-    /// <summary>Some obstacle stands (or sweeps) between the two road distances.</summary>
-    private bool ObstacleBefore(float from, float to)
+    /// <summary>
+    /// The nearest thing worth lining up with: an enemy standing within the gun's reach, with the gun's
+    /// line of fire through its middle (a strafing one is waited for in the middle of its sweep, which it
+    /// crosses twice a cycle), or the money a fallen one dropped, to run over. Obstacles still decide
+    /// whether that line is safe.
+    /// </summary>
+    private bool TryChooseTarget(RunnerFollowerBase runner, float bodyBack, float bodyFront, out float offset)
+    {
+        offset = 0f;
+        if (_enemies.Length == 0 || _roads is null) return false;
+        if (!_gun.IsAlive()) _gun = runner.GetComponent<MainPlayerController>()?.projectileThrower;
+        // Lined up a little before the gun reaches, so the first shots in range already hit.
+        var reach = (_gun is { IsInitialized: true } gun ? gun.Stats.Range.FinalValue : LookAhead) + AimLead;
+        // Shots fly straight up the world's z whichever way the road bends, so the line of fire is the
+        // muzzle's world x: the offset here that puts the muzzle level with the enemy.
+        var here = _roads.GetRoadPoint(runner.ActiveRoadDistance, 0f);
+        var sideways = (here.RoadWidth > 0f ? here.RoadWidth * 0.5f : 1f) * here.Right.X;
+        var muzzle = _gun.IsAlive() ? _gun!.WorldFirePoint.X - runner.Transform.Position.X : 0f;
+
+        var nearest = float.PositiveInfinity;
+        for (var i = 0; i < _enemies.Length; i++)
+        {
+            var enemy = _enemies[i];
+            if (!enemy.IsAlive() || enemy.RunnerLevelObjectTransform is not { } placement) continue;
+            var distance = placement.RoadDistance;
+            float ahead, target;
+            if (enemy.State != EnemyState.Dead)
+            {
+                if (enemy.enemyCollider is not { Enabled: true } || MathF.Abs(sideways) < 0.2f) continue;
+                ahead = distance - bodyFront;
+                if (ahead < 0f || ahead > reach) continue;
+                target = (enemy.Transform.Position.X - muzzle - here.Position.X) / sideways;
+            }
+            else
+            {
+                var pile = enemy.collectable;
+                if (!pile.IsAlive() || !pile!.GameObject.ActiveInHierarchy) continue;
+                var at = distance + enemy.moneyDropDistance;
+                ahead = at - bodyFront;
+                if (at < bodyBack || ahead > LookAhead) continue;
+                target = OffsetOf(pile.Transform.Position, at);
+            }
+            if (ahead >= nearest) continue;
+            nearest = ahead;
+            offset = target;
+        }
+        return !float.IsPositiveInfinity(nearest);
+    }
+
+    /// <summary>
+    /// Some obstacle stands (or sweeps) between the two road distances; one that patrols or spins counts
+    /// <paramref name="movingReach"/> further on, since its timing is what gets a runner past it.
+    /// </summary>
+    private bool ObstacleBefore(float from, float to, float movingReach = 0f)
     {
         var roads = _roads!;
         for (var k = 0; k < _obstacles.Length; k++)
         {
-            if (!_obstacles[k].TryMeasure(roads, out var near, out var far, out _, out _)) continue;
-            if (far >= from && near <= to) return true;
+            var entry = _obstacles[k];
+            if (!entry.TryMeasure(roads, out var near, out var far, out var left, out var right)) continue;
+            var reach = movingReach > 0f && entry.EnvelopeRight - entry.EnvelopeLeft > right - left + 0.05f ? to + movingReach : to;
+            if (far >= from && near <= reach) return true;
         }
         return false;
+    }
+
+    /// <summary>The road offset of a world point near the given chain distance.</summary>
+    private float OffsetOf(Vector3 position, float distance)
+    {
+        var point = _roads!.GetRoadPoint(distance, 0f);
+        var halfWidth = point.RoadWidth > 0f ? point.RoadWidth * 0.5f : 1f;
+        return Vector3.Dot(position - point.Position, Flat(point.Right)) / halfWidth;
     }
 
     /// <summary>Rows of blocks reached at <paramref name="roadDistance"/>; 0 without a pre-ending road.</summary>

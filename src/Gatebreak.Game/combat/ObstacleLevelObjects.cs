@@ -80,12 +80,12 @@ public static class ObstacleLevelObjects
         return o;
     }
 
-    private static float Float(LevelObjectData data, string name, float fallback)
+    internal static float Float(LevelObjectData data, string name, float fallback)
         => data.Parameters is { } p && p.ValueKind == JsonValueKind.Object && p.TryGetProperty(name, out var v) && v.TryGetNumber(out var d)
             ? (float)d
             : fallback;
 
-    private static T EnumValue<T>(LevelObjectData data, string name, T fallback) where T : struct, Enum
+    internal static T EnumValue<T>(LevelObjectData data, string name, T fallback) where T : struct, Enum
         => data.Parameters is { } p && p.ValueKind == JsonValueKind.Object && p.TryGetProperty(name, out var v)
             && v.ValueKind == JsonValueKind.String && Enum.TryParse<T>(v.GetString(), out var value)
             ? value

@@ -260,10 +260,15 @@ public sealed class Projectile : Component
         }
         else if (layer == TagsAndLayers.EnemyLayerIndex)
         {
-            // Stacks and enemies both carry their health as an aim target.
-            if (hitObject.TryGetComponentInParent<IAimable>(out var target))
+            // The mini-games' stone stacks share the enemies' layer.
+            if (hitObject.TryGetComponentInParent<StackObject>(out var stack))
             {
-                target.GetHealth.Damage(_value, DamageInfo.Empty, isPreEnding: false);
+                stack.GetHealth.Damage(_value, DamageInfo.Empty, isPreEnding: false);
+                losesHealth = true;
+            }
+            else if (hitObject.TryGetComponentInParent<EnemyBase>(out var enemy))
+            {
+                enemy.GetHealth.Damage(_value, DamageInfo.Empty, isPreEnding: false);
                 losesHealth = true;
             }
         }

@@ -14,6 +14,8 @@ public static class GameConfigsValidator
     public static void Validate(GameConfigs c, Action<string, string> report)
     {
         CheckListsAndNumbers(c, report);
+        KnownMaterial(report, nameof(c.EnemyHitMaterial), c.EnemyHitMaterial);
+        KnownMaterial(report, nameof(c.EnemyDeathMaterial), c.EnemyDeathMaterial);
 
         Positive(report, nameof(c.MainPlayerRunnerForwardSpeed), c.MainPlayerRunnerForwardSpeed);
         Positive(report, nameof(c.MainPlayerRunnerMoveTweenSpeed), c.MainPlayerRunnerMoveTweenSpeed);
@@ -130,6 +132,12 @@ public static class GameConfigsValidator
                         if (!float.IsFinite(floats[i])) report(Invariant($"{property.Name}[{i}]"), Invariant($"must be a finite number (got {floats[i]})"));
             }
         }
+    }
+
+    private static void KnownMaterial(Action<string, string> report, string name, string? material)
+    {
+        if (material is not null && MaterialLibrary.Find(material) is null)
+            report(name, $"names no known material (got \"{material}\"; known: {string.Join(", ", MaterialLibrary.Names)})");
     }
 
     private static void Positive(Action<string, string> report, string name, float value)

@@ -116,6 +116,10 @@ public sealed class ObstacleLevelObjectsTests
     [InlineData("""{ "Type": "MovingBarrier", "Distance": 5, "Parameters": { "Ease": "Wobbly" } }""", "Objects[0].Parameters.Ease")]
     [InlineData("""{ "Type": "SpinningBar", "Distance": 5, "Parameters": { "Spin": 3 } }""", "Objects[0].Parameters.Spin")]
     [InlineData("""{ "Type": "Barrier", "Distance": 5, "Parameters": { "Speed": 3 } }""", "Objects[0].Parameters.Speed")]
+    [InlineData("""{ "Type": "Enemy", "Distance": 5, "Parameters": { "Movement": "Flying" } }""", "Objects[0].Parameters.Movement")]
+    [InlineData("""{ "Type": "Enemy", "Distance": 5, "Parameters": { "Health": 0 } }""", "Objects[0].Parameters.Health")]
+    [InlineData("""{ "Type": "Enemy", "Distance": 5, "Parameters": { "Reward": -1 } }""", "Objects[0].Parameters.Reward")]
+    [InlineData("""{ "Type": "Enemy", "Distance": 5, "Parameters": { "Speed": 2 } }""", "Objects[0].Parameters.Speed")]
     public void BadObstacleParametersAreReportedByField(string obj, string field)
     {
         var json = """{ "Roads": [ { "Type": "Spline", "Length": 40, "Width": 6 }, { "Type": "Ending", "Length": 20, "Width": 6 } ], "Objects": [ """ + obj + " ] }";

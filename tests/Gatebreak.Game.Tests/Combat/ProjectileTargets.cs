@@ -21,6 +21,15 @@ internal static class ProjectileTargets
         return panel;
     }
 
+    /// <summary>A bare enemy (no figure, bar or pile) of the given health on the target's own object.</summary>
+    public static EnemyBase Enemy(GameObject target, float health = 100f)
+    {
+        var enemy = target.AddComponent<EnemyBase>();
+        enemy.maxHealth = health;
+        enemy.Initialize();
+        return enemy;
+    }
+
     public sealed class Aimable : Component, IAimable
     {
         private Transform? _aim;

@@ -31,11 +31,7 @@ public sealed class ProjectileTests
     private static GameObject Target(string name, float z, string layer)
         => Box(name, new Vector3(0f, 0f, z), new Vector3(2f, 2f, 0.5f), layer, trigger: true).GameObject;
 
-    private static ProjectileTargets.Aimable Enemy(string name, float z)
-    {
-        var go = Target(name, z, TagsAndLayers.EnemyLayerName);
-        return go.AddComponent<ProjectileTargets.Aimable>();
-    }
+    private static EnemyBase Enemy(string name, float z) => ProjectileTargets.Enemy(Target(name, z, TagsAndLayers.EnemyLayerName));
 
     public enum Kind { Gate, BlockWithHealth, BlockWithout, Item, Blocker, Enemy, EnemyLayerOnly, Obstacle, ThemeGate, MaskedLayerOnly }
 
@@ -55,7 +51,7 @@ public sealed class ProjectileTests
         using var tw = new TestWorld();
         UseConfigs();
         GameObject target;
-        ProjectileTargets.Aimable? aimable = null;
+        IAimable? aimable = null;
         Gatebreak.Gates.MathGateSub? panel = null;
         switch (kind)
         {
@@ -77,8 +73,8 @@ public sealed class ProjectileTests
                 target = Target("Target", 2f, TagsAndLayers.ProjectileBlockerLayerName);
                 break;
             case Kind.Enemy:
-                aimable = Enemy("Target", 2f);
-                target = aimable.GameObject;
+                target = Enemy("Target", 2f).GameObject;
+                aimable = target.GetComponent<EnemyBase>();
                 break;
             case Kind.EnemyLayerOnly:
                 target = Target("Target", 2f, TagsAndLayers.EnemyLayerName);
@@ -101,7 +97,7 @@ public sealed class ProjectileTests
         Assert.Equal(stops && !forced ? 0 : 1, shot.Projectile.Health); // a blocker kills without taking health
         if (panel is not null) Assert.Equal(1f + 5f, panel.OperationNumber);
         if (kind == Kind.Item) Assert.Equal(5f, target.GetComponent<Gatebreak.MiniGames.SampleMiniGameItem>()!.Value);
-        if (aimable is not null) Assert.Equal(95f, aimable.Health.CurrentHealth);
+        if (aimable is not null) Assert.Equal(95f, aimable.GetHealth.CurrentHealth);
     }
 
     [Fact]
@@ -131,7 +127,7 @@ public sealed class ProjectileTests
         var shot = new Shot(value: 3f);
         shot.Projectile.CheckHit(Vector3.Zero, new Vector3(0f, 0f, 3f));
         Assert.Equal(new[] { ("Enemy", false, 1) }, shot.Hits);
-        Assert.Equal(97f, enemy.Health.CurrentHealth);
+        Assert.Equal(97f, enemy.GetHealth.CurrentHealth);
     }
 
     [Fact]
@@ -145,7 +141,7 @@ public sealed class ProjectileTests
         Step(60);
         Assert.Equal(new[] { ("E1", false, 3), ("E2", false, 2), ("E3", false, 1) }, shot.Hits);
         Assert.Equal(1, shot.Kills);
-        Assert.Equal(new[] { 95f, 95f, 95f, 100f }, enemies.Select(e => e.Health.CurrentHealth));
+        Assert.Equal(new[] { 95f, 95f, 95f, 100f }, enemies.Select(e => e.GetHealth.CurrentHealth));
     }
 
     [Fact]

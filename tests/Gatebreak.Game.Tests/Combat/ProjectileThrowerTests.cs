@@ -182,15 +182,14 @@ public sealed class ProjectileThrowerTests
     public void AProjectileReturnsToThePoolAtItsHit()
     {
         using var gun = new Gun(rate: 0.5f, range: 50f);
-        var enemy = Box("Enemy", new Vector3(0f, 1f, 3f), new Vector3(2f, 2f, 0.5f), TagsAndLayers.EnemyLayerName, trigger: false)
-            .GameObject.AddComponent<ProjectileTargets.Aimable>();
+        var enemy = ProjectileTargets.Enemy(Box("Enemy", new Vector3(0f, 1f, 3f), new Vector3(2f, 2f, 0.5f), TagsAndLayers.EnemyLayerName, trigger: false).GameObject);
         StepSeconds(2.05f);
         var projectile = Assert.Single(gun.Shots).Projectile;
         StepSeconds(0.5f);
 
         Assert.Equal(new[] { projectile }, gun.Hits);
         Assert.Equal(new[] { projectile }, gun.Killed);
-        Assert.Equal(97f, enemy.Health.CurrentHealth);
+        Assert.Equal(97f, enemy.GetHealth.CurrentHealth);
         Assert.False(projectile.GameObject.ActiveSelf);
         Assert.Equal(1, gun.Thrower.Pool!.CountInactive);
 
@@ -303,6 +302,6 @@ public sealed class ProjectileThrowerTests
     private static void Enemy(string name, Vector3 at)
     {
         var box = Box(name, at, new Vector3(1f, 2f, 0.5f), TagsAndLayers.EnemyLayerName, trigger: true);
-        box.GameObject.AddComponent<ProjectileTargets.Aimable>().Health = new Health(1e9f, destroyable: true);
+        ProjectileTargets.Enemy(box.GameObject, 1e9f);
     }
 }

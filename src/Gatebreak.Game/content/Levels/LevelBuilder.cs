@@ -39,7 +39,7 @@ public static class LevelBuilder
             var type = registry.FindType(data.Type)
                 ?? throw new InvalidOperationException($"{layout.FileName}: {data.Field}.Type: unknown object type \"{data.Type}\"");
             var placement = type.Build(context, data);
-            placement.Set(data.Distance, data.Offset, data.Width ?? type.DefaultWidth, data.Length ?? type.DefaultLength);
+            placement.Set(data.Distance, data.Offset, data.Width ?? type.DefaultWidthFor?.Invoke(data) ?? type.DefaultWidth, data.Length ?? type.DefaultLength);
         }
         return root;
     }

@@ -41,6 +41,7 @@ public sealed class LevelObjectRegistry
         MiniGames.MiniGameLevelObjects.Register(registry);
         Combat.ObstacleLevelObjects.Register(registry);
         Gates.MathGateLevelObjects.Register(registry);
+        Combat.EnemyLevelObjects.Register(registry);
         return registry;
     }
 

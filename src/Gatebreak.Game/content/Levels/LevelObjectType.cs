@@ -19,6 +19,9 @@ public sealed class LevelObjectType
 
     public float DefaultWidth { get; init; } = 1f;
 
+    /// <summary>For a type whose width without a given one depends on its parameters; replaces <see cref="DefaultWidth"/>.</summary>
+    public Func<LevelObjectData, float>? DefaultWidthFor { get; init; }
+
     public float DefaultLength { get; init; } = 1f;
 
     /// <summary>Gates, stairs and theme gates assume a road along world +z; such objects may not stand on curves.</summary>
