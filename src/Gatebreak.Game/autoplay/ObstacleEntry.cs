@@ -33,7 +33,11 @@ internal sealed class ObstacleEntry
         _placement = placement;
         _colliders = colliders;
         _patrol = placement?.GetComponent<ObstacleDynamic>();
+        IsSpeedBand = placement?.GetComponent<ObstacleSpeedBand>() is not null;
     }
+
+    /// <summary>A band on the road: it changes the speed but stuns no one.</summary>
+    public bool IsSpeedBand { get; }
 
     /// <summary>A part that patrols back and forth on a tween whose course can be read ahead.</summary>
     public bool IsPatrol => _patrol is { MovingObject: not null, PatrolTweener: { IsActive: true, Duration: > 0f } };

@@ -236,8 +236,9 @@ internal sealed class RoadLookout
     }
 
     /// <summary>
-    /// Some obstacle stands (or sweeps) between the two road distances; one that patrols or spins counts
-    /// <paramref name="movingReach"/> further on, since its timing is what gets a runner past it.
+    /// Some obstacle that stuns stands (or sweeps) between the two road distances (a speed band does not
+    /// count); one that patrols or spins counts <paramref name="movingReach"/> further on, since its
+    /// timing is what gets a runner past it.
     /// </summary>
     private bool ObstacleBefore(float from, float to, float movingReach = 0f)
     {
@@ -245,7 +246,7 @@ internal sealed class RoadLookout
         for (var k = 0; k < _obstacles.Length; k++)
         {
             var entry = _obstacles[k];
-            if (!entry.TryMeasure(roads, out var near, out var far, out var left, out var right)) continue;
+            if (entry.IsSpeedBand || !entry.TryMeasure(roads, out var near, out var far, out var left, out var right)) continue;
             var reach = movingReach > 0f && entry.EnvelopeRight - entry.EnvelopeLeft > right - left + 0.05f ? to + movingReach : to;
             if (far >= from && near <= reach) return true;
         }
