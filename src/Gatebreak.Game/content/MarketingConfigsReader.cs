@@ -47,10 +47,9 @@ public static class MarketingConfigsReader
         for (var i = 0; i < configs.IAPBundles.Length; i++) all.Add(($"{nameof(configs.IAPBundles)}[{i}]", configs.IAPBundles[i]));
         foreach (var (field, product) in all)
         {
+            // Entries of IAPBundles are bundles by their list and carry no kind.
             if (product is IAPBundle && !field.StartsWith(nameof(configs.IAPBundles), StringComparison.Ordinal))
                 fail(field, "is a bundle; bundles are listed under IAPBundles");
-            else if (product is not IAPBundle && field.StartsWith(nameof(configs.IAPBundles), StringComparison.Ordinal))
-                fail(field, "must be of kind \"Bundle\"");
             if (string.IsNullOrWhiteSpace(product.productID)) fail(field + ".productID", "must not be empty");
             else if (!byID.TryAdd(product.productID, product)) fail(field + ".productID", $"\"{product.productID}\" is used by another product");
             if (product.originalUSDPrice < 0f) fail(field + ".originalUSDPrice", ContentFileReader.Invariant($"must not be negative (got {product.originalUSDPrice})"));

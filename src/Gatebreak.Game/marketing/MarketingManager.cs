@@ -83,6 +83,9 @@ public sealed class MarketingManager : Component
         // Heard before it starts, so a store that is ready at once is not missed.
         SubscribePurchases(true);
         inAppPurchaseManager?.Initialize(_gameStatus, marketingConfigs);
+        // The game's own record of the sale needs no store: trusting it now keeps the banner from
+        // flashing up for an owner while the store is still starting.
+        UpdateNoAdsStatus();
         nativeManager?.Initialize(_gameStatus, marketingConfigs);
 
         IsInitialized = true;

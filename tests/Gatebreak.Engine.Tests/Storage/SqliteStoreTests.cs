@@ -57,16 +57,7 @@ public sealed class SqliteStoreTests : IDisposable
     public async Task A_process_killed_right_after_its_writes_loses_none_of_them()
     {
         const int count = 40;
-        var probe = Path.Combine(AppContext.BaseDirectory, "Gatebreak.StoreKillProbe.dll");
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(probe);
-        start.ArgumentList.Add(_dir.Path);
-        start.ArgumentList.Add(count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var start = Probe.StartInfo("Gatebreak.StoreKillProbe", _dir.Path, count.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
         var errors = new System.Text.StringBuilder();
         using (var child = Process.Start(start)!)

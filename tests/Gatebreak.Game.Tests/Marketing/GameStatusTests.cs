@@ -11,7 +11,8 @@ public class GameStatusTests
     {
         using var host = MarketingFixtures.Start();
         var order = new[] { "MarketingManager initialize started.", "Game status created.", "AnalyticsManager initialize started.",
-            "AppTrackingManager initialize started.", "AdsManager initialize started.", "NativeManager initialize started.", "MarketingManager initialized." };
+            "AppTrackingManager initialize started.", "AdsManager initialize started.", "InAppPurchaseManager initialize started.",
+            "NativeManager initialize started.", "MarketingManager initialized." };
         var indexes = order.Select(line => host.Capture.Entries.ToList().FindIndex(e => e.Message == "[Korvane-INFO][" + e.Frame + "] | " + line + " ")).ToList();
         Assert.DoesNotContain(-1, indexes);
         Assert.Equal(indexes.Order(), indexes);

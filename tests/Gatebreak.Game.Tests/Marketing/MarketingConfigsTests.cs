@@ -22,6 +22,16 @@ public class MarketingConfigsTests
     [InlineData("""{ "MarketingManagerLogLevel": "Loud" }""", "MarketingManagerLogLevel", "must be")]
     [InlineData("""{ "MarketingManagerLogLevel": 3 }""", "MarketingManagerLogLevel", "must be one of")]
     [InlineData("""{ "IsAllAdBlocked": true }""", "IsAllAdBlocked", "did you mean \"IsAllAdsBlocked\"")]
+    [InlineData("""{ "NoAdsProduct": null }""", "NoAdsProduct", "must be set")]
+    [InlineData("""{ "IAPProducts": [ { "kind": "NonConsumable", "productID": "gatebreak.noads" } ] }""", "IAPProducts[0].productID", "is used by another product")]
+    [InlineData("""{ "IAPProducts": [ { "kind": "Consumable", "productID": " " } ] }""", "IAPProducts[0].productID", "must not be empty")]
+    [InlineData("""{ "IAPProducts": [ { "kind": "NonConsumable", "productID": "a", "blockedBy": ["b"] } ] }""", "IAPProducts[0].blockedBy", "\"b\" names no product")]
+    [InlineData("""{ "IAPProducts": [ { "kind": "Gem", "productID": "a" } ] }""", "IAPProducts[0].kind", "must be one of \"NonConsumable\", \"Consumable\", \"Bundle\"")]
+    [InlineData("""{ "IAPProducts": [ { "productID": "a", "kind": "Consumable" } ] }""", "IAPProducts[0].kind", "must come first")]
+    [InlineData("""{ "IAPProducts": [ { "kind": "Consumable", "productID": "a", "count": "ten" } ] }""", "IAPProducts[0].count", "must be a whole number")]
+    [InlineData("""{ "IAPBundles": [ { "productID": "b", "fallbackBundleIDs": ["gatebreak.noads"] } ] }""", "IAPBundles[0].fallbackBundleIDs", "is not a bundle")]
+    [InlineData("""{ "IAPProducts": [ { "kind": "Bundle", "productID": "b" } ] }""", "IAPProducts[0]", "bundles are listed under IAPBundles")]
+    [InlineData("""{ "StorePageUrl": "file:///etc/passwd" }""", "StorePageUrl", "must be an http or https web address")]
     public void A_bad_value_is_refused_with_the_file_and_the_field(string json, string field, string problem)
     {
         using var f = new ContentFixture().Write("configs/MarketingConfigs.json", json);
@@ -46,5 +56,31 @@ public class MarketingConfigsTests
         Assert.False(asset.IsRemoteConfigApplied);
         Assert.Equal(1, asset.InterstitialLevelFrequency);
         Assert.Equal(copy.InterstitialSafeDuration, copy.GetAllFieldsWithType<float>()[0]);
+    }
+
+    [Fact]
+    public void Authored_references_resolve_and_each_run_works_on_its_own_copies_of_the_products()
+    {
+        using var f = new ContentFixture().Write("configs/MarketingConfigs.json", """
+            {
+              "IAPProducts": [ { "kind": "Consumable", "productID": "gems", "count": 50, "blockedBy": ["gatebreak.noads"] } ],
+              "IAPBundles": [
+                { "productID": "pack", "subProductIDs": ["gatebreak.noads", "gems"], "fallbackBundleIDs": ["gems_pack"] },
+                { "productID": "gems_pack", "subProductIDs": ["gems"] }
+              ]
+            }
+            """);
+        var asset = ContentLoader.Load(f.Directory).MarketingConfigs;
+        using var t = new TestWorld();
+        var copy = asset.Clone();
+        copy.Initialize();
+
+        Assert.Equal(["gatebreak.noads", "gems", "pack", "gems_pack"], copy.AllIAPProducts.Select(p => p.ProductID));
+        var gems = copy.IAPProducts[0];
+        Assert.Same(copy.NoAdsProduct, gems.blockedByProducts[0]);
+        Assert.Equal([copy.NoAdsProduct!, gems], copy.IAPBundles[0].subProducts);
+        Assert.Same(copy.IAPBundles[1], copy.IAPBundles[0].fallbackBundles[0]);
+        Assert.NotSame(asset.NoAdsProduct, copy.NoAdsProduct);
+        Assert.Same(gems, copy.GetProduct("gems"));
     }
 }

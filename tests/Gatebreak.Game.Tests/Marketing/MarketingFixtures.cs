@@ -4,6 +4,7 @@ using Gatebreak.Flow;
 using Gatebreak.Game.Tests.Flow;
 using Gatebreak.Marketing;
 using Gatebreak.Scene;
+using Gatebreak.UI;
 using LogLevel = Gatebreak.Marketing.LogLevel;
 
 namespace Gatebreak.Game.Tests.Marketing;
@@ -16,10 +17,10 @@ internal static class MarketingFixtures
 
     /// <summary>
     /// A game whose marketing layer starts with the shipped configuration changed by <paramref name="tune"/>,
-    /// stepped into its first menu. A given ad platform replaces the configured one.
+    /// stepped into its first menu. A given ad or store platform replaces the configured one.
     /// </summary>
     public static GameHost Start(Action<MarketingConfigs>? tune = null, bool developmentAds = false, IKeyValueStore? store = null,
-        string? dataDirectory = null, AdPlatformBase? adPlatform = null, int savedLevelIndex = 0)
+        string? dataDirectory = null, AdPlatformBase? adPlatform = null, int savedLevelIndex = 0, InAppPurchasePlatformBase? purchasePlatform = null)
     {
         store ??= new MemoryStore();
         if (savedLevelIndex > 0) store.SetInt(PlayerPrefKeys.LinearLevelIndex, savedLevelIndex);
@@ -32,12 +33,28 @@ internal static class MarketingFixtures
         {
             configs.Initialize();
             if (adPlatform is not null) host.Scene.MarketingManager.adsManager!.UsePlatform(adPlatform);
+            if (purchasePlatform is not null) host.Scene.MarketingManager.inAppPurchaseManager!.UsePlatform(purchasePlatform);
         });
         host.StepToMenu();
         return host;
     }
 
     public static AdsManager Ads(this GameHost host) => host.Scene.MarketingManager.adsManager!;
+
+    public static InAppPurchaseManager Purchases(this GameHost host) => host.Scene.MarketingManager.inAppPurchaseManager!;
+
+    public static NoAdsButton NoAdsButton(this GameHost host) => host.Scene.MenuPanel.NoAdsButton!.GetComponent<NoAdsButton>()!;
+
+    /// <summary>Steps until the store has reported itself ready (the development store takes four seconds).</summary>
+    public static void StepUntilStoreReady(this GameHost host)
+    {
+        var purchases = host.Purchases();
+        host.StepUntil(() => purchases.IsInitialized, 60 * 10);
+    }
+
+    /// <summary>How many analytics events of <paramref name="eventName"/> were sent.</summary>
+    public static int AnalyticsEvents(this GameHost host, string eventName)
+        => host.Capture.Entries.Count(e => e.Message.Contains("Send event request for " + eventName + " ", StringComparison.Ordinal));
 
     public static AnalyticsManager Analytics(this GameHost host) => host.Scene.MarketingManager.analyticsManager!;
 
@@ -122,4 +139,21 @@ internal sealed class ScriptedAdPlatform : AdPlatformBase
     public void FinishInterstitial(bool success) => InterstitialShowFinished(success);
     public void StartRewarded() => RewardedShowStarted();
     public void FinishRewarded(bool success, bool rewardEarned) => RewardedShowFinished(success, rewardEarned);
+}
+
+/// <summary>A store whose answers a test gives, ready at once, with every product in stock.</summary>
+internal sealed class ScriptedPurchasePlatform : InAppPurchasePlatformBase
+{
+    public readonly List<string> Asked = new();
+
+    protected override void OnInitialize() => InitializeCompleted(true);
+
+    public override void OnInitializeProductData(IAPProduct product)
+        => product.Initialize(new IAPProduct.IAPPlatformData(null, null, "1.00 $", "USD", 1m, () => true, null, null));
+
+    public override void OnPurchaseProduct(IAPProduct product, string source) => Asked.Add(product.ProductID);
+
+    public override void OnRestorePurchases() => RestoreFinished();
+
+    public void Answer(string productID, bool success, string? error = null) => PurchaseResult(productID, success, error);
 }

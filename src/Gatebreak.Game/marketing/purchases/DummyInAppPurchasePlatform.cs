@@ -38,7 +38,8 @@ public sealed class DummyInAppPurchasePlatform(InAppPurchaseDummyPanel panel) : 
     {
         var price = product.OriginalUSDPrice;
         var key = GetPurchasePrefKey(product.ProductID);
-        string? Sold(string answer) => World.Require().Store.GetInt(key, 0) > 0 ? answer : null;
+        var store = World.Require().Store;
+        string? Sold(string answer) => store.GetInt(key, 0) > 0 ? answer : null;
         var data = new IAPProduct.IAPPlatformData(null, null,
             string.Format(CultureInfo.InvariantCulture, "{0} $", price), "USD", (decimal)price,
             () => true, () => Sold(DummyTransactionID), () => Sold(DummyReceipt));

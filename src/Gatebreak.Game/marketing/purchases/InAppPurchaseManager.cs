@@ -68,7 +68,8 @@ public sealed class InAppPurchaseManager : ManagerBase
         var owned = product is not null && product.productType == ProductType.NonConsumable && product.IsPurchased;
         if (!IsInitialized || IsPurchaseWaiting || !available || owned)
         {
-            SDKLog.Info($"Purchase request for product {product?.ProductID ?? "NA"} refused. (IsInitialized:{IsInitialized}, IsPurchaseWaiting:{IsPurchaseWaiting}, HasPlatformData:{hasData}, IsAvailableToPurchase:{available}, IsAlreadyOwned:{owned})");
+            if (SDKLog.IsInfoEnabled)
+                SDKLog.Info($"Purchase request for product {product?.ProductID ?? "NA"} refused. (IsInitialized:{IsInitialized}, IsPurchaseWaiting:{IsPurchaseWaiting}, HasPlatformData:{hasData}, IsAvailableToPurchase:{available}, IsAlreadyOwned:{owned})");
             completeCallback?.Invoke(false);
             return;
         }
