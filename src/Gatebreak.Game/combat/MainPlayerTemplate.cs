@@ -86,6 +86,9 @@ public static class MainPlayerTemplate
         thrower.HellProjectileTemplate = HellProjectile;
 
         var player = root.AddComponent<MainPlayerController>();
+        var fall = character.AddComponent<RunnerDeathFall>();
+        fall.player = player;
+        fall.hitBurst = RunnerDeathFall.BuildHitBurst(character.Transform);
         player.runnerFollower = follower;
         player.runnerFollowerInput = input;
         player.playerAnimatorController = animatorController;

@@ -263,6 +263,8 @@ public sealed class GameScene
         return popup;
     }
 
+    public FinishSummary FinishSummary { get; private set; } = null!;
+
     private FinishSuccessPanel BuildFinishSuccessPanel(Transform canvas)
     {
         var rect = UiBuilder.FullScreen(nameof(UI.FinishSuccessPanel), canvas);
@@ -274,7 +276,13 @@ public sealed class GameScene
 
         var stageRect = UiBuilder.FullScreen(nameof(UI.UpgradeFinishPanelStage), rect.Transform);
         var stage = stageRect.GameObject.AddComponent<UpgradeFinishPanelStage>();
-        UiBuilder.Text("Title", stageRect.Transform, UiBuilder.Centre, new Vector2(0f, 260f), new Vector2(1000f, 200f), "Level complete", 110f);
+        // What happened, above the upgrades: the title, then the row reached, the best and the money.
+        var summary = stageRect.GameObject.AddComponent<FinishSummary>();
+        summary.title = UiBuilder.Text("Title", stageRect.Transform, UiBuilder.Centre, new Vector2(0f, 600f), new Vector2(1000f, 160f), FinishSummary.CompletedTitle, 110f);
+        summary.lines = UiBuilder.Text("Lines", stageRect.Transform, UiBuilder.Centre, new Vector2(0f, 370f), new Vector2(1000f, 280f), "", 64f);
+        summary.lines.LineSpacing = 1.15f;
+        summary.Bind(GameplayController);
+        FinishSummary = summary;
         stage.upgradesPanel = ProgressionLook.UpgradesRow(nameof(UpgradesPanel), stageRect.Transform, new Vector2(0f, 560f), CountUpgradeItems(UpgradeItemBase.DisplayOrder.OnEnd));
         stage.continueButton = UiBuilder.Button("ContinueButton", stageRect.Transform, UiBuilder.Bottom, new Vector2(0f, 300f), new Vector2(640f, 190f), "Continue", UiBuilder.ButtonColor, 80f);
         UpgradeFinishPanelStage = stage;

@@ -1,5 +1,6 @@
 using Gatebreak.Engine;
 using Gatebreak.Flow;
+using Gatebreak.UI;
 using Gatebreak.Game.Tests.Flow;
 using Gatebreak.Level;
 using Gatebreak.MiniGames;
@@ -118,6 +119,28 @@ public sealed class GameplayEndingTests
         // Seen all the way up the road, and gone once the camera is past the sign.
         Assert.True(shown > 60, $"shown on {shown} frames");
         Assert.True(hidden > 0, "still shown after the camera passed the sign");
+    }
+
+    [Fact]
+    public void A_death_knocks_the_runner_off_its_feet_and_the_finish_panel_says_where_it_was_stopped()
+    {
+        using var host = Host(BlockedRoad());
+        StartRun(host);
+        host.StepUntil(() => Runner(host).IsDead, 60 * 20);
+        var character = Runner(host).Transform.Find("Character")!;
+        var fall = character.GameObject.GetComponent<Gatebreak.Combat.RunnerDeathFall>()!;
+        host.Step((int)(Gatebreak.Combat.RunnerDeathFall.FallSeconds * 60f) + 2);
+
+        Assert.True(fall.HasFallen);
+        // Off its feet: the figure's up now lies close to the road.
+        var up = System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitY, character.LocalRotation);
+        Assert.True(up.Y < 0.35f, $"up is {up}");
+
+        host.StepUntil(() => host.Scene.GameManager.CurrentGameState == GameState.FinishSuccess, 60 * 5);
+        var summary = host.Scene.FinishSummary;
+        Assert.Equal(FinishSummary.StoppedTitle, summary.title!.Value);
+        Assert.StartsWith("Stopped at row 1", summary.lines!.Value);
+        Assert.Contains("Earned +", summary.lines.Value);
     }
 
     [Fact]
