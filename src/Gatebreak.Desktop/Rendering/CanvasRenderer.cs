@@ -25,6 +25,9 @@ public sealed class CanvasRenderer
     private readonly ConditionalWeakTable<Text, TextLayout> _layouts = new();
     private readonly Vector2[] _outline = new Vector2[64];
 
+    /// <summary>The picture of inline icon <paramref name="index"/> (the coin for 0), or 0 when it has none and is drawn as a badge.</summary>
+    public uint InlineSpriteTexture(int index) => index == 0 ? _sprites.TextureFor(CoinSprite) : 0;
+
     public CanvasRenderer(GameFont font, SpriteLibrary sprites, QuadBatch batch)
     {
         _font = font;

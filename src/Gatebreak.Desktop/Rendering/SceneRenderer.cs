@@ -446,8 +446,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         var outlines = _font.Outlines;
         var ok = true;
-        foreach (var ch in s)
+        for (var c = 0; c < s.Length; c++)
         {
+            var ch = s[c];
+            if (ch == '<' && InlineTag.TryRead(s[c..], out var tagLength, out _)) { c += tagLength - 1; continue; }
             if (ch == '\n' || ch == ' ') continue;
             var glyph = _font.GlyphIndex(ch);
             ok &= outlines.Ensure(glyph, radius) && outlines.Ensure(glyph, 0);
@@ -473,11 +475,21 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var end = s[start..].IndexOf('\n');
             var run = end < 0 ? s[start..] : s.Slice(start, end);
-            var width = _font.Measure(run, size);
+            var width = MeasureTagged(run, size);
             var x = alignment switch { WorldTextAlignment.Left => 0f, WorldTextAlignment.Right => -width, _ => -width * 0.5f };
             var y = top - line * lineHeight;
-            foreach (var ch in run)
+            for (var c = 0; c < run.Length; c++)
             {
+                var ch = run[c];
+                if (ch == '<' && InlineTag.TryRead(run[c..], out var tagLength, out var sprite))
+                {
+                    c += tagLength - 1;
+                    if (sprite < 0) continue;
+                    // Icons are drawn with the fill, after the glyphs, from their own picture.
+                    if (radius <= 0) _icons.Add(new InlineIcon(origin + right * x + up * (y - lineHeight * 0.12f), right, up, size * IconEm, sprite, color.A));
+                    x += size * IconAdvanceEm;
+                    continue;
+                }
                 var glyph = _font.GlyphIndex(ch);
                 Rectangle src;
                 Vector2 o, q;
@@ -497,6 +509,49 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (end < 0) break;
             start += end + 1;
         }
+        if (radius <= 0) DrawIcons();
+    }
+
+    // Inline icons in world text: as tall as the glyphs, with the gap the interface's text gives them.
+    private const float IconEm = 1f;
+    private const float IconAdvanceEm = 1.1f;
+
+    private readonly record struct InlineIcon(Vector3 TopLeft, Vector3 Right, Vector3 Up, float Size, int Sprite, byte Alpha);
+
+    private readonly List<InlineIcon> _icons = new(4);
+
+    private void DrawIcons()
+    {
+        foreach (var icon in _icons)
+        {
+            var texture = _canvases.InlineSpriteTexture(icon.Sprite);
+            _batch.UseTexture(texture != 0 ? texture : _batch.WhiteTexture);
+            var tint = texture != 0 ? new RlColor((byte)255, (byte)255, (byte)255, icon.Alpha) : new RlColor((byte)255, (byte)200, (byte)40, icon.Alpha);
+            var a = icon.TopLeft - icon.Up * icon.Size;
+            var b = a + icon.Right * icon.Size;
+            var c = b + icon.Up * icon.Size;
+            var d = icon.TopLeft;
+            _batch.Quad(a, b, c, d, new(0, 1), new(1, 1), new(1, 0), new(0, 0), tint);
+        }
+        _icons.Clear();
+    }
+
+    /// <summary>Width of a line of world text whose inline icons take their room and whose other tags take none.</summary>
+    private float MeasureTagged(ReadOnlySpan<char> run, float size)
+    {
+        if (run.IndexOf('<') < 0) return _font.Measure(run, size);
+        var width = 0f;
+        for (var c = 0; c < run.Length; c++)
+        {
+            if (run[c] == '<' && InlineTag.TryRead(run[c..], out var tagLength, out var sprite))
+            {
+                c += tagLength - 1;
+                if (sprite >= 0) width += size * IconAdvanceEm;
+                continue;
+            }
+            width += _font.Advance(_font.GlyphIndex(run[c]), size);
+        }
+        return width;
     }
 
     // ---- colour ----

@@ -16,14 +16,6 @@ public class NoticeTests
         return (host, host.World.Build(() => FadingNotificationCreator.Instance));
     }
 
-    [Theory]
-    [InlineData("+10.0 <sprite=0>", "+10.0")]
-    [InlineData("<color=#ffcc00>+5</color>", "+5")]
-    [InlineData("plain", "plain")]
-    [InlineData("a < b", "a < b")]
-    public void World_notices_show_the_text_without_its_tags(string rich, string shown)
-        => Assert.Equal(shown, FadingNotificationItemWorld.StripTags(rich));
-
     [Fact]
     public void The_scene_has_one_initialised_creator_with_a_template_for_each_space()
     {
@@ -42,7 +34,8 @@ public class NoticeTests
         var completed = 0;
         host.World.Build(() => creator.ShowNotification("+5.0 <sprite=0>", Vector3.Zero, Vector3.UnitY, Space.World, false, () => completed++));
         var item = (FadingNotificationItemWorld)creator.Items.Single(i => i.IsShowing);
-        Assert.Equal("+5.0", item.Text!.Text);
+        // The coin rides after the amount: world text draws its inline icons.
+        Assert.Equal("+5.0 <sprite=0>", item.Text!.Text);
 
         host.Step(24);
         Assert.InRange(item.Transform.Position.Y, 0.1f, creator.HoverDistance - 0.1f);
@@ -54,7 +47,7 @@ public class NoticeTests
 
         host.World.Build(() => creator.ShowNotification("+7.0 <sprite=0>", Vector3.UnitX, Vector3.UnitY, Space.World, false, null));
         Assert.True(item.IsShowing);
-        Assert.Equal("+7.0", item.Text.Text);
+        Assert.Equal("+7.0 <sprite=0>", item.Text.Text);
         Assert.Equal(Vector3.UnitX, item.Transform.Position);
         Assert.Single(creator.Items, i => i.Space == Space.World && !i.IsDestroyed && i.IsShowing);
     }
