@@ -15,9 +15,6 @@ namespace Gatebreak.Progression;
 /// </summary>
 public sealed class EvolveProgressIndicator : Component
 {
-    public const string fillTweenID = "YearUpgradeFillTweenID";
-    public const string fillSequenceId = "YearUpgradeFillSequenceId";
-
     private const float FillToFullDuration = 0.1f;
     private const float FillAfterEvolveInLevel = 0.1f;
     private const float FillAfterEvolveOutside = 0.2f;
