@@ -136,15 +136,23 @@ public sealed class RoadHeightManager : Component
         roadManager.InsertRoad(index + 1, road);
 
         if (_stairwayRoadLerpTween is { IsActive: true }) _stairwayRoadLerpTween.Complete(withCallbacks: true);
+        // The mesh would follow the curve every frame it grows, and a longer road is a longer mesh to
+        // build each time; the steps cover it meanwhile, so it is built once, at full size.
+        var mesh = road.RoadSplineMesh;
+        if (mesh is not null) mesh.Enabled = false;
         var growth = Vector3.Zero;
         _stairwayRoadLerpTween = Tweens.To(() => growth, value =>
             {
                 growth = value;
                 spline.SetPointPosition(3, growth, SplineSpace.Local);
                 spline.SetPointPosition(2, growth - forward * StairwayEndRun, SplineSpace.Local);
-                road.RefreshMesh();
             }, offset, GameConfigs.Instance.StairwayCreationDuration, road.GameObject)
-            .SetLink(road.GameObject);
+            .SetLink(road.GameObject)
+            .OnComplete(() =>
+            {
+                if (mesh is not null) mesh.Enabled = true;
+                road.RefreshMesh();
+            });
 
         var renderer = road.GameObject.GetComponentInChildren<MeshRenderer>();
         if (renderer is not null)

@@ -14,6 +14,8 @@ public sealed class Stair : Component
     internal MeshRenderer? meshRenderer;
     internal Transform? nose;
 
+    internal StairwayCreator? owner;
+
     private Material? _defaultMaterial;
     private Material? _highlightMaterial;
     private ThemeManager? _themeManager;
@@ -64,8 +66,11 @@ public sealed class Stair : Component
         var gameplay = GameplayController.Current;
         gameplay?.IncreaseCollectedYearsInLevel(1f);
         var pool = GameManager.HasInstance ? GameManager.Instance.poolManager : null;
-        if (pool.IsAlive() && pool!.TryGetObjFromPoolWithTimer(PoolTagPair.EvolveParticleTag, EvolveParticleDuration) is { } spark)
+        if (pool.IsAlive() && pool!.TryGetObjFromPool(PoolTagPair.EvolveParticleTag) is { } spark)
         {
+            // Back to the pool after its half second, counted by the flight: a timer per spark would
+            // build a callback every time a step lights.
+            owner?.ReturnSparkLater(pool, spark, EvolveParticleDuration);
             spark.Transform.Position = Transform.Position;
             var isHell = _themeManager.IsAlive() && _themeManager!.IsCurrentThemeHell;
             var color = _themeManager.IsAlive() ? _themeManager!.GetStairMinigameParticleColor(isHell) : Color.White;

@@ -31,6 +31,7 @@ public sealed class StairwayCreator : ObstacleBase
     internal int stairCapacity = DefaultStairCapacity;
 
     private readonly List<Stair> _built = new();
+    private readonly List<(PoolManager Pool, GameObject Spark, float Left)> _sparks = new(8);
     private Transform? _trackedTransform;
     private float _creationElapsed;
     private float _creationDuration;
@@ -57,11 +58,26 @@ public sealed class StairwayCreator : ObstacleBase
     /// <summary>The steps are still growing.</summary>
     public bool IsCreating => _isCreating;
 
+    /// <summary>Evolve sparks a flight has out at once, at most: a step lights and goes out within half a second.</summary>
+    public const int SparksWarmed = 12;
+
     public override void OnInitialize()
     {
         var parent = stairsParent ??= Transform;
+        WarmSparks();
         if (stairTemplate is null) return;
         while (_built.Count < stairCapacity) _built.Add(BuildStair(parent));
+    }
+
+    // The pool makes a spark the first time one is asked for and none is free: made here, with the level.
+    private static void WarmSparks()
+    {
+        var pool = GameManager.HasInstance ? GameManager.Instance.poolManager : null;
+        if (!pool.IsAlive() || pool!.CountInactive(PoolTagPair.EvolveParticleTag) >= SparksWarmed) return;
+        Span<GameObject?> taken = new GameObject?[SparksWarmed];
+        for (var i = 0; i < taken.Length; i++) taken[i] = pool.TryGetObjFromPool(PoolTagPair.EvolveParticleTag);
+        foreach (var spark in taken)
+            if (spark is not null) pool.ReleaseToPool(PoolTagPair.EvolveParticleTag, spark);
     }
 
     public override void OnSetActiveState(bool activeState) { }
@@ -96,6 +112,25 @@ public sealed class StairwayCreator : ObstacleBase
     }
 
     public void StartHighlightTracking(Transform? trackedTransform) => _trackedTransform = trackedTransform;
+
+    /// <summary>Gives a step's evolve spark back to its pool after <paramref name="seconds"/> of game time.</summary>
+    internal void ReturnSparkLater(PoolManager pool, GameObject spark, float seconds) => _sparks.Add((pool, spark, seconds));
+
+    private void ReturnSparks(float dt)
+    {
+        for (var i = _sparks.Count - 1; i >= 0; i--)
+        {
+            var (pool, spark, left) = _sparks[i];
+            left -= dt;
+            if (left > 0f)
+            {
+                _sparks[i] = (pool, spark, left);
+                continue;
+            }
+            _sparks.RemoveAt(i);
+            if (pool.IsAlive() && spark.IsAlive()) pool.ReleaseToPool(PoolTagPair.EvolveParticleTag, spark);
+        }
+    }
 
     private void ArrangeStairs(bool isHell, int stairCount, Transform? trackedTransform)
     {
@@ -163,6 +198,7 @@ public sealed class StairwayCreator : ObstacleBase
 
     protected override void Update()
     {
+        if (_sparks.Count > 0) ReturnSparks(World.Clock.DeltaTime);
         if (_isCreating)
         {
             _creationElapsed += World.Clock.DeltaTime;
@@ -188,6 +224,7 @@ public sealed class StairwayCreator : ObstacleBase
     private Stair BuildStair(Transform parent)
     {
         var stair = stairTemplate!.Instantiate(parent);
+        stair.owner = this;
         stair.GameObject.SetActive(false);
         return stair;
     }

@@ -37,6 +37,8 @@ public static class StairwayVisuals
         var road = go.AddComponent<GenericSplineRoad>();
         road.RoadSpline = spline;
         RoadVisuals.AddSplineRoadVisual(road, RoadVisuals.ArrowKind);
+        // Four points, but a straight slope: sampled as a straight piece, so its one build stays small.
+        if (road.RoadSplineMesh is { } mesh) mesh.Options = RoadVisuals.MeshOptions(curved: false);
         return go;
     }
 

@@ -35,6 +35,9 @@ public sealed class Chain : Component
     protected override void Awake()
     {
         if (mainObject is not null) _restScale = mainObject.Transform.LocalScale;
+        // The animator keeps a record per parameter, made when it is first set: made here, with the level.
+        animator?.SetTrigger(StretchId);
+        animator?.ResetTrigger(StretchId);
     }
 
     public void Stretch() => animator?.SetTrigger(StretchId);
@@ -45,6 +48,7 @@ public sealed class Chain : Component
         IsExploded = true;
         mainObject?.SetActive(false);
         explodeObjectsParent?.SetActive(true);
+        explodeObjectsParent?.GetComponent<ParticleSystem>()?.Play(withChildren: false);
         _burstLeft = BurstLifetime;
     }
 

@@ -5,7 +5,7 @@ namespace Gatebreak.MiniGames;
 
 /// <summary>
 /// The end of a mini-game's belt. Each piece arriving is swallowed (pulled into the mouth while it
-/// shrinks away) and its points are handed on as the swallowing starts. The station gives a little
+/// shrinks away, then put away) and its points are handed on as the swallowing starts. The station gives a little
 /// gulp for every piece, so a stream of pieces reads as counting.
 /// </summary>
 public sealed class ItemConsumeStation : Component
@@ -98,7 +98,9 @@ public sealed class ItemConsumeStation : Component
             item.LocalScale = Vector3.Lerp(swallow.StartScale, new Vector3(SwallowedScale), eased);
             if (t < 1f) continue;
             _swallows.RemoveAt(i--);
-            swallow.Item.GameObject.Destroy();
+            // Put away rather than destroyed: a stream of pieces destroyed one by one built garbage
+            // every frame; they go with the level.
+            swallow.Item.GameObject.SetActive(false);
         }
     }
 

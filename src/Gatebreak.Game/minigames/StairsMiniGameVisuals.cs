@@ -301,7 +301,9 @@ public static class StairsMiniGameVisuals
         particles.MaxParticles = count;
         particles.Bursts.Add(new ParticleBurst(0f, count));
         particles.ColorOverLifetime = Gradient.Between(color, color.WithAlpha(0f));
-        go.SetActive(false);
+        // Left active so the system makes its buffer as the stone is built; it plays when asked, and the
+        // stone hides it until then.
+        particles.PlayOnEnable = false;
         return go;
     }
 

@@ -116,6 +116,7 @@ public sealed class Stone : Component
             _burst.Transform.Position = above;
             _burst.Transform.SetParent(parent, worldPositionStays: true);
             _burst.SetActive(true);
+            _burst.GetComponent<ParticleSystem>()?.Play(withChildren: false);
             _burstLeft = BurstLifetime;
         }
         if (stair is not null)
