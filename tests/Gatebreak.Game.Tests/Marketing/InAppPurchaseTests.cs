@@ -182,4 +182,24 @@ public class InAppPurchaseTests
         Assert.Equal(owned ? NoAdsButton.State.Hidden : NoAdsButton.State.Available, host.NoAdsButton().CurrentState);
         Assert.Equal(!owned, ads.bannerBackground!.GameObject.ActiveSelf);
     }
+
+    [Fact]
+    public void The_console_forgets_this_saves_purchases_so_the_next_start_sells_again()
+    {
+        var save = new MemoryStore();
+        save.SetInt(Sold(NoAdsID), 1);
+        save.SetInt(Local(NoAdsID), 1);
+        using var host = MarketingFixtures.Start(store: save);
+        host.StepUntilStoreReady();
+        var debug = host.World.DebugOptions;
+        string Status() => host.World.Build(() => debug.Get<DebugText>(InAppPurchaseManager.DebugCategoryName, "Status").Text);
+        Assert.Equal("DummyInAppPurchasePlatform Done; no-ads owned", Status());
+
+        host.World.Build(() => debug.Get<DebugCommand>(InAppPurchaseManager.DebugCategoryName, "ForgetPurchases").Run());
+
+        Assert.Equal("DummyInAppPurchasePlatform Done; no-ads not owned", Status());
+        Assert.False(save.HasKey(Sold(NoAdsID)) || save.HasKey(Local(NoAdsID)));
+        // Nothing lifts the block within a run.
+        Assert.True(host.Ads().IsForcedAdsBlocked);
+    }
 }

@@ -57,4 +57,12 @@ public class ProductTests
         Assert.Equal((false, true), (starter.IsAvailable, vip.IsAvailable));
         Assert.Equal(1, t.World.Store.GetInt("IAPPurchase_noads"));
     }
+
+    [Theory]
+    [InlineData("No Ads (GATEBREAK)", "GATEBREAK", "No Ads")]
+    [InlineData("No Ads (Other Game)", "GATEBREAK", "No Ads (Other Game)")]
+    [InlineData("", "GATEBREAK", "")]
+    [InlineData("No Ads (GATEBREAK)", null, "No Ads (GATEBREAK)")]
+    public void A_store_title_loses_the_application_name_stores_append(string title, string? application, string shown)
+        => Assert.Equal(shown, new IAPProduct.IAPPlatformData(title, null, null, null, 0m, null, null, null, application).LocalizedTitle);
 }

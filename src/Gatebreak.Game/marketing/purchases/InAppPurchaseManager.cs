@@ -8,6 +8,8 @@ namespace Gatebreak.Marketing;
 /// </summary>
 public sealed class InAppPurchaseManager : ManagerBase
 {
+    public const string DebugCategoryName = "Purchases";
+
     internal InAppPurchaseDummyPanel? inAppPurchaseDummyPanel;
 
     private readonly Dictionary<string, IAPProduct> _productIDTable = new(StringComparer.Ordinal);
@@ -54,6 +56,30 @@ public sealed class InAppPurchaseManager : ManagerBase
         platform.OnInitializeStatusChanged += Platform_OnInitializeStatusChanged;
         platform.OnPurchaseResult += Platform_OnPurchaseResult;
         platform.Initialize(MarketingConfigs);
+        AddDebugOptions();
+    }
+
+    /// <summary>The console shows where the store stands and can forget this save's purchases, to sell them again after a restart.</summary>
+    private void AddDebugOptions()
+    {
+        var debug = World.DebugOptions;
+        if (debug.Find(DebugCategoryName, "ForgetPurchases") is not null) return;
+        debug.AddText(DebugCategoryName, "Status", () =>
+            $"{InAppPurchasePlatform?.GetType().Name} {InitializeStatus}; no-ads {(MarketingConfigs.NoAdsProduct is { IsPurchased: true } ? "owned" : "not owned")}{(IsPurchaseWaiting ? "; a purchase is running" : "")}");
+        debug.AddCommand(DebugCategoryName, "ForgetPurchases", ForgetPurchases);
+    }
+
+    // Ads blocked in this run stay blocked (nothing lifts the block in a run); the next start sells afresh.
+    private void ForgetPurchases()
+    {
+        var store = World.Store;
+        foreach (var product in MarketingConfigs.AllIAPProducts)
+        {
+            store.DeleteKey(IAPProduct.GetPrefKeyForDummyPurchase(product.productID));
+            store.DeleteKey(DummyInAppPurchasePlatform.GetPurchasePrefKey(product.productID));
+            product.MarkAsDirty();
+        }
+        SDKLog.Editor("Purchases forgotten; restart the game to buy them again.");
     }
 
     /// <summary>
