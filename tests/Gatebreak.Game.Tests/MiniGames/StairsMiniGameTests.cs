@@ -145,6 +145,65 @@ public sealed class StairsMiniGameTests
     }
 
     [Fact]
+    public void A_second_flight_finishes_the_first_and_lifts_the_road_again()
+    {
+        var layout = new LevelLayout
+        {
+            FileName = "two.json",
+            Roads = [Spline(20f), Spline(20f), MiniGame(MiniGameLength), Spline(20f), MiniGame(MiniGameLength), Spline(20f), PreEnding(20f, rows: 0), Ending()],
+            Objects = [ThemeGate(8f)],
+        };
+        using var host = Host(layout);
+        host.StepToMenu();
+        var level = Level(host);
+        var roads = level.RoadManager!;
+        var first = (SampleMiniGame)level.AllMiniGames[0];
+        var second = (SampleMiniGame)level.AllMiniGames[1];
+        host.World.Build(() =>
+        {
+            first.xpCurrent = 4;
+            second.xpCurrent = 6;
+        });
+        var preEndingAt = roads.PreEndingRoad!.Transform.Position;
+        var total = roads.TotalRoadLength;
+        var secondStart = second.GameAreaStartDistance;
+        host.Tap(EmptyScreen);
+
+        host.StepUntil(() => second.StairsBuilt > 0, 60 * 30);
+        // The second flight starts where the first one left the road: on top of it.
+        Assert.Equal(first.StairwayCreator!.TotalHeight, second.StairwayCreator!.Transform.Position.Y, 3);
+        host.Step(60);
+        var lift = new Vector3(0f, first.StairwayCreator.TotalHeight + second.StairwayCreator.TotalHeight, first.StairwayCreator.TotalLength + second.StairwayCreator.TotalLength);
+        AssertNear(preEndingAt + lift, roads.PreEndingRoad.Transform.Position);
+        var stairways = roads.Roads.OfType<GenericSplineRoad>().Where(r => r.IsStairway).ToArray();
+        Assert.Equal(2, stairways.Length);
+        Assert.Equal(total + stairways.Sum(r => r.GetLength(0f)), roads.TotalRoadLength, 3);
+        // The second mini-game's stretches moved on with the road the first stairway added.
+        Assert.Equal(secondStart + stairways[0].GetLength(0f), second.GameAreaStartDistance, 3);
+
+        host.StepUntil(() => host.Scene.GameManager.CurrentGameState == GameState.FinishSuccess, 60 * 40);
+    }
+
+    [Fact]
+    public void Unloading_the_level_mid_ride_and_mid_growth_leaves_nothing_running_on_what_is_gone()
+    {
+        using var host = Started(false, Stack(StackDistance, "[1, 1, 1, 1, 1]"));
+        var miniGame = MiniGameOf(host);
+        host.StepUntil(() => miniGame.ConveyorBelt!.RidingCount > 0, 60 * 5);
+        host.World.Build(() => host.Scene.GameplayController.UnloadGameplay());
+        host.Step(120);
+        Assert.False(miniGame.IsAlive());
+
+        using var again = Started(false, Stack(StackDistance, "[1, 1]"));
+        var next = MiniGameOf(again);
+        again.StepUntil(() => next.StairsBuilt > 0, 60 * 10);
+        Assert.True(next.StairwayCreator!.IsCreating);
+        again.World.Build(() => again.Scene.GameplayController.UnloadGameplay());
+        again.Step(120);
+        Assert.False(next.IsAlive());
+    }
+
+    [Fact]
     public void A_mini_game_without_xp_lays_no_flight_and_leaves_the_road_alone()
     {
         using var host = Started(false);
