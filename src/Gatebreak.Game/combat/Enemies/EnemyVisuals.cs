@@ -20,8 +20,8 @@ public static class EnemyVisuals
 
     public const float BodyHeight = 1.95f;
 
-    private const float BarWidth = 120f;
-    private const float BarHeight = 16f;
+    private const float BarWidth = 130f;
+    private const float BarHeight = 20f;
     private const float BarScale = 0.01f;
 
     private static readonly Color Armour = new(0.42f, 0.2f, 0.55f);
@@ -111,6 +111,8 @@ public static class EnemyVisuals
         fill.RectTransform.SetPlacement(Vector2.Zero, Vector2.One, new Vector2(-4f, -4f), Vector2.Zero);
         fill.Color = BarFillColor;
         fill.CornerRadius = (BarHeight - 4f) * 0.5f;
+        // The bar is drawn with the scene's depth: the fill sits a hair nearer the camera than its back.
+        fill.Transform.LocalPosition = new Vector3(0f, 0f, -2f);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 1f;
