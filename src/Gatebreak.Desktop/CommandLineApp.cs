@@ -128,6 +128,8 @@ public static class CommandLineApp
             }
             if ((r.GetValue(replay) is not null || r.GetValue(record) is not null) && r.GetValue(testScene) is not null)
                 r.AddError("--record and --replay play the game; they cannot be combined with --test-scene.");
+            if ((r.GetValue(replay) is not null || r.GetValue(record) is not null) && r.GetValue(debugConsole))
+                r.AddError("--record and --replay keep only the finger; the debug console, which changes the game, cannot be used with them.");
         });
         root.SetAction(p =>
         {

@@ -20,6 +20,8 @@ public class CommandLineTests
     [InlineData("--no-such-option")]
     [InlineData("--test-scene", "nowhere")]
     [InlineData("--headless", "--screenshot", "x.png")]
+    [InlineData("--record", "run.json", "--test-scene", "basic")]
+    [InlineData("--record", "run.json", "--debug-console")]
     [InlineData("--levels", "3")]
     [InlineData("--content", "/definitely/not/a/folder")]
     [InlineData("bench", "--cores", "0")]

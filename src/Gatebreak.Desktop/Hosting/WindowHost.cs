@@ -155,7 +155,9 @@ public sealed class WindowHost : IDisposable
             var steady = steps > 0;
             lastWasLevelChange = false;
             FitToWindow();
-            _console.HandleToggle(_world);
+            // The console pauses the game and changes its values; a recording keeps only the finger, so
+            // while one is made or played the console stays shut.
+            if (_recorder is null && _replay is null) _console.HandleToggle(_world);
             for (var i = 0; i < steps && !done; i++)
             {
                 var stateBefore = _run?.Game.CurrentGameState;
