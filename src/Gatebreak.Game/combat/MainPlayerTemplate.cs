@@ -88,7 +88,8 @@ public static class MainPlayerTemplate
         var player = root.AddComponent<MainPlayerController>();
         var fall = character.AddComponent<RunnerDeathFall>();
         fall.player = player;
-        fall.hitBurst = RunnerDeathFall.BuildHitBurst(character.Transform);
+        fall.hitBurst = PoolEffectTemplates.DeathHit.Instantiate(character.Transform);
+        fall.hitBurst.Transform.LocalPosition = new Vector3(0f, 1.2f, 0.35f);
         player.runnerFollower = follower;
         player.runnerFollowerInput = input;
         player.playerAnimatorController = animatorController;

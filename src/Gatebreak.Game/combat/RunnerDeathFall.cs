@@ -48,27 +48,4 @@ public sealed class RunnerDeathFall : Component
         if (_listening.IsAlive()) _listening!.OnDeath -= MainPlayer_OnDeath;
         _listening = null;
     }
-
-    /// <summary>White and gold sparks flying from the chest, once, when it is played.</summary>
-    public static ParticleSystem BuildHitBurst(Transform parent)
-    {
-        var ps = GameObject.Create<ParticleSystem>("DeathHitBurst", parent);
-        ps.Transform.LocalPosition = new Vector3(0f, 1.2f, 0.35f);
-        ps.PlayOnEnable = false;
-        ps.Duration = 0.4f;
-        ps.Looping = false;
-        ps.MaxParticles = 40;
-        ps.Bursts.Add(new ParticleBurst(0f, 36));
-        ps.StartLifetime = new FloatRange(0.25f, 0.55f);
-        ps.StartSpeed = new FloatRange(4f, 9f);
-        ps.StartSize = new FloatRange(0.18f, 0.4f);
-        ps.Shape = ParticleShape.Sphere;
-        ps.ShapeRadius = 0.25f;
-        ps.ColorOverLifetime = new Gradient(
-            [new(new Color(1f, 1f, 0.95f), 0f), new(new Color(1f, 0.8f, 0.25f), 0.4f), new(new Color(1f, 0.4f, 0.1f), 1f)],
-            [new(1f, 0f), new(1f, 0.5f), new(0f, 1f)]);
-        ps.SizeOverLifetime = FloatCurve.Linear(1f, 0.3f);
-        ps.Material = new Material("DeathHitBurst") { Color = new Color(1f, 0.9f, 0.5f), EmissionColor = new Color(1f, 0.9f, 0.5f), Unlit = true, Transparent = true };
-        return ps;
-    }
 }

@@ -151,6 +151,28 @@ public static class PoolEffectTemplates
         return ps.GameObject;
     });
 
+    /// <summary>White and gold sparks flying from the runner's chest when it strikes a block; built with the player, played once.</summary>
+    public static readonly Template<ParticleSystem> DeathHit = new("DeathHitBurst", static () =>
+    {
+        var ps = GameObject.Create<ParticleSystem>("DeathHitBurst");
+        ps.PlayOnEnable = false;
+        ps.Duration = 0.4f;
+        ps.Looping = false;
+        ps.MaxParticles = 40;
+        ps.Bursts.Add(new ParticleBurst(0f, 36));
+        ps.StartLifetime = new FloatRange(0.25f, 0.55f);
+        ps.StartSpeed = new FloatRange(4f, 9f);
+        ps.StartSize = new FloatRange(0.18f, 0.4f);
+        ps.Shape = ParticleShape.Sphere;
+        ps.ShapeRadius = 0.25f;
+        ps.ColorOverLifetime = new Gradient(
+            [new(new Color(1f, 1f, 0.95f), 0f), new(new Color(1f, 0.8f, 0.25f), 0.4f), new(new Color(1f, 0.4f, 0.1f), 1f)],
+            [new(1f, 0f), new(1f, 0.5f), new(0f, 1f)]);
+        ps.SizeOverLifetime = FloatCurve.Linear(1f, 0.3f);
+        ps.Material = Glow("DeathHitBurst", new Color(1f, 0.9f, 0.5f));
+        return ps.GameObject;
+    });
+
     // Bright, unlit and see-through: reads as light against the road.
     private static Material Glow(string name, Color color) => new(name) { Color = color, EmissionColor = color, Unlit = true, Transparent = true };
 
