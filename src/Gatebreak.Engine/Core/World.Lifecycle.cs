@@ -31,10 +31,32 @@ public sealed partial class World
         var ordered = new List<Component>(held.Length);
         if (root is not null) root.GetComponentsInChildren(ordered, includeInactive: true);
         var set = new HashSet<Component>(held);
-        foreach (var c in ordered)
-            if (set.Remove(c)) Activate(c);
-        foreach (var c in held)
-            if (set.Contains(c)) Activate(c);
+        // Tree order is not creation order: the per-frame lists take the new components sorted, once,
+        // instead of each one moving the newer part of a list to make room for it.
+        _trackingDeferred++;
+        try
+        {
+            foreach (var c in ordered)
+                if (set.Remove(c)) Activate(c);
+            foreach (var c in held)
+                if (set.Contains(c)) Activate(c);
+        }
+        finally
+        {
+            if (--_trackingDeferred == 0) TrackDeferred();
+        }
+    }
+
+    private readonly List<Component> _toTrack = new();
+    private int _trackingDeferred;
+
+    private void TrackDeferred()
+    {
+        if (_toTrack.Count == 0) return;
+        _toTrack.Sort(static (a, b) => a.CreationOrder.CompareTo(b.CreationOrder));
+        foreach (var c in _toTrack)
+            if (!c.IsDestroyed && c.Enabled && c.GameObject.ActiveInHierarchy) TrackNow(c);
+        _toTrack.Clear();
     }
 
     private void Activate(Component c)
@@ -56,6 +78,12 @@ public sealed partial class World
 
     /// <summary>Puts a component that has just come on into the per-frame lists of the work it has.</summary>
     private void Track(Component c)
+    {
+        if (_trackingDeferred > 0) _toTrack.Add(c);
+        else TrackNow(c);
+    }
+
+    private void TrackNow(Component c)
     {
         if (!c.Started) _starting.Add(c);
         if ((c.Callbacks & FrameCallbacks.Update) != 0) _updating.Add(c);
