@@ -34,6 +34,7 @@ public sealed class Projectile : Component
     private bool _boomerang;
     private bool _lightning;
     private bool _isLightningUsed;
+    private bool _critical;
     private bool _killOnHit = true;
     private float _lifeTime;
 
@@ -87,6 +88,9 @@ public sealed class Projectile : Component
 
     public bool KillOnHit => _killOnHit;
 
+    /// <summary>This flight carries a critical multiple of its damage.</summary>
+    public bool IsCritical => _critical;
+
     /// <summary>Seconds the current alive timer runs for.</summary>
     public float LifeTime => _lifeTime;
 
@@ -125,11 +129,14 @@ public sealed class Projectile : Component
         _boomerang = false;
         _lightning = false;
         _isLightningUsed = false;
+        _critical = false;
         _health = 1;
         _inFlight = true;
     }
 
     public void SetDamageMultiplier(float multiplier) => _value *= multiplier;
+
+    public void MarkCritical() => _critical = true;
 
     public void SetPierce() => _pierce = true;
 

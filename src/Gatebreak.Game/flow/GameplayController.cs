@@ -26,6 +26,8 @@ public sealed class GameplayController : Component
     internal DepthProgressManager? depthProgressManager;
     internal UpgradesController? upgradesController;
     internal UpgradeVisualEffector? upgradeVisualEffector;
+    internal SkillManager? skillManager;
+    internal SkillConfigs? skillConfigs;
 
     /// <summary>Builds the main player of each level; the standard runner when the scene sets none.</summary>
     internal Template<MainPlayerController>? mainPlayerControllerTemplate;
@@ -102,6 +104,8 @@ public sealed class GameplayController : Component
 
     public UpgradesController? UpgradesController => upgradesController;
 
+    public SkillManager? SkillManager => skillManager;
+
     /// <summary>The delayed death report of the current level is pending.</summary>
     public bool IsDeathReportPending => _deathReportTimer is { IsDone: false };
 
@@ -165,6 +169,8 @@ public sealed class GameplayController : Component
             gunDataCollectionManager.OnGunCollectionUpgraded += _gunCollectionUpgraded;
         }
         highScoreTracker?.Initialize();
+        skillConfigs?.Initialize();
+        skillManager?.Initialize();
         if (_wallet is not null) _wallet.OnCurrencyChanged += _currencyChanged;
         depthProgressManager?.Initialize(this);
         _themeManager = ThemeManager.Instance;
@@ -190,6 +196,7 @@ public sealed class GameplayController : Component
 
         var player = CreateMainPlayerController(level, GameConfigs.Instance.MainPlayerStartDistance);
         MainPlayerController = player;
+        skillManager?.Prepare(player);
         _upgradeEffectTargets[0] = player.Transform;
         upgradeVisualEffector?.AssignTargets(_upgradeEffectTargets);
         if (environmentManager is not null) environmentManager.RoadManager = level.RoadManager;
@@ -234,6 +241,7 @@ public sealed class GameplayController : Component
         if (_miniGameItemManager is not null) _miniGameItemManager.OnMiniGameItemCollected -= _miniGameItemCollected;
         _miniGameItemManager = null;
         IsActive = false;
+        skillManager?.StopScheduledWork();
         LevelManager.UnloadLevel();
         environmentManager?.DestroyEnvironmentAssets();
         ChangeGameplayStage(GameplayStage.None, instant: true);

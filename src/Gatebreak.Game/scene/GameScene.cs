@@ -146,6 +146,8 @@ public sealed class GameScene
         guns.hellGunDataCollection.gunVisualTemplates = GunModels.CreateTemplates(GunType.Hell);
         gameplay.gunDataCollectionManager = guns;
         gameplay.depthProgressManager = GameObject.Create<DepthProgressManager>(nameof(DepthProgressManager), gameplay.Transform);
+        gameplay.skillManager = GameObject.Create<SkillManager>(nameof(SkillManager), gameplay.Transform);
+        gameplay.skillConfigs = new SkillConfigs();
         var upgrades = GameObject.Create<UpgradesController>(nameof(UpgradesController), gameplay.Transform);
         foreach (var item in Content.UpgradeItems) upgrades.AllUpgradeItems.Add(item.Clone());
         gameplay.upgradesController = upgrades;

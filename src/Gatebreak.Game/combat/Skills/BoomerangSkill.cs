@@ -1,0 +1,145 @@
+using System.Numerics;
+using Gatebreak.Engine;
+using Gatebreak.Flow;
+
+namespace Gatebreak.Combat;
+
+/// <summary>
+/// A hit hurts its target once more a moment later and throws a copy of the shot back towards the
+/// player, hurting whatever it passes through on the way. The copies come from a pool of the skill's
+/// own, so a boomerang builds nothing once a few have flown.
+/// </summary>
+public sealed class BoomerangSkill : SkillBase
+{
+    public const float SecondHitDelay = 0.05f;
+
+    private MainPlayerController? _player;
+    private readonly Dictionary<Template<Projectile>, ObjectPool<Projectile>> _copyPools = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Projectile> _flying = new();
+    private readonly List<SecondHit> _secondHits = new();
+    private readonly Stack<SecondHit> _spareSecondHits = new();
+
+    /// <summary>Copies flying back now.</summary>
+    public int FlyingCopies => _flying.Count;
+
+    public override void OnActivated(MainPlayerController mainPlayerController) => _player = mainPlayerController;
+
+    public override void OnProjectileHit(Projectile projectile, GameObject? hitObj, bool hasForceKill)
+    {
+        if (hasForceKill) return;
+        var target = SkillTargets.AimableOf(hitObj);
+        var hit = _spareSecondHits.Count > 0 ? _spareSecondHits.Pop() : new SecondHit(this);
+        hit.Start(projectile, target);
+        _secondHits.Add(hit);
+
+        var template = projectile.SourceTemplate;
+        if (template is null || !_player.IsAlive()) return;
+        var copy = PoolFor(template).Get();
+        copy.Transform.Position = projectile.Transform.Position;
+        var toHand = (_player!.holderHand?.Transform.Position ?? _player.Transform.Position) - projectile.Transform.Position;
+        var direction = toHand.LengthSquared() < 0.00001f * 0.00001f ? Vector3.Zero : Vector3.Normalize(toHand);
+        copy.Prepare(projectile.GetProjectileDamage, GameConfigs.Instance.ProjectileTravelSpeed, direction, 1f);
+        copy.SetBoomerang();
+        copy.UpdateAliveTimer(_player.Transform.Position + Vector3.UnitZ);
+    }
+
+    private ObjectPool<Projectile> PoolFor(Template<Projectile> template)
+    {
+        if (_copyPools.TryGetValue(template, out var pool)) return pool;
+        pool = new ObjectPool<Projectile>(CreateCopy, OnCopyTaken, OnCopyBack, static p => ProjectilePool.Current.Park(p), collectionCheck: true, 8, 32);
+        _copyPools.Add(template, pool);
+        return pool;
+
+        Projectile CreateCopy()
+        {
+            if (!ProjectilePool.Current.TryTake(template, out var copy))
+            {
+                copy = template.Instantiate();
+                copy.Initialize();
+                copy.SourceTemplate = template;
+            }
+            if (!copy.IsInitialized) copy.Initialize();
+            copy.SetPool(pool);
+            return copy;
+        }
+    }
+
+    private void OnCopyTaken(Projectile copy)
+    {
+        // A copy destroyed with a scene it was parented to is never handed out again.
+        copy.Transform.LocalScale = Vector3.One;
+        copy.GameObject.SetActive(true);
+        _flying.Add(copy);
+    }
+
+    private void OnCopyBack(Projectile copy)
+    {
+        _flying.Remove(copy);
+        if (copy.GameObject.IsAlive()) copy.GameObject.SetActive(false);
+    }
+
+    public override void StopScheduledWork()
+    {
+        for (var i = _flying.Count - 1; i >= 0; i--)
+        {
+            var copy = _flying[i];
+            if (copy.IsAlive()) copy.Kill(true);
+            else _flying.RemoveAt(i);
+        }
+        for (var i = _secondHits.Count - 1; i >= 0; i--) _secondHits[i].Cancel();
+    }
+
+    private void SecondHitDone(SecondHit hit)
+    {
+        _secondHits.Remove(hit);
+        _spareSecondHits.Push(hit);
+    }
+
+    /// <summary>The delayed second hit of one boomerang, reused; it hurts only a target still in the scene.</summary>
+    private sealed class SecondHit
+    {
+        private readonly BoomerangSkill _skill;
+        private readonly Action _fire;
+        private Projectile? _projectile;
+        private IAimable? _target;
+        private float _damage;
+        private Tween? _delay;
+
+        public SecondHit(BoomerangSkill skill)
+        {
+            _skill = skill;
+            _fire = Fire;
+        }
+
+        public void Start(Projectile projectile, IAimable? target)
+        {
+            _projectile = projectile;
+            _target = target;
+            _damage = projectile.GetProjectileDamage;
+            _delay = Tweens.DelayedCall(SecondHitDelay, _fire, unscaled: true);
+        }
+
+        private void Fire()
+        {
+            _delay = null;
+            // The damage the hitting shot carries now; a shot gone back to its pool carried what it had.
+            var damage = _projectile.IsAlive() && _projectile!.IsInFlight ? _projectile.GetProjectileDamage : _damage;
+            if (_target is not null && SkillTargets.Exists(_target) && _target.GetHealth.IsAlive) SkillTargets.Hurt(_target, damage);
+            Done();
+        }
+
+        public void Cancel()
+        {
+            _delay?.Kill();
+            _delay = null;
+            Done();
+        }
+
+        private void Done()
+        {
+            _projectile = null;
+            _target = null;
+            _skill.SecondHitDone(this);
+        }
+    }
+}

@@ -1,0 +1,156 @@
+using System.Numerics;
+using Gatebreak.Engine;
+using Gatebreak.Flow;
+
+namespace Gatebreak.Combat;
+
+/// <summary>
+/// Burning and bleeding: a hit target takes <see cref="GameConfigs.FireBulletDamage"/> every interval
+/// for a number of ticks, with an effect riding on its aim point, and cannot catch the same effect
+/// again until the current one ends. The ticking work is kept in reusable runs, one per target.
+/// </summary>
+public abstract class DamageOverTimeSkill : SkillBase
+{
+    public const float ParticleSeconds = 5f;
+
+    private readonly List<Run> _runs = new();
+    private readonly Stack<Run> _spareRuns = new();
+
+    /// <summary>Targets ticking now.</summary>
+    public int RunningCount => _runs.Count;
+
+    protected abstract string ParticleKey { get; }
+
+    protected abstract bool PlaysOnEveryTick { get; }
+
+    protected abstract float Interval { get; }
+
+    protected abstract int Count { get; }
+
+    protected abstract IAimable? TargetOf(GameObject hitObj);
+
+    protected abstract bool HasStatus(IAimable target);
+
+    protected abstract void SetStatus(IAimable target, bool isActive);
+
+    public override void OnProjectileHit(Projectile projectile, GameObject? hitObj, bool hasForceKill)
+    {
+        if (hasForceKill || !hitObj.IsAlive()) return;
+        var target = TargetOf(hitObj!);
+        if (target is null || HasStatus(target)) return;
+        SetStatus(target, true);
+        var particle = SkillTargets.Pool?.TryGetObjFromPoolWithTimer(ParticleKey, ParticleSeconds);
+        if (particle is null) return;
+        particle.Transform.SetParent(target.GetAimPoint, false);
+        particle.Transform.LocalPosition = Vector3.Zero;
+        var system = particle.GetComponent<ParticleSystem>();
+        if (!PlaysOnEveryTick) system?.Play();
+        var run = _spareRuns.Count > 0 ? _spareRuns.Pop() : new Run(this);
+        run.Start(target, system, hitObj!);
+        _runs.Add(run);
+    }
+
+    public override void StopScheduledWork()
+    {
+        for (var i = _runs.Count - 1; i >= 0; i--) _runs[i].Stop();
+    }
+
+    private void RunDone(Run run)
+    {
+        _runs.Remove(run);
+        _spareRuns.Push(run);
+    }
+
+    /// <summary>The ticks on one target. Every touch of the target first asks whether it still exists.</summary>
+    private sealed class Run
+    {
+        private readonly DamageOverTimeSkill _skill;
+        private readonly Action _tick;
+        private readonly Action _complete;
+        private IAimable? _target;
+        private ParticleSystem? _particle;
+        private Repeater? _repeater;
+
+        public Run(DamageOverTimeSkill skill)
+        {
+            _skill = skill;
+            _tick = Tick;
+            _complete = Complete;
+        }
+
+        public void Start(IAimable target, ParticleSystem? particle, GameObject linked)
+        {
+            _target = target;
+            _particle = particle;
+            _repeater = new Repeater(_skill.Interval, _skill.Count, _tick, linked, _complete);
+        }
+
+        private void Tick()
+        {
+            var target = _target;
+            if (target is null || !SkillTargets.Exists(target)) return;
+            var health = target.GetHealth;
+            if (health.CurrentHealth <= 0f && health.destroyable)
+            {
+                _skill.SetStatus(target, false);
+                StopParticle();
+                return;
+            }
+            if (_skill.PlaysOnEveryTick && EngineObjectExtensions.IsAlive(_particle)) _particle!.Play();
+            SkillTargets.Hurt(target, GameConfigs.Instance.FireBulletDamage);
+        }
+
+        private void Complete()
+        {
+            StopParticle();
+            if (_target is not null && SkillTargets.Exists(_target)) _skill.SetStatus(_target, false);
+            _target = null;
+            _particle = null;
+            _repeater = null;
+            _skill.RunDone(this);
+        }
+
+        public void Stop() => _repeater?.Dispose();
+
+        private void StopParticle()
+        {
+            if (EngineObjectExtensions.IsAlive(_particle)) _particle!.Stop();
+        }
+    }
+}
+
+/// <summary>Sets what it hits on fire.</summary>
+public sealed class FireBulletSkill : DamageOverTimeSkill
+{
+    protected override string ParticleKey => PoolTagPair.BulletFireParticleTag;
+
+    protected override bool PlaysOnEveryTick => false;
+
+    protected override float Interval => GameConfigs.Instance.FireBulletBurnInterval;
+
+    protected override int Count => GameConfigs.Instance.FireBulletBurnCount;
+
+    protected override IAimable? TargetOf(GameObject hitObj) => SkillTargets.AimableOf(hitObj);
+
+    protected override bool HasStatus(IAimable target) => target.GetContinuesEffect.IsBurning;
+
+    protected override void SetStatus(IAimable target, bool isActive) => target.SetBurningStatus(isActive);
+}
+
+/// <summary>Makes what it hits bleed, a spurt of drops on every tick.</summary>
+public sealed class BleedBulletSkill : DamageOverTimeSkill
+{
+    protected override string ParticleKey => PoolTagPair.BleedingParticleTag;
+
+    protected override bool PlaysOnEveryTick => true;
+
+    protected override float Interval => GameConfigs.Instance.BleedingInterval;
+
+    protected override int Count => GameConfigs.Instance.BleedingCount;
+
+    protected override IAimable? TargetOf(GameObject hitObj) => SkillTargets.AimableOf(hitObj);
+
+    protected override bool HasStatus(IAimable target) => target.GetContinuesEffect.IsBleeding;
+
+    protected override void SetStatus(IAimable target, bool isActive) => target.SetBleedingStatus(isActive);
+}

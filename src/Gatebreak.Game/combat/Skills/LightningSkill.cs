@@ -1,0 +1,66 @@
+using System.Numerics;
+using Gatebreak.Engine;
+using Gatebreak.Flow;
+
+namespace Gatebreak.Combat;
+
+/// <summary>A shot's first damaging hit also strikes the nearest target further down the road, at once, with an arc flying to it.</summary>
+public sealed class LightningSkill : SkillBase
+{
+    public const float StrikeDuration = 0.1f;
+
+    private float _maXSpecialTargetDistanceForLightning;
+    private Collider[] _overlapSphereResults = [];
+    private LayerMask _aimableLayerMask;
+
+    /// <summary>Where the arc of the last strike started and ended; drawn by the arc effect.</summary>
+    public Vector3 LastStrikeFrom { get; private set; }
+
+    public Vector3 LastStrikeTo { get; private set; }
+
+    public override void OnActivated(MainPlayerController mainPlayerController)
+    {
+        _maXSpecialTargetDistanceForLightning = GameConfigs.Instance.BulletLightningMaxTargetDistance;
+        if (_overlapSphereResults.Length != 10) _overlapSphereResults = new Collider[10];
+        _aimableLayerMask = SkillTargets.AimableLayerMask;
+    }
+
+    public override void OnProjectileCreated(Projectile projectile) => projectile.SetLightning();
+
+    public override void OnProjectileHit(Projectile projectile, GameObject? hitObj, bool hasForceKill)
+    {
+        if (hasForceKill || projectile.IsLightningUsed) return;
+        var pool = SkillTargets.Pool;
+        var particle = pool?.TryGetObjFromPool(PoolTagPair.LightningParticleTag);
+        if (particle is null) return;
+        var from = projectile.Transform.Position;
+        var radius = _maXSpecialTargetDistanceForLightning;
+        var center = from + Vector3.UnitZ * (radius * 0.5f);
+        var count = World.Require().Physics.OverlapSphereNonAlloc(center, radius, _overlapSphereResults, _aimableLayerMask);
+        var minZ = GameConfigs.Instance.BulletLightingMinZDistanceToNextTarget;
+        IAimable? best = null;
+        var bestDistance = float.PositiveInfinity;
+        for (var i = 0; i < count; i++)
+        {
+            var aimable = SkillTargets.AimableOf(_overlapSphereResults[i].GameObject);
+            if (aimable is null || ReferenceEquals(aimable.GetParentObj, hitObj)) continue;
+            var aim = aimable.GetAimPoint.Position;
+            if (aim.Z - from.Z < minZ) continue;
+            var d = Vector3.DistanceSquared(aim, from);
+            if (d > bestDistance) continue;
+            bestDistance = d;
+            best = aimable;
+        }
+        if (best is null)
+        {
+            pool!.ReleaseToPool(PoolTagPair.LightningParticleTag, particle);
+            return;
+        }
+        var to = best.GetAimPoint.Position;
+        LastStrikeFrom = from;
+        LastStrikeTo = to;
+        particle.Transform.Position = from;
+        particle.Transform.TweenMove(to, StrikeDuration).SetLink(particle).OnComplete(PooledReturn.Of(particle, PoolTagPair.LightningParticleTag).ReturnAction);
+        SkillTargets.Hurt(best, projectile.GetProjectileDamage);
+    }
+}

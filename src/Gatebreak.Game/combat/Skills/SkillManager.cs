@@ -1,0 +1,112 @@
+using System.Numerics;
+using Gatebreak.Engine;
+
+namespace Gatebreak.Combat;
+
+/// <summary>
+/// Keeps the active skills and hands each of them, in list order, the main player's projectile events;
+/// rebuilds the gun's muzzle layout whenever the skills change.
+/// </summary>
+public sealed class SkillManager : Component
+{
+    private MainPlayerController? _mainPlayerController;
+    private List<float> _muzzleAngles = null!;
+    private List<Vector3> _muzzleOffsets = null!;
+    private List<SkillBase> _activeSkills = new();
+
+    private readonly Action<ProjectileThrower> _prepareToShoot;
+    private readonly Action<ProjectileThrower, Projectile> _shoot;
+    private readonly Action<ProjectileThrower, Projectile, RaycastHit, bool> _projectileHit;
+    private readonly Action<ProjectileThrower, Projectile> _projectileKilled;
+
+    public SkillManager()
+    {
+        _prepareToShoot = static _ => { };
+        _shoot = Player_OnShoot;
+        _projectileHit = Player_OnProjectileHit;
+        _projectileKilled = Player_OnProjectileKilled;
+    }
+
+    public IReadOnlyList<SkillBase> ActiveSkills => _activeSkills;
+
+    public bool IsInitialized { get; private set; }
+
+    public IReadOnlyList<float> MuzzleAngles => _muzzleAngles;
+
+    public IReadOnlyList<Vector3> MuzzleOffsets => _muzzleOffsets;
+
+    public void Initialize()
+    {
+        _muzzleAngles = new List<float>();
+        _muzzleOffsets = new List<Vector3>();
+        IsInitialized = true;
+    }
+
+    public void Prepare(MainPlayerController mainPlayerController)
+    {
+        StopScheduledWork();
+        Unsubscribe();
+        _mainPlayerController = mainPlayerController;
+        _activeSkills = new List<SkillBase>();
+        mainPlayerController.Player_OnPrepareToShoot += _prepareToShoot;
+        mainPlayerController.Player_OnShoot += _shoot;
+        mainPlayerController.Player_OnProjectileHit += _projectileHit;
+        mainPlayerController.Player_OnProjectileKilled += _projectileKilled;
+    }
+
+    public void SetSkills(List<SkillBase> skillsToSet)
+    {
+        _activeSkills = skillsToSet;
+        var player = _mainPlayerController;
+        if (player.IsAlive())
+            foreach (var skill in skillsToSet) skill.ActivateSkill(player!);
+        ResetAndApplySkills();
+    }
+
+    /// <summary>The level is going: every skill drops the work it scheduled after hits.</summary>
+    public void StopScheduledWork()
+    {
+        foreach (var skill in _activeSkills) skill.StopScheduledWork();
+    }
+
+    private void ResetAndApplySkills()
+    {
+        if (!IsInitialized) Initialize();
+        _muzzleAngles.Clear();
+        _muzzleOffsets.Clear();
+        foreach (var skill in _activeSkills) skill.MainGunPrepare(_muzzleAngles, _muzzleOffsets);
+        _mainPlayerController?.projectileThrower?.SetMuzzleData(_muzzleAngles, _muzzleOffsets);
+    }
+
+    private void Player_OnShoot(ProjectileThrower thrower, Projectile projectile)
+    {
+        foreach (var skill in _activeSkills) skill.ProjectileCreated(projectile);
+    }
+
+    private void Player_OnProjectileHit(ProjectileThrower thrower, Projectile projectile, RaycastHit hit, bool hasForceKill)
+    {
+        foreach (var skill in _activeSkills) skill.ProjectileHit(projectile, hit, hasForceKill);
+    }
+
+    private void Player_OnProjectileKilled(ProjectileThrower thrower, Projectile projectile)
+    {
+        foreach (var skill in _activeSkills) skill.ProjectileDestroyed(projectile);
+    }
+
+    private void Unsubscribe()
+    {
+        var player = _mainPlayerController;
+        if (player is null) return;
+        player.Player_OnPrepareToShoot -= _prepareToShoot;
+        player.Player_OnShoot -= _shoot;
+        player.Player_OnProjectileHit -= _projectileHit;
+        player.Player_OnProjectileKilled -= _projectileKilled;
+        _mainPlayerController = null;
+    }
+
+    protected override void OnDestroy()
+    {
+        StopScheduledWork();
+        Unsubscribe();
+    }
+}
