@@ -1,0 +1,216 @@
+using System.Numerics;
+using Gatebreak.Combat;
+using Gatebreak.Engine;
+using Gatebreak.Flow;
+using Gatebreak.Game.Tests.Combat;
+
+namespace Gatebreak.Game.Tests.Skills;
+
+public sealed class SkillHitEffectTests
+{
+    [Fact]
+    public void RicochetHopsAToBToAEachWithTheShotsDamageWhenTheTrailArrives()
+    {
+        using var f = new SkillFixture(c => c.BulletRicochetHealth = 3);
+        var a = f.Target("A", new Vector3(0f, 0f, 5f));
+        var b = f.Target("B", new Vector3(2f, 0f, 8f));
+        var skill = f.Skills.ricochetBulletSkill;
+        skill.OnActivated(null!);
+        var shot = f.Shot(new Vector3(0f, 0f, 4.6f), damage: 4f);
+        skill.OnProjectileHit(shot, a.GameObject, false);
+        Assert.True(skill.IsUsed);
+        Assert.Equal(0, f.Pool.CountInactive(PoolTagPair.RicochetTrailTag));
+
+        var lost = new List<(float A, float B)>();
+        for (var hop = 0; hop < 3; hop++)
+        {
+            f.StepSeconds(RicochetBulletSkill.HopDuration);
+            f.Step();
+            lost.Add((SkillFixture.Lost(a), SkillFixture.Lost(b)));
+        }
+        Assert.Equal([(4f, 0f), (4f, 4f), (8f, 4f)], lost);
+        // The trail went back when the chain ended; a second hit waits for the next shot's removal.
+        Assert.Equal(1, f.Pool.CountInactive(PoolTagPair.RicochetTrailTag));
+        skill.OnProjectileHit(f.Shot(new Vector3(0f, 0f, 4.6f)), a.GameObject, false);
+        f.StepSeconds(1f);
+        Assert.Equal(8f, SkillFixture.Lost(a));
+        skill.OnProjectileDestroyed(shot);
+        Assert.False(skill.IsUsed);
+    }
+
+    [Fact]
+    public void RicochetSkipsATargetDestroyedMidChainAndStopsWithTheLevel()
+    {
+        using var f = new SkillFixture(c => c.BulletRicochetHealth = 3);
+        var a = f.Target("A", new Vector3(0f, 0f, 5f));
+        var b = f.Target("B", new Vector3(2f, 0f, 8f));
+        var skill = f.Skills.ricochetBulletSkill;
+        skill.OnActivated(null!);
+        skill.OnProjectileHit(f.Shot(new Vector3(0f, 0f, 4.6f)), a.GameObject, false);
+        f.Step();
+        b.GameObject.Destroy();
+        f.StepSeconds(0.45f);
+        Assert.Equal(4f, SkillFixture.Lost(a));
+        skill.StopScheduledWork();
+        f.StepSeconds(1f);
+        Assert.Equal(4f, SkillFixture.Lost(a));
+        Assert.Equal(1, f.Pool.CountInactive(PoolTagPair.RicochetTrailTag));
+    }
+
+    [Fact]
+    public void LightningStrikesTheNearestTargetFurtherDownTheRoadAtOnceAndOnlyBeforeTheFirstDamagingHit()
+    {
+        using var f = new SkillFixture(c => c.BulletLightingMinZDistanceToNextTarget = 1f);
+        var hit = f.Target("Hit", new Vector3(0f, 0f, 5f));
+        var near = f.Target("Near", new Vector3(1f, 0f, 9f));
+        var far = f.Target("Far", new Vector3(0f, 0f, 14f));
+        var beside = f.Target("Beside", new Vector3(1.5f, 0f, 5.2f));
+        var skill = f.Skills.lightningSkill;
+        skill.OnActivated(null!);
+        var shot = f.Shot(new Vector3(0f, 0f, 4.6f), damage: 3f);
+        skill.OnProjectileCreated(shot);
+        Assert.True(shot.IsLightning);
+
+        skill.OnProjectileHit(shot, hit.GameObject, false);
+        Assert.Equal([0f, 3f, 0f, 0f], new[] { SkillFixture.Lost(hit), SkillFixture.Lost(near), SkillFixture.Lost(far), SkillFixture.Lost(beside) });
+        f.StepSeconds(0.2f);
+        Assert.Equal(1, f.Pool.CountInactive(PoolTagPair.LightningParticleTag));
+
+        // A piercing shot strikes on each hit until its first damaging hit marks the lightning used.
+        shot.SetPierce();
+        var enemy = new GameObject("Enemy") { Layer = TagsAndLayers.EnemyLayerIndex };
+        enemy.Transform.Position = new Vector3(0f, 3f, 5f);
+        enemy.AddComponent<SphereCollider>().Radius = 0.5f;
+        ProjectileTargets.Enemy(enemy);
+        shot.CheckHit(new Vector3(0f, 3f, 4f), new Vector3(0f, 3f, 5.2f));
+        Assert.True(shot.IsLightningUsed);
+        skill.OnProjectileHit(shot, hit.GameObject, false);
+        Assert.Equal(3f, SkillFixture.Lost(near));
+    }
+
+    [Fact]
+    public void ExplosionHurtsWhatIsInsideItsRadiusOnlyAndNeverTheTargetItHit()
+    {
+        using var f = new SkillFixture(c =>
+        {
+            c.ExplosionSkillRadius = 3f;
+            c.ExplosionSkillDamageMultiplier = 0.5f;
+        });
+        var hit = f.Target("Hit", new Vector3(0f, 0f, 5f));
+        var inside = f.Target("Inside", new Vector3(2f, 0f, 5f));
+        var outside = f.Target("Outside", new Vector3(0f, 0f, 10f));
+        var skill = f.Skills.explosionSkill;
+        skill.OnActivated(null!);
+        skill.OnProjectileHit(f.Shot(new Vector3(0f, 0f, 4.6f), damage: 6f), hit.GameObject, false);
+        Assert.Equal([0f, 3f, 0f], new[] { SkillFixture.Lost(hit), SkillFixture.Lost(inside), SkillFixture.Lost(outside) });
+        skill.OnProjectileHit(f.Shot(new Vector3(0f, 0f, 4.6f), damage: 6f), hit.GameObject, hasForceKill: true);
+        Assert.Equal(3f, SkillFixture.Lost(inside));
+    }
+
+    public static TheoryData<string> DamageOverTimeSkills => new() { "fire", "bleed" };
+
+    private static DamageOverTimeSkill Pick(SkillFixture f, string kind) => kind == "fire" ? f.Skills.fireBulletSkill : f.Skills.bleedBulletSkill;
+
+    private static bool HasStatus(ProjectileTargets.Aimable t, string kind) => kind == "fire" ? t.Effector.IsBurning : t.Effector.IsBleeding;
+
+    [Theory]
+    [MemberData(nameof(DamageOverTimeSkills))]
+    public void DamageOverTimeTicksEveryIntervalWithTheFireDamageAndOnlyOnceAtATime(string kind)
+    {
+        using var f = new SkillFixture(c =>
+        {
+            c.FireBulletDamage = 2f;
+            c.BleedingBulletDamage = 50f;
+            c.FireBulletBurnInterval = c.BleedingInterval = 0.5f;
+            c.FireBulletBurnCount = c.BleedingCount = 3;
+        });
+        var target = f.Target("T", new Vector3(0f, 0f, 5f));
+        var skill = Pick(f, kind);
+        skill.OnProjectileHit(f.Shot(new Vector3(0f, 0f, 4.6f)), target.GameObject, false);
+        Assert.True(HasStatus(target, kind));
+        var lost = new List<float>();
+        for (var i = 0; i < 4; i++)
+        {
+            f.StepSeconds(0.5f);
+            f.Step();
+            lost.Add(SkillFixture.Lost(target));
+            // A second hit while it ticks starts nothing new.
+            skill.OnProjectileHit(f.Shot(new Vector3(0f, 0f, 4.6f)), target.GameObject, false);
+        }
+        Assert.Equal(2f, lost[0]);
+        Assert.Equal(4f, lost[1]);
+        Assert.Equal(6f, lost[2]);
+        // The last hit above came after the run ended, so it started a fresh one.
+        Assert.Equal(1, skill.RunningCount);
+    }
+
+    [Theory]
+    [MemberData(nameof(DamageOverTimeSkills))]
+    public void DamageOverTimeStopsOnADeadTargetAndOnADestroyedOneWithoutTouchingIt(string kind)
+    {
+        using var f = new SkillFixture(c =>
+        {
+            c.FireBulletDamage = 1f;
+            c.FireBulletBurnInterval = c.BleedingInterval = 0.5f;
+            c.FireBulletBurnCount = c.BleedingCount = 4;
+        });
+        var dying = f.Target("Dying", new Vector3(0f, 0f, 5f), health: 1f);
+        var doomed = f.Target("Doomed", new Vector3(3f, 0f, 5f));
+        var skill = Pick(f, kind);
+        skill.OnProjectileHit(f.Shot(new Vector3(0f, 0f, 4.6f)), dying.GameObject, false);
+        skill.OnProjectileHit(f.Shot(new Vector3(3f, 0f, 4.6f)), doomed.GameObject, false);
+        f.StepSeconds(0.55f);
+        Assert.Equal(0f, dying.Health.CurrentHealth);
+        doomed.GameObject.Destroy();
+        f.StepSeconds(0.55f);
+        Assert.False(HasStatus(dying, kind));
+        f.StepSeconds(2f);
+        Assert.Equal(0, skill.RunningCount);
+
+        skill.OnProjectileHit(f.Shot(new Vector3(0f, 0f, 4.6f)), f.Target("Late", new Vector3(0f, 0f, 9f)).GameObject, false);
+        skill.StopScheduledWork();
+        Assert.Equal(0, skill.RunningCount);
+    }
+
+    [Theory]
+    [InlineData(100f, 1000)]
+    [InlineData(0f, 0)]
+    public void CriticalRollsBySeededChanceAndMultipliesTheDamage(float factor, int expectedCriticals)
+    {
+        using var f = new SkillFixture(c =>
+        {
+            c.BulletCriticalSkillFactor = factor;
+            c.BulletCriticalSkillDamageMultiplier = 3f;
+        });
+        var skill = f.Skills.criticalBulletSkill;
+        skill.OnActivated(null!);
+        var criticals = 0;
+        var shot = f.Shot(Vector3.Zero, damage: 2f);
+        for (var i = 0; i < 1000; i++)
+        {
+            shot.Prepare(2f, 10f, Vector3.UnitZ, 100f);
+            skill.OnProjectileCreated(shot);
+            if (!shot.IsCritical) continue;
+            criticals++;
+            Assert.Equal(6f, shot.GetProjectileDamage);
+        }
+        Assert.Equal(expectedCriticals, criticals);
+    }
+
+    [Fact]
+    public void CriticalAtTwentyPercentIsCriticalAboutOneShotInFive()
+    {
+        using var f = new SkillFixture(c => c.BulletCriticalSkillFactor = 20f);
+        var skill = f.Skills.criticalBulletSkill;
+        skill.OnActivated(null!);
+        var shot = f.Shot(Vector3.Zero);
+        var criticals = 0;
+        for (var i = 0; i < 2000; i++)
+        {
+            shot.Prepare(2f, 10f, Vector3.UnitZ, 100f);
+            skill.OnProjectileCreated(shot);
+            if (shot.IsCritical) criticals++;
+        }
+        Assert.InRange(criticals, 340, 460);
+    }
+}
