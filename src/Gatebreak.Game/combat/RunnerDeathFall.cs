@@ -1,11 +1,12 @@
 using System.Numerics;
 using Gatebreak.Engine;
+using Gatebreak.Level;
 
 namespace Gatebreak.Combat;
 
 /// <summary>
-/// What a death looks like: a burst of sparks where the runner struck the block and the figure
-/// knocked back off its feet onto the road, gun and all. Built with the player, so a
+/// What a death looks like: a burst of sparks where the runner struck the block, a jolt of the
+/// camera, and the figure knocked back off its feet onto the road, gun and all. Built with the player, so a
 /// death builds nothing; the level's own death flow (the report a second later, the finish panel) is
 /// untouched.
 /// </summary>
@@ -36,6 +37,7 @@ public sealed class RunnerDeathFall : Component
         if (HasFallen) return;
         HasFallen = true;
         hitBurst?.Play();
+        World.FindObjectOfType<CameraController>()?.ShakeCamera(CameraShakeId.Bump, resetPreviousShakes: true);
         var t = Transform;
         var towardsLeft = (player?.runnerFollower?.ActiveRoadOffset ?? 0f) > 0f;
         var fall = towardsLeft ? FallDegrees : FallDegrees with { Z = -FallDegrees.Z };

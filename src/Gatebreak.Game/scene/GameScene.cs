@@ -108,6 +108,7 @@ public sealed class GameScene
         MainCamera = cameraObject.AddComponent<Camera>();
         MainCamera.FieldOfView = 60f;
         CameraController = cameraObject.AddComponent<CameraController>();
+        CameraController.CameraShakeConfigs = CameraShakeConfigs.CreateDefault();
         gameplay.cameraController = CameraController;
 
         var sun = new GameObject("Sun", root.Transform);

@@ -129,6 +129,7 @@ public sealed class GameplayEndingTests
         host.StepUntil(() => Runner(host).IsDead, 60 * 20);
         var character = Runner(host).Transform.Find("Character")!;
         var fall = character.GameObject.GetComponent<Gatebreak.Combat.RunnerDeathFall>()!;
+        Assert.True(host.Scene.CameraController.CameraShaker!.IsShaking, "the camera did not jolt");
         host.Step((int)(Gatebreak.Combat.RunnerDeathFall.FallSeconds * 60f) + 2);
 
         Assert.True(fall.HasFallen);
