@@ -20,7 +20,7 @@ public sealed unsafe class GpuMesh : IDisposable
     }
 
     /// <summary>The source mesh's version this upload was made from.</summary>
-    public int Version { get; }
+    public int Version { get; private set; }
 
     public int SubMeshCount => _subMeshes.Length;
 
@@ -35,7 +35,33 @@ public sealed unsafe class GpuMesh : IDisposable
         ReadOnlySpan<Gatebreak.Engine.Color> colors, IReadOnlyList<int[]> subMeshTriangles, int version)
     {
         var gpu = new GpuMesh(Math.Max(1, subMeshTriangles.Count), version);
-        var remap = new int[positions.Length];
+        int[] remap = [];
+        gpu.Fill(positions, normals, uvs, colors, subMeshTriangles, ref remap);
+        return gpu;
+    }
+
+    /// <summary>
+    /// Replaces the card-side copy with a new version of the same mesh in place, reusing this object and
+    /// the caller's index scratch, so a mesh rebuilt every frame (a stairway growing) makes no garbage.
+    /// False when the sub-mesh count changed: the caller then uploads a new one.
+    /// </summary>
+    public bool Reload(
+        ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector2> uvs,
+        ReadOnlySpan<Gatebreak.Engine.Color> colors, IReadOnlyList<int[]> subMeshTriangles, int version, ref int[] remap)
+    {
+        if (Math.Max(1, subMeshTriangles.Count) != _subMeshes.Length) return false;
+        Dispose();
+        Version = version;
+        Fill(positions, normals, uvs, colors, subMeshTriangles, ref remap);
+        return true;
+    }
+
+    private void Fill(
+        ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector2> uvs,
+        ReadOnlySpan<Gatebreak.Engine.Color> colors, IReadOnlyList<int[]> subMeshTriangles, ref int[] remapScratch)
+    {
+        if (remapScratch.Length < positions.Length) remapScratch = new int[positions.Length];
+        var remap = remapScratch.AsSpan(0, positions.Length);
         for (var s = 0; s < subMeshTriangles.Count; s++)
         {
             var tris = subMeshTriangles[s];
@@ -43,7 +69,7 @@ public sealed unsafe class GpuMesh : IDisposable
             while (start + 2 < tris.Length)
             {
                 // Take whole triangles until the part runs out of 16-bit indices.
-                Array.Fill(remap, -1);
+                remap.Fill(-1);
                 var used = 0;
                 var end = start;
                 while (end + 2 < tris.Length)
@@ -59,16 +85,15 @@ public sealed unsafe class GpuMesh : IDisposable
                     }
                     end += 3;
                 }
-                gpu._subMeshes[s].Add(UploadPart(positions, normals, uvs, colors, tris.AsSpan(start, end - start), remap, used));
+                _subMeshes[s].Add(UploadPart(positions, normals, uvs, colors, tris.AsSpan(start, end - start), remap, used));
                 start = end;
             }
         }
-        return gpu;
     }
 
     private static Mesh UploadPart(
         ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector2> uvs,
-        ReadOnlySpan<Gatebreak.Engine.Color> colors, ReadOnlySpan<int> tris, int[] remap, int vertexCount)
+        ReadOnlySpan<Gatebreak.Engine.Color> colors, ReadOnlySpan<int> tris, ReadOnlySpan<int> remap, int vertexCount)
     {
         var mesh = new Mesh { VertexCount = vertexCount, TriangleCount = tris.Length / 3 };
         mesh.Vertices = (float*)Raylib.MemAlloc((uint)(vertexCount * 3 * sizeof(float)));

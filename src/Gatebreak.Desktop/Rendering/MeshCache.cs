@@ -26,7 +26,7 @@ public sealed class MeshCache : IDisposable
         if (mesh.VertexCount == 0) return null;
         if (_entries.TryGetValue(mesh, out var e))
         {
-            if (e.Gpu.Version != mesh.Version)
+            if (e.Gpu.Version != mesh.Version && !Reload(e.Gpu, mesh))
             {
                 e.Gpu.Dispose();
                 e.Gpu = Upload(mesh);
@@ -46,6 +46,19 @@ public sealed class MeshCache : IDisposable
         var lists = new int[mesh.SubMeshCount][];
         for (var i = 0; i < lists.Length; i++) lists[i] = mesh.GetTriangles(i);
         return GpuMesh.Upload(mesh.Vertices, mesh.Normals, mesh.Uvs, mesh.Colors, lists, mesh.Version);
+    }
+
+    // A mesh that changes every frame is re-sent into the copy it already has, through these.
+    private readonly List<int[]> _lists = new();
+    private int[] _remap = [];
+
+    private bool Reload(GpuMesh gpu, Mesh mesh)
+    {
+        _lists.Clear();
+        for (var i = 0; i < mesh.SubMeshCount; i++) _lists.Add(mesh.GetTriangles(i));
+        var reloaded = gpu.Reload(mesh.Vertices, mesh.Normals, mesh.Uvs, mesh.Colors, _lists, mesh.Version, ref _remap);
+        _lists.Clear();
+        return reloaded;
     }
 
     /// <summary>Advances the frame count and now and then releases meshes that were not drawn.</summary>
