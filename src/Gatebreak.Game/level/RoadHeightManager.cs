@@ -22,6 +22,8 @@ public sealed class RoadHeightManager : Component
     private float height;
     private float lostDistance;
     private Tween? _stairwayRoadLerpTween;
+    private readonly List<GenericSplineRoad> _spareStairways = new(2);
+    private Transform? _spareParent;
 
     public bool IsInitialized { get; private set; }
 
@@ -102,9 +104,12 @@ public sealed class RoadHeightManager : Component
         var roadManager = _roadManager!;
         var piece = roadManager.Roads[index];
         var next = piece.NextRoad;
-        var template = stairwayRoad ??= StairwayVisuals.StairwayRoadTemplate;
-        var road = template.Instantiate(roadManager.Transform);
+        var road = TakeStairway(roadManager.Transform);
         road.IsStairway = true;
+        // The mesh would follow the curve every frame it grows, and a longer road is a longer mesh to
+        // build each time; the steps cover it meanwhile, so it is built once, at full size.
+        var mesh = road.RoadSplineMesh;
+        if (mesh is not null) mesh.Enabled = false;
         var exit = piece is GenericSplineRoad { RoadSpline: { PointCount: > 0 } pieceSpline }
             ? pieceSpline.GetPoint(pieceSpline.PointCount - 1)
             : new SplinePoint(piece.GetExitPoint().Position, piece.GetExitPoint().RoadWidth);
@@ -128,7 +133,6 @@ public sealed class RoadHeightManager : Component
         // The piece keeps the length of its full shape while its visible curve grows out of nothing.
         spline.SetPointPosition(2, Vector3.Zero, SplineSpace.Local);
         spline.SetPointPosition(3, Vector3.Zero, SplineSpace.Local);
-        road.RefreshMesh();
 
         road.NextRoad = next;
         piece.NextRoad = road;
@@ -136,10 +140,6 @@ public sealed class RoadHeightManager : Component
         roadManager.InsertRoad(index + 1, road);
 
         if (_stairwayRoadLerpTween is { IsActive: true }) _stairwayRoadLerpTween.Complete(withCallbacks: true);
-        // The mesh would follow the curve every frame it grows, and a longer road is a longer mesh to
-        // build each time; the steps cover it meanwhile, so it is built once, at full size.
-        var mesh = road.RoadSplineMesh;
-        if (mesh is not null) mesh.Enabled = false;
         var growth = Vector3.Zero;
         _stairwayRoadLerpTween = Tweens.To(() => growth, value =>
             {
@@ -165,6 +165,35 @@ public sealed class RoadHeightManager : Component
             renderer.SharedMaterials = [top, theme?.GetRoadPavementMaterial(hell) ?? renderer.GetSharedMaterial(1)];
         }
         return length;
+    }
+
+    /// <summary>
+    /// Builds one stairway piece now, with the level, for a mini-game that may lay a flight later; kept
+    /// hidden under a holder that is no road piece, so the chain never counts it until it is laid.
+    /// </summary>
+    public void ReserveStairway()
+    {
+        var template = stairwayRoad ??= StairwayVisuals.StairwayRoadTemplate;
+        _spareParent ??= new GameObject("SpareStairways", Transform).Transform;
+        var road = template.Instantiate(_spareParent);
+        // Its curve's tables are sized now, for the four points it will have.
+        road.RoadSpline?.Rebuild();
+        road.GameObject.SetActive(false);
+        _spareStairways.Add(road);
+    }
+
+    private GenericSplineRoad TakeStairway(Transform parent)
+    {
+        for (var i = _spareStairways.Count - 1; i >= 0; i--)
+        {
+            var spare = _spareStairways[i];
+            _spareStairways.RemoveAt(i);
+            if (!spare.IsAlive()) continue;
+            spare.Transform.SetParent(parent, worldPositionStays: false);
+            spare.GameObject.SetActive(true);
+            return spare;
+        }
+        return (stairwayRoad ??= StairwayVisuals.StairwayRoadTemplate).Instantiate(parent);
     }
 
     protected override void OnDestroy()

@@ -51,6 +51,7 @@ public sealed class SampleMiniGame : MiniGameBase
             stairwayCreator.Distance = end.Z;
             stairwayCreator.Transform.Position = new Vector3(0f, 0f, end.Z);
             stairwayCreator.Initialize();
+            GetComponentInParent<RoadHeightManager>()?.ReserveStairway();
         }
         _themeManager = ThemeManager.HasInstance ? ThemeManager.Instance : null;
         if (_themeManager is not null) _themeManager.OnThemeSelected += _themeSelected;
