@@ -1,3 +1,4 @@
+using Gatebreak.Utilities;
 using System.CommandLine;
 using System.CommandLine.Help;
 using System.CommandLine.Parsing;
@@ -64,13 +65,18 @@ public static class CommandLineApp
             Recursive = true,
         };
         content.AcceptExistingOnly();
-        var remoteConfig = new Option<FileInfo>("--remote-config")
+        var remoteConfig = new Option<string>("--remote-config")
         {
-            Description = "A JSON file of remote configuration values to start with, in place of the remote service.",
-            HelpName = "FILE",
+            Description = "Remote configuration values to start with, in place of the publisher's service: a JSON file of key to value, or an http/https address fetched at start-up (2 s timeout; the last good document is kept in the data folder and used when a fetch fails).",
+            HelpName = "FILE|URL",
             Recursive = true,
         };
-        remoteConfig.AcceptExistingOnly();
+        remoteConfig.Validators.Add(r =>
+        {
+            var source = r.GetValueOrDefault<string>();
+            if (source is not null && !RemoteConfigSource.IsWebAddress(source, out _) && !File.Exists(source))
+                r.AddError($"--remote-config: no file {source} (give a JSON file or an http/https address).");
+        });
         var seed = new Option<int>("--seed")
         {
             Description = "Seed of the game's random source; the same seed, frame times and input replay the same run.",
@@ -126,6 +132,8 @@ public static class CommandLineApp
                 if (r.GetValue(levels) is not null) r.AddError("--replay plays as far as the recording went (or --frames); it cannot be combined with --levels.");
                 if (r.GetValue(record) is not null) r.AddError("--replay cannot be combined with --record.");
             }
+            if ((r.GetValue(replay) is not null || r.GetValue(record) is not null) && r.GetValue(remoteConfig) is { } source && RemoteConfigSource.IsWebAddress(source, out _))
+                r.AddError("--record and --replay need --remote-config as a local file: a fetched document may change between the two runs.");
             if ((r.GetValue(replay) is not null || r.GetValue(record) is not null) && r.GetValue(testScene) is not null)
                 r.AddError("--record and --replay play the game; they cannot be combined with --test-scene.");
             if ((r.GetValue(replay) is not null || r.GetValue(record) is not null) && r.GetValue(debugConsole))
@@ -151,10 +159,11 @@ public static class CommandLineApp
                 DataDirectory = p.GetValue(dataDir) ?? DefaultDataDirectory(),
                 DataDirectoryGiven = p.GetValue(dataDir) is not null,
                 ContentDirectory = ContentDirectory(p.GetValue(content)),
-                RemoteConfigPath = p.GetValue(remoteConfig)?.FullName,
+                RemoteConfigPath = RemoteConfigLoad.FullSource(p.GetValue(remoteConfig)),
                 RecordPath = p.GetValue(record),
                 ReplayPath = p.GetValue(replay)?.FullName,
             };
+            options = options with { RemoteConfigLoad = RemoteConfigLoad.Start(options, error) };
             if (options.Headless && options.ReplayPath is not null) return Replay.ReplayCommand.RunHeadless(options, output, error);
             if (options.Headless && options.Levels is not null) return LevelRunCommand.Run(options, output, error);
             return options.Headless ? HeadlessRun.Run(options, output) : WindowHost.Run(options, output, error);
@@ -168,8 +177,9 @@ public static class CommandLineApp
         {
             benchLevels, benchCores,
         };
-        RefuseUnused(bench, "plays a fresh save in memory on the content folder's own configuration", dataDir, remoteConfig);
-        bench.SetAction(p => BenchCommand.Run(p.GetValue(benchLevels), p.GetValue(seed), p.GetValue(benchCores), ContentDirectory(p.GetValue(content)), output, error));
+        RefuseUnused(bench, "plays a fresh save in memory", dataDir);
+        bench.SetAction(p => BenchCommand.Run(p.GetValue(benchLevels), p.GetValue(seed), p.GetValue(benchCores), ContentDirectory(p.GetValue(content)),
+            RemoteConfigLoad.Start(RemoteConfigLoad.FullSource(p.GetValue(remoteConfig)), null, error), output, error));
         root.Subcommands.Add(bench);
 
         var validate = new Command("validate", "Check all content (levels and configuration) and list every problem; exits 1 if there is any.");

@@ -6,7 +6,7 @@ namespace Gatebreak.Desktop.Hosting;
 /// <summary>`gatebreak bench`: headless autoplay benchmark, printed as one JSON object.</summary>
 public static class BenchCommand
 {
-    public static int Run(int levels, int seed, int? cores, string contentDirectory, TextWriter output, TextWriter error)
+    public static int Run(int levels, int seed, int? cores, string contentDirectory, Task<Gatebreak.Utilities.RemoteConfigService>? remoteConfig, TextWriter output, TextWriter error)
     {
         // Pinned before anything else runs, so loading and the JIT's first work share the core too.
         var usable = cores is { } wanted ? CorePinning.Pin(wanted) : Environment.ProcessorCount;
@@ -20,6 +20,7 @@ public static class BenchCommand
             Seconds = () => watch.Elapsed.TotalSeconds,
             PeakWorkingSetBytes = PeakWorkingSet,
             Cores = usable,
+            RemoteConfig = remoteConfig?.GetAwaiter().GetResult(),
         });
         output.WriteLine(result.ToJson());
         if (result.Run.TimedOut is { } stuck)

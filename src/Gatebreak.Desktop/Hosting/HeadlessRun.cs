@@ -13,8 +13,6 @@ public static class HeadlessRun
 
     public static int Run(HostOptions options, TextWriter output)
     {
-        if (options.RemoteConfigPath is not null)
-            throw new HostFailure("--remote-config is not yet available in this build.");
         var builder = SceneCatalog.Resolve(options);
         using var world = new World(new WorldOptions { Seed = options.Seed, ScreenWidth = 1080, ScreenHeight = 1920 });
         var recorder = options.RecordPath is null ? null : new RunRecorder(world, RunFingerprint.Of(options.ContentDirectory, options.RemoteConfigPath), options.DevelopmentAds);

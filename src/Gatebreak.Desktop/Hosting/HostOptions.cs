@@ -21,7 +21,10 @@ public sealed record HostOptions
     /// <summary>True when --data-dir was given: headless runs then play on that save instead of a fresh one in memory.</summary>
     public bool DataDirectoryGiven { get; init; }
     public string ContentDirectory { get; init; } = "";
+    /// <summary>The --remote-config source: a local file's full path or a web address.</summary>
     public string? RemoteConfigPath { get; init; }
+    /// <summary>The remote values being read or fetched, started before the window opens; null without --remote-config.</summary>
+    public Task<Gatebreak.Utilities.RemoteConfigService>? RemoteConfigLoad { get; init; }
     public int Seed { get; init; } = 1;
     /// <summary>A built-in scene to run instead of the game (see <see cref="Scenes.SceneCatalog"/>).</summary>
     public string? TestScene { get; init; }

@@ -12,8 +12,6 @@ public static class LevelRunCommand
 {
     public static int Run(HostOptions options, TextWriter output, TextWriter error)
     {
-        if (options.RemoteConfigPath is not null)
-            throw new HostFailure("--remote-config is not yet available in this build.");
         var levels = options.Levels ?? 1;
         var content = LoadContent(options.ContentDirectory);
         var log = new Logger();
@@ -34,6 +32,7 @@ public static class LevelRunCommand
             Log = log,
             DevelopmentAds = options.DevelopmentAds,
             DataDirectory = options.DataDirectoryGiven ? options.DataDirectory : null,
+            RemoteConfig = options.RemoteConfigLoad?.GetAwaiter().GetResult(),
             WorldCreated = options.RecordPath is null ? null : world => recorder = new RunRecorder(world, RunFingerprint.Of(options.ContentDirectory, options.RemoteConfigPath), options.DevelopmentAds),
             BeforeStep = options.RecordPath is null ? null : world => recorder!.BeforeStep(world),
             Store = store,

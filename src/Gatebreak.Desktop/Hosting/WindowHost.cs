@@ -106,8 +106,6 @@ public sealed class WindowHost : IDisposable
             throw new HostFailure($"Cannot open a window: {problem}. Run under a virtual display (xvfb-run -a gatebreak ...) or use --headless.");
         if (screenWidth > 0 && (options.Width > screenWidth || options.Height > screenHeight))
             throw new ArgumentFailure($"A {options.Width}×{options.Height} window does not fit the {screenWidth}×{screenHeight} display; give a smaller --width and --height.");
-        if (options.RemoteConfigPath is not null)
-            throw new HostFailure("--remote-config is not yet available in this build.");
         using var host = new WindowHost(options, output, error);
         return host.Loop();
     }

@@ -34,8 +34,6 @@ public static class ReplayCommand
 
     public static int RunHeadless(HostOptions options, TextWriter output, TextWriter error)
     {
-        if (options.RemoteConfigPath is not null)
-            throw new HostFailure("--remote-config is not yet available in this build.");
         var recording = Open(options);
         options = WithRecordedSettings(options, recording);
         var log = new Logger();

@@ -29,6 +29,8 @@ public static class SceneCatalog
             // A headless run keeps its saves in memory unless given a data folder; so do its analytics events.
             DataDirectory = options.Headless && !options.DataDirectoryGiven ? null : options.DataDirectory,
             DevelopmentAds = options.DevelopmentAds,
+            // Fetched while the window opened; waits here only for what is left of the fetch's timeout.
+            RemoteConfig = options.RemoteConfigLoad?.GetAwaiter().GetResult(),
         };
         if (!Gatebreak.Scene.GameScene.TryBuild(world, sceneOptions, out _, out var error))
             throw new HostFailure(error ?? "The game's content could not be loaded.");

@@ -28,6 +28,9 @@ public sealed record BenchOptions
     /// <summary>How many cores the host let the run use, reported as given.</summary>
     public int Cores { get; init; } = 1;
 
+    /// <summary>The remote values the configuration objects are bound to at start-up; null binds nothing (authored values).</summary>
+    public Gatebreak.Utilities.RemoteConfigService? RemoteConfig { get; init; }
+
     /// <summary>As <see cref="LevelRunnerOptions.FrameLimitPerLevel"/>: null derives it per level.</summary>
     public int? FrameLimitPerLevel { get; init; }
 }

@@ -22,6 +22,7 @@ public static class BenchRunner
             ContentDirectory = options.ContentDirectory,
             Seconds = seconds,
             FrameLimitPerLevel = options.FrameLimitPerLevel,
+            RemoteConfig = options.RemoteConfig,
         });
 
         var game = runner.Scene.GameManager;

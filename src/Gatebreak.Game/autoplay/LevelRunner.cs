@@ -42,7 +42,7 @@ public sealed class LevelRunner : IDisposable
             ThrowOnComponentErrors = options.ThrowOnComponentErrors,
         };
         options.WorldCreated?.Invoke(World);
-        Scene = GameScene.Build(World, new GameSceneOptions { Content = content, LoadingDuration = options.LoadingDuration, DevelopmentAds = options.DevelopmentAds, DataDirectory = options.DataDirectory });
+        Scene = GameScene.Build(World, new GameSceneOptions { Content = content, LoadingDuration = options.LoadingDuration, DevelopmentAds = options.DevelopmentAds, DataDirectory = options.DataDirectory, RemoteConfig = options.RemoteConfig });
         Autoplayer = new Autoplayer(World);
         Tracker = new LevelTracker(World, Scene.GameManager, Scene.GameplayController);
     }

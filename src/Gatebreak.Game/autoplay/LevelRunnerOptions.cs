@@ -43,6 +43,9 @@ public sealed record LevelRunnerOptions
     /// <summary>Ads through the development platform's test panels, which the autoplayer closes as a player would.</summary>
     public bool DevelopmentAds { get; init; }
 
+    /// <summary>The remote values the configuration objects are bound to at start-up; null binds nothing (authored values).</summary>
+    public Gatebreak.Utilities.RemoteConfigService? RemoteConfig { get; init; }
+
     /// <summary>A data folder for the analytics events; none are written without one.</summary>
     public string? DataDirectory { get; init; }
 

@@ -26,8 +26,7 @@ public static class AudioConfigsReader
             GlobalVolume = file.GlobalVolume,
             MinSoundInterval = file.MinSoundInterval,
         };
-        if (file.GlobalVolume is < 0f or > 1f) Fail(nameof(file.GlobalVolume), ContentFileReader.Invariant($"must be within 0 to 1 (got {file.GlobalVolume})"));
-        if (file.MinSoundInterval < 0f) Fail(nameof(file.MinSoundInterval), ContentFileReader.Invariant($"must not be negative (got {file.MinSoundInterval})"));
+        CheckValues(configs, Fail);
         if (file.RandomPitchRange.Length != 2)
             Fail(nameof(file.RandomPitchRange), ContentFileReader.Invariant($"must hold two numbers, the minimum and the maximum (got {file.RandomPitchRange.Length})"));
         else if (!(file.RandomPitchRange[0] > 0f) || file.RandomPitchRange[1] < file.RandomPitchRange[0])
@@ -57,7 +56,7 @@ public static class AudioConfigsReader
             else if (TryParseName<HapticPreset>(entry.hapticPreset, out var preset)) data.hapticPreset = preset;
             else Fail(path + "." + nameof(entry.hapticPreset), $"must be a vibration preset's name or \"{NoHaptic}\" (got \"{entry.hapticPreset}\")");
 
-            if (entry.Volume is < 0f or > 1f) Fail(path + "." + nameof(entry.Volume), ContentFileReader.Invariant($"must be within 0 to 1 (got {entry.Volume})"));
+            CheckClipValues(data, (field, message) => Fail(path + "." + field, message));
             clips.Add(data);
         }
         foreach (var id in Enum.GetValues<SoundID>())
@@ -66,6 +65,19 @@ public static class AudioConfigsReader
 
         configs.AudioClipDatas = clips.ToArray();
         return reader.Problems.Count == before ? configs : null;
+    }
+
+    /// <summary>The rules of the configuration's own numbers, for the authored file and for remote values alike.</summary>
+    public static void CheckValues(AudioConfigs configs, Action<string, string> fail)
+    {
+        if (!(configs.GlobalVolume is >= 0f and <= 1f)) fail(nameof(configs.GlobalVolume), ContentFileReader.Invariant($"must be within 0 to 1 (got {configs.GlobalVolume})"));
+        if (!(configs.MinSoundInterval >= 0f && float.IsFinite(configs.MinSoundInterval))) fail(nameof(configs.MinSoundInterval), ContentFileReader.Invariant($"must not be negative (got {configs.MinSoundInterval})"));
+    }
+
+    /// <summary>The rules of one sound's numbers, for the authored file and for remote values alike.</summary>
+    public static void CheckClipValues(AudioClipData clip, Action<string, string> fail)
+    {
+        if (!(clip.Volume is >= 0f and <= 1f)) fail(nameof(clip.Volume), ContentFileReader.Invariant($"must be within 0 to 1 (got {clip.Volume})"));
     }
 
     /// <summary>A defined value by its exact name (numbers are not names).</summary>

@@ -96,6 +96,9 @@ public static class GameConfigsValidator
 
         Positive(report, nameof(c.FinishBonusMoneyPointerRotateDuration), c.FinishBonusMoneyPointerRotateDuration);
         NonNegative(report, nameof(c.FinishBonusMoneyBarMultipliers), c.FinishBonusMoneyBarMultipliers);
+        // The bonus bar has three zones, one multiplier each.
+        if (c.FinishBonusMoneyBarMultipliers is { Length: > 0 and < 3 } few)
+            report(nameof(c.FinishBonusMoneyBarMultipliers), Invariant($"must hold three multipliers, one for each zone of the bonus bar (got {few.Length})"));
         Within(report, nameof(c.FinishBonusMoneyRewardRandomnessPercent), c.FinishBonusMoneyRewardRandomnessPercent, 0f, 100f);
 
         NonNegative(report, nameof(c.OfferPopupsRealValueMultiplier), c.OfferPopupsRealValueMultiplier);

@@ -19,18 +19,24 @@ public static class MarketingConfigsReader
         var before = reader.Problems.Count;
         void Fail(string field, string message) => reader.Report(display, field, message);
 
-        NonNegative(Fail, nameof(configs.InterstitialSafeDuration), configs.InterstitialSafeDuration);
-        NonNegative(Fail, nameof(configs.BannerDummyFakeLoadDuration), configs.BannerDummyFakeLoadDuration);
-        NonNegative(Fail, nameof(configs.RewardedDummyFakeLoadDuration), configs.RewardedDummyFakeLoadDuration);
-        NonNegative(Fail, nameof(configs.InAppPurchaseDummyFakeInitializeDuration), configs.InAppPurchaseDummyFakeInitializeDuration);
-        NonNegative(Fail, nameof(configs.InAppPurchaseDummyFakePopupShowDuration), configs.InAppPurchaseDummyFakePopupShowDuration);
-        NonNegative(Fail, nameof(configs.InAppPurchaseDummyFakeProcessPurchaseDuration), configs.InAppPurchaseDummyFakeProcessPurchaseDuration);
+        CheckValues(configs, Fail);
         ReadProducts(configs, Fail);
         if (!Gatebreak.Engine.SafeUrl.IsOpenable(configs.StorePageUrl))
             Fail(nameof(configs.StorePageUrl), $"must be an http or https web address (got {Gatebreak.Engine.SafeUrl.ForLog(configs.StorePageUrl)})");
         if (!Enum.IsDefined(configs.MarketingManagerLogLevel))
             Fail(nameof(configs.MarketingManagerLogLevel), $"must be one of {string.Join(", ", Enum.GetNames<LogLevel>())} (got {(int)configs.MarketingManagerLogLevel})");
         return reader.Problems.Count == before ? configs : null;
+    }
+
+    /// <summary>The rules of the plain values, for the authored file and for remote values alike: durations are seconds, never negative.</summary>
+    public static void CheckValues(MarketingConfigs configs, Action<string, string> fail)
+    {
+        NonNegative(fail, nameof(configs.InterstitialSafeDuration), configs.InterstitialSafeDuration);
+        NonNegative(fail, nameof(configs.BannerDummyFakeLoadDuration), configs.BannerDummyFakeLoadDuration);
+        NonNegative(fail, nameof(configs.RewardedDummyFakeLoadDuration), configs.RewardedDummyFakeLoadDuration);
+        NonNegative(fail, nameof(configs.InAppPurchaseDummyFakeInitializeDuration), configs.InAppPurchaseDummyFakeInitializeDuration);
+        NonNegative(fail, nameof(configs.InAppPurchaseDummyFakePopupShowDuration), configs.InAppPurchaseDummyFakePopupShowDuration);
+        NonNegative(fail, nameof(configs.InAppPurchaseDummyFakeProcessPurchaseDuration), configs.InAppPurchaseDummyFakeProcessPurchaseDuration);
     }
 
     /// <summary>
@@ -77,6 +83,6 @@ public static class MarketingConfigsReader
 
     private static void NonNegative(Action<string, string> fail, string field, float value)
     {
-        if (value < 0f) fail(field, ContentFileReader.Invariant($"must not be negative (got {value})"));
+        if (!(value >= 0f)) fail(field, ContentFileReader.Invariant($"must not be negative (got {value})"));
     }
 }

@@ -66,8 +66,9 @@ public static class UpgradeItemsReader
         else
             Fail(nameof(file.Display), $"must be \"{nameof(UpgradeItemBase.DisplayOrder.OnStart)}\" or \"{nameof(UpgradeItemBase.DisplayOrder.OnEnd)}\" (got \"{file.Display}\")");
 
-        if (string.IsNullOrWhiteSpace(file.DisplayName)) Fail(nameof(file.DisplayName), "must not be empty");
-        else item.DisplayName = file.DisplayName;
+        item.DisplayName = file.DisplayName;
+        item.Prices = file.Prices;
+        item.Effects = file.Effects;
 
         if (Color.TryParseHex(file.BackgroundPrimaryColor, out var primary)) item.BackgroundPrimaryColor = primary;
         else Fail(nameof(file.BackgroundPrimaryColor), $"must be a colour \"#rrggbb\" or \"#rrggbbaa\" (got \"{file.BackgroundPrimaryColor}\")");
@@ -77,27 +78,37 @@ public static class UpgradeItemsReader
         if (!IsIconName(file.Icon)) Fail(nameof(file.Icon), $"must name an icon in lower-case letters, digits and '_' (got \"{file.Icon}\")");
         else item.Icon = new Sprite(file.Icon, IconSize);
 
-        if (file.Prices.Length == 0) Fail(nameof(file.Prices), "must not be empty");
+        CheckValues(item, Fail);
+        return ok;
+    }
+
+    /// <summary>
+    /// The rules of the values an item holds once read, for the authored file and for remote values alike:
+    /// a name, and price and effect lists that are not empty, within their ranges, and prices that do not fall at their end.
+    /// </summary>
+    public static void CheckValues(UpgradeItemBase item, Action<string, string> fail)
+    {
+        if (string.IsNullOrWhiteSpace(item.DisplayName)) fail(nameof(item.DisplayName), "must not be empty");
+
+        var prices = item.Prices;
+        if (prices is null || prices.Length == 0) fail(nameof(item.Prices), "must not be empty");
         else
         {
-            for (var i = 0; i < file.Prices.Length; i++)
-                if (file.Prices[i] is < 0 or > MaxPrice) Fail($"{nameof(file.Prices)}[{i}]", ContentFileReader.Invariant($"must be within 0 to {MaxPrice} (got {file.Prices[i]})"));
-            if (file.Prices.Length >= 2 && file.Prices[^1] < file.Prices[^2])
-                Fail(nameof(file.Prices), ContentFileReader.Invariant($"must not fall at its end (got {file.Prices[^2]} then {file.Prices[^1]}): later levels continue the last step and would cost less, down to below 0"));
-            item.Prices = file.Prices;
+            for (var i = 0; i < prices.Length; i++)
+                if (prices[i] is < 0 or > MaxPrice) fail($"{nameof(item.Prices)}[{i}]", ContentFileReader.Invariant($"must be within 0 to {MaxPrice} (got {prices[i]})"));
+            if (prices.Length >= 2 && prices[^1] < prices[^2])
+                fail(nameof(item.Prices), ContentFileReader.Invariant($"must not fall at its end (got {prices[^2]} then {prices[^1]}): later levels continue the last step and would cost less, down to below 0"));
         }
 
-        if (file.Effects.Length == 0) Fail(nameof(file.Effects), "must not be empty");
+        var effects = item.Effects;
+        if (effects is null || effects.Length == 0) fail(nameof(item.Effects), "must not be empty");
         else
         {
             // Income multiplies every earning: beyond this, money grows past what a float counts exactly.
             var max = item is IncomeUpgradeItem ? MaxIncomeMultiplier : MaxEffect;
-            for (var i = 0; i < file.Effects.Length; i++)
-                if (!(file.Effects[i] >= 0f && file.Effects[i] <= max)) Fail($"{nameof(file.Effects)}[{i}]", ContentFileReader.Invariant($"must be within 0 to {max} (got {file.Effects[i]})"));
-            item.Effects = file.Effects;
+            for (var i = 0; i < effects.Length; i++)
+                if (!(effects[i] >= 0f && effects[i] <= max)) fail($"{nameof(item.Effects)}[{i}]", ContentFileReader.Invariant($"must be within 0 to {max} (got {effects[i]})"));
         }
-
-        return ok;
     }
 
     private static bool IsIconName(string name)

@@ -227,11 +227,13 @@ public sealed class GameConfigs
     public void Initialize() => Instance = this;
 
     /// <summary>
-    /// Takes the remote values once. The remote binding is not wired into the game yet; until it is,
-    /// applying leaves every authored value as it is and only records that it happened.
+    /// Takes the remote values once, every field under its own name unless the object opts out
+    /// (<see cref="AutoRemoteConfig"/> false binds only opted-in fields). A value that breaks a content
+    /// rule keeps the authored one.
     /// </summary>
     public void ApplyRemoteConfig()
     {
+        RemoteConfigHelper.ApplyRemoteConfigForInstance(this, AutoRemoteConfig, null, Content.GameConfigsValidator.Validate);
         IsRemoteConfigApplied = true;
     }
 

@@ -98,6 +98,7 @@ public sealed class GameManager : Singleton<GameManager>
     public void ApplyRemoteConfig()
     {
         GameConfigs.Instance.ApplyRemoteConfig();
+        gameplayController?.UpgradesController?.ApplyRemoteConfig();
         AudioManager.Instance.ApplyRemoteConfigs();
     }
 

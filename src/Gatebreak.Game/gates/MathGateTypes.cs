@@ -1,5 +1,6 @@
 using Gatebreak.Engine;
 using Gatebreak.Flow;
+using Gatebreak.Utilities;
 
 namespace Gatebreak.Gates;
 
@@ -40,8 +41,9 @@ public sealed class RangeMathGateType : MathGateTypeBase
 }
 
 /// <summary>
-/// Makes a panel's type from the class name in its data. Only the game's own four gate types can be
-/// made: a name from a level file or a remote value never reaches any other class.
+/// Makes a panel's type from the class name in its data, through the game's own class registry: a name
+/// from a level file or a remote value reaches only the game's classes derived from
+/// <see cref="MathGateTypeBase"/>. Level files name the class without its namespace.
 /// </summary>
 public static class MathGateTypes
 {
@@ -52,15 +54,16 @@ public static class MathGateTypes
 
     public static readonly string[] Names = [Power, Rate, Range, Generic];
 
+    // Full names of the known types, so building a gate formats no text.
+    private static readonly Dictionary<string, string> FullNames = Names.ToDictionary(n => n, n => typeof(MathGateTypeBase).Namespace + "." + n, StringComparer.Ordinal);
+
     public static bool IsKnown(string? name) => name is not null && Array.IndexOf(Names, name) >= 0;
 
-    /// <summary>The type named, or null for an empty name or one that is not a gate type.</summary>
-    public static MathGateTypeBase? Create(string? name) => name switch
+    /// <summary>The type named, or null (with one log line from the registry) for a name that is not a gate type; null for an empty name.</summary>
+    public static MathGateTypeBase? Create(string? name)
     {
-        Power => new PowerMathGateType(),
-        Rate => new RateMathGateType(),
-        Range => new RangeMathGateType(),
-        Generic => new GenericMathGateType(),
-        _ => null,
-    };
+        if (string.IsNullOrEmpty(name)) return null;
+        var fullName = FullNames.TryGetValue(name, out var known) ? known : name.Contains('.') ? name : typeof(MathGateTypeBase).Namespace + "." + name;
+        return ReflectionUtilities.CreateInstanceFromTypeName<MathGateTypeBase>(fullName);
+    }
 }

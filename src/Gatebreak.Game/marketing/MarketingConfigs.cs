@@ -103,12 +103,10 @@ public sealed class MarketingConfigs
     /// <summary>The product listed under <paramref name="productID"/>, or null.</summary>
     public IAPProduct? GetProduct(string productID) => _iapProductIDTable.GetValueOrDefault(productID);
 
-    /// <summary>
-    /// Takes the remote values once. No remote service is bound into the game yet; until one is,
-    /// applying leaves every value as it is and only records that it happened.
-    /// </summary>
+    /// <summary>Takes the remote values once; a value that breaks a content rule keeps the authored one.</summary>
     public void ApplyRemoteConfig()
     {
+        RemoteConfigHelper.ApplyRemoteConfigForInstance(this, true, null, Content.MarketingConfigsReader.CheckValues);
         IsRemoteConfigApplied = true;
     }
 

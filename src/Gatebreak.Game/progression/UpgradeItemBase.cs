@@ -35,9 +35,11 @@ public abstract class UpgradeItemBase
     public Sprite? Icon;
 
     /// <summary>Price of each level, index = level − 1; continued past its end by the last step.</summary>
+    [NamePrefixRemoteConfig]
     public int[] Prices = [1, 2];
 
     /// <summary>Effect of each level, index = level − 1; continued past its end by the last step.</summary>
+    [NamePrefixRemoteConfig]
     public float[] Effects = [1f, 2f];
 
     public bool IsInitialized { get; private set; }
@@ -94,11 +96,11 @@ public abstract class UpgradeItemBase
     /// <summary>
     /// Takes the remote values of this item once at start-up: <see cref="Prices"/> and <see cref="Effects"/>
     /// under the class name followed by the field name (for example "PowerUpgradeItemPrices"), the other
-    /// fields under their bare names. The remote binding is not wired into the game yet; until it is,
-    /// the authored values stay as they are and only the item's own hook runs.
+    /// fields under their bare names. A value that breaks a content rule keeps the authored one.
     /// </summary>
     public void ApplyRemoteConfig()
     {
+        RemoteConfigHelper.ApplyRemoteConfigForInstance(this, true, SavePrefKey, Content.UpgradeItemsReader.CheckValues);
         OnApplyRemoteConfig();
     }
 

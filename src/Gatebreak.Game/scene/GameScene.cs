@@ -55,6 +55,7 @@ public sealed class GameScene
         ArgumentNullException.ThrowIfNull(options);
         var content = options.Content ?? ContentLoader.Load(options.ResolvedContentDirectory);
         var scene = new GameScene(content);
+        if (options.RemoteConfig is { } remote) world.Services.Set(remote);
         world.Build(() =>
         {
             var template = new Template("GameScene", () => scene.Compose(world, options));

@@ -20,6 +20,9 @@ public sealed record GameSceneOptions
     /// <summary>Never apply remote configuration values.</summary>
     public bool DisableRemoteConfig { get; init; }
 
+    /// <summary>The remote values the configuration objects are bound to at start-up; null binds nothing (authored values).</summary>
+    public Gatebreak.Utilities.RemoteConfigService? RemoteConfig { get; init; }
+
     /// <summary>The host's data folder, where the analytics events are written; null writes none.</summary>
     public string? DataDirectory { get; init; }
 

@@ -1,4 +1,5 @@
 using Gatebreak.Engine;
+using Gatebreak.Utilities;
 
 namespace Gatebreak.UI;
 
@@ -11,6 +12,7 @@ public sealed class AudioClipData
     /// <summary>The value of <see cref="hapticPreset"/> that means "no vibration with this sound".</summary>
     public const HapticPreset NoHapticPreset = (HapticPreset)(-1);
 
+    [NamePrefixRemoteConfig]
     public bool Enabled = true;
 
     public SoundID SoundID = SoundID.None;
@@ -22,12 +24,14 @@ public sealed class AudioClipData
     public HapticPreset hapticPreset = NoHapticPreset;
 
     /// <summary>Source volume, 0..1.</summary>
+    [NamePrefixRemoteConfig]
     public float Volume = 1f;
 
     /// <summary>Pitch drawn from the configuration's range at every play.</summary>
     public bool EnableRandomPitch = false;
 
     /// <summary>Game time of the last play, in seconds.</summary>
+    [DiscardRemoteConfig]
     public float LastPlayTime = float.MinValue;
 
     public bool HasHapticPreset => hapticPreset != NoHapticPreset;
@@ -37,10 +41,9 @@ public sealed class AudioClipData
     /// <summary>
     /// Takes the remote values of this clip: <see cref="Enabled"/> and <see cref="Volume"/> under the
     /// sound's name followed by the field name (for example "ButtonVolume"), <see cref="EnableRandomPitch"/>
-    /// under its bare name. The remote binding is not wired into the game yet; until it is, the
-    /// authored values stay as they are.
+    /// under its bare name.
     /// </summary>
-    public void ApplyRemoteConfig() { }
+    public void ApplyRemoteConfig() => RemoteConfigHelper.ApplyRemoteConfigForInstance(this, true, SoundID.ToString(), Content.AudioConfigsReader.CheckClipValues);
 
     public AudioClipData Clone() => (AudioClipData)MemberwiseClone();
 }

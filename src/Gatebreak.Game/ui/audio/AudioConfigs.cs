@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gatebreak.Engine;
+using Gatebreak.Utilities;
 
 namespace Gatebreak.UI;
 
@@ -21,13 +22,11 @@ public sealed class AudioConfigs
 
     public float GetPitchValueRandomized() => World.Require().Random.Range(RandomPitchRange.X, RandomPitchRange.Y);
 
-    /// <summary>
-    /// Takes the remote values: every clip first, then <see cref="GlobalVolume"/> and <see cref="MinSoundInterval"/>
-    /// under their bare names (the binding is not wired into the game yet; until it is, the authored values stay).
-    /// </summary>
+    /// <summary>Takes the remote values: every clip first, then <see cref="GlobalVolume"/> and <see cref="MinSoundInterval"/> under their bare names.</summary>
     public void ApplyRemoteConfig()
     {
         foreach (var clip in AudioClipDatas) clip.ApplyRemoteConfig();
+        RemoteConfigHelper.ApplyRemoteConfigForInstance(this, true, null, Content.AudioConfigsReader.CheckValues);
         IsRemoteConfigApplied = true;
     }
 
