@@ -38,7 +38,9 @@ public class CommandLineTests
     [InlineData("--frames must be at least 1 (got 0)", "--frames", "0")]
     [InlineData("--screenshot needs a file name ending in .png", "--screenshot", "")]
     [InlineData("--screenshot writes PNG images only", "--screenshot", "shot.jpg")]
-    [InlineData("bench does not use --remote-config", "bench", "--remote-config", "/etc/hostname")]
+    [InlineData("--remote-config: no file /no/such/remote.json", "--headless", "--remote-config", "/no/such/remote.json")]
+    [InlineData("--record and --replay need --remote-config as a local file", "--headless", "--levels", "1", "--record", "/tmp/r.json", "--remote-config", "http://127.0.0.1:9/c")]
+    [InlineData("validate does not use --remote-config", "validate", "--remote-config", "/etc/hostname")]
     [InlineData("bench does not use --data-dir", "bench", "--data-dir", "/tmp")]
     [InlineData("validate does not use --seed", "validate", "--seed", "2")]
     public void Bad_values_are_refused_in_plain_words_before_anything_runs(string message, params string[] args)
