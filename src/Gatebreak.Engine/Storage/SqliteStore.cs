@@ -111,6 +111,8 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
     public void Dispose()
     {
         if (_disposed) return;
+        // A lock released since the last write: what is held still reaches the file as the game quits.
+        if (_unsaved.Count > 0 || _deleteAllUnsaved) Save();
         _disposed = true;
         CloseConnection();
     }

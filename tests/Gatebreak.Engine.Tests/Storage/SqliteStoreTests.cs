@@ -226,6 +226,19 @@ public sealed class SqliteStoreTests : IDisposable
         Assert.Single(_sink.Entries, e => e.Level == LogLevel.Error);
     }
 
+    [Fact]
+    public void What_a_lock_held_back_is_written_when_the_store_closes_after_the_lock_is_gone()
+    {
+        Expect.Error("Progress cannot be saved");
+        using (var store = Open())
+        {
+            using (SaveFiles.HoldWriteLock(SavePath)) store.SetInt("level", 9);
+            Assert.NotNull(store.SaveProblem);
+        }
+        using var reopened = Open();
+        Assert.Equal(9, reopened.GetInt("level"));
+    }
+
     [Theory]
     [InlineData(1L << 40, int.MaxValue)]
     [InlineData(-(1L << 40), int.MinValue)]
