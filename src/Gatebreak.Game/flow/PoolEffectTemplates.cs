@@ -148,6 +148,8 @@ public static class PoolEffectTemplates
         ps.ColorOverLifetime = Gradient.Between(new Color(1f, 0.95f, 0.55f), new Color(1f, 0.75f, 0.15f, 0f));
         ps.SizeOverLifetime = FloatCurve.Linear(1f, 0.3f);
         ps.Material = Glow("EvolveParticle", new Color(1f, 0.85f, 0.3f));
+        // A lit stair tints its spark with the theme's colour.
+        ps.GameObject.AddComponent<Level.ParticleColorSetter>().particleSystems.Add(ps);
         return ps.GameObject;
     });
 
