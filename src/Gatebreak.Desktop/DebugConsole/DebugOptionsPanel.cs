@@ -7,10 +7,13 @@ namespace Gatebreak.Desktop.DebugConsole;
 /// <summary>
 /// Draws the world's debug options registry: one collapsible section per category, one control per
 /// entry (check box, number field or slider within its range, text field applied on Enter, choice
-/// list, live text, button). Every write goes through the registry so its ranges and events hold.
+/// list, live text, button). Every write goes through the registry so its ranges, checks and events
+/// hold; a refused value leaves its reason in red under the entry.
 /// </summary>
 public sealed class DebugOptionsPanel
 {
+    private static readonly Vector4 RefusalColor = new(1f, 0.45f, 0.4f, 1f);
+
     private readonly Dictionary<DebugEnumProperty, string[]> _enumNames = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<DebugStringProperty, string> _editing = new(ReferenceEqualityComparer.Instance);
 
@@ -67,7 +70,8 @@ public sealed class DebugOptionsPanel
                 var v = i.Value;
                 var changed = i.Min is { } min && i.Max is { } max
                     ? ImGui.SliderInt(i.Name, ref v, min, max)
-                    : ImGui.InputInt(i.Name, ref v);
+                    // Applied on Enter (or a step button), so typing "12" never passes through 1.
+                    : ImGui.InputInt(i.Name, ref v, 1, 10, ImGuiInputTextFlags.EnterReturnsTrue);
                 if (changed) i.Set(v);
                 break;
             }
@@ -109,5 +113,6 @@ public sealed class DebugOptionsPanel
                 break;
         }
         if (readOnly) ImGui.EndDisabled();
+        if (entry.Refusal is { } refusal) ImGui.TextColored(RefusalColor, refusal);
     }
 }

@@ -17,7 +17,17 @@ public abstract class DebugEntry
     /// <summary>True when the console may only show the value.</summary>
     public abstract bool IsReadOnly { get; }
 
+    /// <summary>Why the last value typed here was refused; null once a value was accepted.</summary>
+    public string? Refusal { get; private protected set; }
+
     private protected DebugOptions Owner { get; }
+
+    /// <summary>Keeps the reason for the console to show under the entry, and tells the registry's listeners.</summary>
+    private protected void Refuse(string refusal)
+    {
+        Refusal = refusal;
+        Owner.RaiseValueRefused(this, refusal);
+    }
 
     public override string ToString() => $"{Category}/{Name}";
 }

@@ -14,6 +14,9 @@ public sealed class DebugOptions
     /// <summary>Raised after a property was written through the registry.</summary>
     public event Action<DebugEntry>? ValueChanged;
 
+    /// <summary>Raised with the entry and the reason when its owner refused a value typed into it.</summary>
+    public event Action<DebugEntry, string>? ValueRefused;
+
     public bool IsVisible { get; private set; }
 
     public IReadOnlyList<DebugCategory> Categories => _categories;
@@ -82,6 +85,8 @@ public sealed class DebugOptions
     }
 
     internal void RaiseValueChanged(DebugEntry entry) => ValueChanged?.Invoke(entry);
+
+    internal void RaiseValueRefused(DebugEntry entry, string refusal) => ValueRefused?.Invoke(entry, refusal);
 
     private T Add<T>(T entry) where T : DebugEntry
     {

@@ -20,13 +20,29 @@ public abstract class DebugProperty<T> : DebugEntry
 
     public override bool IsReadOnly => _set is null;
 
-    /// <summary>Writes through the owner's setter after fitting the value to the property (ranges clamp).</summary>
-    public void Set(T value)
+    /// <summary>
+    /// The owner's rule for a typed value: null to accept it, else why it is refused. The rule sees the
+    /// value as typed, so a value outside a range is refused rather than quietly clamped.
+    /// </summary>
+    public Func<T, string?>? Check { get; set; }
+
+    /// <summary>
+    /// Writes through the owner's setter after fitting the value to the property (ranges clamp);
+    /// false when the owner's <see cref="Check"/> refused it, with the reason in <see cref="DebugEntry.Refusal"/>.
+    /// </summary>
+    public bool Set(T value)
     {
         if (_set is null) throw new InvalidOperationException($"Debug option {this} is read-only.");
-        if (!TryCoerce(value, out var coerced)) return;
+        if (Check?.Invoke(value) is { } refusal)
+        {
+            Refuse(refusal);
+            return false;
+        }
+        Refusal = null;
+        if (!TryCoerce(value, out var coerced)) return false;
         _set(coerced);
         Owner.RaiseValueChanged(this);
+        return true;
     }
 
     /// <summary>Fits a value to the property; false when there is nothing sensible to write.</summary>

@@ -112,6 +112,23 @@ public static class GameConfigsValidator
         GameConfigsRanges.Check(c, report);
     }
 
+    /// <summary>
+    /// What these rules would say of <paramref name="field"/> once <paramref name="change"/> is made to a
+    /// copy of <paramref name="c"/>, or null when they accept it: one value typed in later is held to
+    /// the same rules as the whole file. Problems of other fields are not this change's to answer.
+    /// </summary>
+    public static string? CheckChange(GameConfigs c, string field, Action<GameConfigs> change)
+    {
+        var copy = c.Clone();
+        change(copy);
+        string? problem = null;
+        Validate(copy, (name, message) =>
+        {
+            if (problem is null && (name == field || name.StartsWith(field + "[", StringComparison.Ordinal))) problem = name + " " + message;
+        });
+        return problem;
+    }
+
     /// <summary>Every list field, whatever its name: present, not empty, and made of finite numbers; every float finite.</summary>
     private static void CheckListsAndNumbers(GameConfigs c, Action<string, string> report)
     {

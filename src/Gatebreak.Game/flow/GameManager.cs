@@ -75,6 +75,7 @@ public sealed class GameManager : Singleton<GameManager>
 
         if (gameplayController is not null) gameplayController.OnGameplayFinished += GameplayController_OnGameplayFinished;
 
+        Utilities.DebugOptions.Create(World);
         ChangeCurrentGameState(GameState.Loading);
     }
 
