@@ -120,6 +120,32 @@ public class CommandLineTests
         Assert.True(File.Exists(dir.File("gatebreak.log")));
     }
 
+    [Fact]
+    public void Remote_config_changes_headless_and_bench_runs_and_an_unreachable_address_leaves_the_authored_values()
+    {
+        using var dir = new TempDir();
+        var doc = dir.File("remote.json");
+        File.WriteAllText(doc, """{ "PreEndingRoadBreakableMoneyReward": "3000", "MainPlayerInputRadiusInInch": 0 }""");
+
+        static string Money(string output) => output.Split('\n').First(l => l.StartsWith("end-state ", StringComparison.Ordinal)).Split(' ')[2];
+        var authored = Run("--headless", "--levels", "1");
+        var remote = Run("--headless", "--levels", "1", "--remote-config", doc);
+        Assert.Equal(CommandLineApp.Success, remote.Code);
+        // Blocks broken on the way down pay far more.
+        Assert.True(int.Parse(Money(remote.Out)[6..]) >= int.Parse(Money(authored.Out)[6..]) + 500, remote.Out);
+        Assert.Contains("Remote config value refused: key \"MainPlayerInputRadiusInInch\"", remote.Err);
+
+        var bench = Run("bench", "--levels", "1", "--remote-config", doc);
+        Assert.Equal(CommandLineApp.Success, bench.Code);
+        Assert.StartsWith("{\"levels\":1,", bench.Out);
+
+        // Nothing listens on the discard port of loopback: refused at once, the run goes on.
+        var unreachable = Run("--headless", "--levels", "1", "--remote-config", "http://127.0.0.1:9/config.json");
+        Assert.Equal(CommandLineApp.Success, unreachable.Code);
+        Assert.Equal(Money(authored.Out), Money(unreachable.Out));
+        Assert.Contains("gatebreak: Remote config from http://127.0.0.1:9/config.json could not be used", unreachable.Err);
+    }
+
     private static void CopyDirectory(string from, string to)
     {
         Directory.CreateDirectory(to);

@@ -100,6 +100,7 @@ public sealed class GameManager : Singleton<GameManager>
     {
         GameConfigs.Instance.ApplyRemoteConfig();
         gameplayController?.UpgradesController?.ApplyRemoteConfig();
+        gameplayController?.skillConfigs?.ApplyRemoteConfig();
         AudioManager.Instance.ApplyRemoteConfigs();
     }
 

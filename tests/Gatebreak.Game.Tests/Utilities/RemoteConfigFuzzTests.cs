@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Reflection;
 using System.Text;
+using Gatebreak.Combat;
 using Gatebreak.Content;
 using Gatebreak.Engine;
 using Gatebreak.Flow;
@@ -32,6 +33,7 @@ public sealed class RemoteConfigFuzzTests(Xunit.Abstractions.ITestOutputHelper o
         keys.AddRange(Fields(typeof(AudioConfigs)));
         keys.AddRange(Fields(typeof(AudioClipData)));
         keys.AddRange(Fields(typeof(UpgradeItemBase)));
+        keys.AddRange(Fields(typeof(SkillConfigs)));
         foreach (var item in UpgradeItemsReader.ItemKinds) keys.AddRange(new[] { "Prices", "Effects" }.Select(f => item.Name + f));
         foreach (var id in Enum.GetNames<SoundID>()) keys.AddRange(new[] { "Enabled", "Volume" }.Select(f => id + f));
         return keys.Distinct().ToArray();
@@ -93,6 +95,8 @@ public sealed class RemoteConfigFuzzTests(Xunit.Abstractions.ITestOutputHelper o
             marketing.ApplyRemoteConfig();
             audio.ApplyRemoteConfig();
             foreach (var item in items) item.ApplyRemoteConfig();
+            var skills = new SkillConfigs();
+            skills.ApplyRemoteConfig();
 
             var problems = new List<string>();
             void Report(string f, string m) => problems.Add(f + " " + m);
@@ -101,6 +105,7 @@ public sealed class RemoteConfigFuzzTests(Xunit.Abstractions.ITestOutputHelper o
             AudioConfigsReader.CheckValues(audio, Report);
             foreach (var clip in audio.AudioClipDatas) AudioConfigsReader.CheckClipValues(clip, Report);
             foreach (var item in items) UpgradeItemsReader.CheckValues(item, Report);
+            SkillConfigsRules.CheckValues(skills, Report);
             Assert.True(problems.Count == 0, json + "\n" + string.Join("\n", problems));
             Assert.Equal(0, world.Log.Count(LogLevel.Error));
             refused += world.Log.Count(LogLevel.Warning);

@@ -1,3 +1,4 @@
+using Gatebreak.Combat;
 using Gatebreak.Content;
 using Gatebreak.Flow;
 using Gatebreak.Game.Tests.Flow;
@@ -23,7 +24,8 @@ public sealed class RemoteConfigStartupTests
         var doc = Doc("""
             {
               "LevelCompleteRewardAmountMoney": 150, "PowerUpgradeItemPrices": "7_8_9", "ButtonVolume": 0.3,
-              "GlobalVolume": 0.5, "InterstitialSafeDuration": 45, "MainPlayerInputRadiusInInch": 0
+              "GlobalVolume": 0.5, "InterstitialSafeDuration": 45, "MainPlayerInputRadiusInInch": 0,
+              "MultiMuzzleTotalArcAngle": 30, "MultiBulletFormationInterval": -1
             }
             """);
         using var host = new GameHost(options: new GameSceneOptions { RemoteConfig = doc, LoadingDuration = 0.2f });
@@ -39,6 +41,9 @@ public sealed class RemoteConfigStartupTests
         Assert.Equal(0.5f, audio.GlobalVolume);
         Assert.Equal(0.3f, audio.AudioClipDatas.Single(c => c.SoundID == SoundID.Button).Volume);
         Assert.True(host.Capture.Contains("key \"MainPlayerInputRadiusInInch\" = \"0\""));
+        Assert.Equal(30f, SkillConfigs.Instance.MultiMuzzleTotalArcAngle);
+        Assert.Equal(new SkillConfigs().MultiBulletFormationInterval, SkillConfigs.Instance.MultiBulletFormationInterval);
+        Assert.True(host.Capture.Contains("key \"MultiBulletFormationInterval\" = \"-1\""));
 
         // The authored content is never changed: the working copies take the values.
         Assert.Equal(100, GameHost.ShippedContent.GameConfigs.LevelCompleteRewardAmountMoney);

@@ -1,10 +1,12 @@
 using System.Numerics;
+using Gatebreak.Utilities;
 
 namespace Gatebreak.Combat;
 
 /// <summary>Adds start points to every muzzle, scaled by <see cref="SkillConfigs.MultiBulletFormationInterval"/>; formations add up.</summary>
 public abstract class FormationSkill : SkillBase
 {
+    [DiscardRemoteConfig]
     public Vector3[] formationOffsets = [];
 
     public override void OnMainGunPrepare(List<float> muzzleAngles, List<Vector3> offset)

@@ -1,10 +1,12 @@
 using System.Numerics;
+using Gatebreak.Utilities;
 
 namespace Gatebreak.Combat;
 
 /// <summary>Spreads the volley over the arc of <see cref="SkillConfigs.MultiMuzzleTotalArcAngle"/>; the larger count wins whatever the order.</summary>
 public abstract class MuzzleAngleSkill : SkillBase
 {
+    [DiscardRemoteConfig]
     public int totalMuzzleAngleCount;
 
     public override void OnMainGunPrepare(List<float> muzzleAngles, List<Vector3> offset)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gatebreak.Engine;
+using Gatebreak.Utilities;
 
 namespace Gatebreak.Combat;
 
@@ -50,8 +51,8 @@ public sealed class SkillConfigs
             if (!skill.IsInitialized) skill.Initialize();
     }
 
-    /// <summary>Remote values for the skills; bound once remote configuration arrives, nothing until then.</summary>
-    public void ApplyRemoteConfig() { }
+    /// <summary>Remote values for the two layout numbers (the skills themselves are objects and stay as configured).</summary>
+    public void ApplyRemoteConfig() => RemoteConfigHelper.ApplyRemoteConfigForInstance(this, true, null, Content.SkillConfigsRules.CheckValues);
 
     private static T Named<T>(T skill, string name, SkillType type, int unlock, Color icon) where T : SkillBase
     {
