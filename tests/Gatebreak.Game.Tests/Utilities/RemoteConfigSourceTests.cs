@@ -14,6 +14,9 @@ public sealed class RemoteConfigSourceTests
 {
     private static readonly TimeSpan ShortTimeout = TimeSpan.FromMilliseconds(400);
 
+    // A server that answers gets all the time a loaded test machine may need; only silence meets the short timeout.
+    private static readonly TimeSpan AnsweredTimeout = TimeSpan.FromSeconds(20);
+
     /// <summary>A one-route server on loopback that answers as it is told at the moment of each request.</summary>
     private sealed class LoopbackServer : IDisposable
     {
@@ -75,7 +78,7 @@ public sealed class RemoteConfigSourceTests
         var warnings = new List<string>();
 
         server.Body = """{ "LevelCompleteRewardAmountMoney": 150 }""";
-        var first = await RemoteConfigSource.LoadAsync(server.Address, data.Path, warnings.Add, ShortTimeout);
+        var first = await RemoteConfigSource.LoadAsync(server.Address, data.Path, warnings.Add, AnsweredTimeout);
         Assert.Equal(150, first.GetInt("LevelCompleteRewardAmountMoney", 0));
         Assert.Empty(warnings);
         Assert.True(File.Exists(data.File(RemoteConfigSource.CacheFileName)));
@@ -86,7 +89,7 @@ public sealed class RemoteConfigSourceTests
         Assert.Contains("no answer within 0.4 s", Assert.Single(warnings));
 
         server.Body = "<html>not json";
-        var garbage = await RemoteConfigSource.LoadAsync(server.Address, data.Path, warnings.Add, ShortTimeout);
+        var garbage = await RemoteConfigSource.LoadAsync(server.Address, data.Path, warnings.Add, AnsweredTimeout);
         Assert.Equal(150, garbage.GetInt("LevelCompleteRewardAmountMoney", 0));
         Assert.Contains("is not valid JSON", warnings[^1]);
         Assert.Contains("the last good document", warnings[^1]);
@@ -107,7 +110,7 @@ public sealed class RemoteConfigSourceTests
     {
         using var server = new LoopbackServer { Body = body };
         var warnings = new List<string>();
-        var service = await RemoteConfigSource.LoadAsync(server.Address, null, warnings.Add, ShortTimeout);
+        var service = await RemoteConfigSource.LoadAsync(server.Address, null, warnings.Add, body is null ? ShortTimeout : AnsweredTimeout);
         Assert.Equal(0, service.Count);
         Assert.Contains("the authored values apply", Assert.Single(warnings));
     }
@@ -120,7 +123,7 @@ public sealed class RemoteConfigSourceTests
         var address = $"http://127.0.0.1:{((IPEndPoint)port.LocalEndpoint).Port}/c";
         port.Stop();
         var warnings = new List<string>();
-        Assert.Equal(0, (await RemoteConfigSource.LoadAsync(address, null, warnings.Add, ShortTimeout)).Count);
+        Assert.Equal(0, (await RemoteConfigSource.LoadAsync(address, null, warnings.Add, AnsweredTimeout)).Count);
         Assert.Single(warnings);
     }
 
