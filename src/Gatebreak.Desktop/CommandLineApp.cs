@@ -173,12 +173,14 @@ public static class CommandLineApp
         WholeNumber(benchLevels, 1);
         var benchCores = new Option<int?>("--cores") { Description = "Confine the whole program to this many of the cores it may use (1 shows what one core buys; the default uses all).", HelpName = "N" };
         WholeNumber(benchCores, 1);
+        var benchSkills = new Option<string?>("--skills") { Description = "Skills equipped in every level: 'all' plays with every skill active at once.", HelpName = "all" };
+        benchSkills.AcceptOnlyFromAmong("all");
         var bench = new Command("bench", "Headless autoplay benchmark: plays levels without a window and prints one JSON object (frames, simulated frames per second, real-time ratio, allocated bytes per frame, peak working set, cores used).")
         {
-            benchLevels, benchCores,
+            benchLevels, benchCores, benchSkills,
         };
         RefuseUnused(bench, "plays a fresh save in memory", dataDir);
-        bench.SetAction(p => BenchCommand.Run(p.GetValue(benchLevels), p.GetValue(seed), p.GetValue(benchCores), ContentDirectory(p.GetValue(content)),
+        bench.SetAction(p => BenchCommand.Run(p.GetValue(benchLevels), p.GetValue(seed), p.GetValue(benchCores), p.GetValue(benchSkills) == "all", ContentDirectory(p.GetValue(content)),
             RemoteConfigLoad.Start(RemoteConfigLoad.FullSource(p.GetValue(remoteConfig)), null, error), output, error));
         root.Subcommands.Add(bench);
 

@@ -6,7 +6,7 @@ namespace Gatebreak.Desktop.Hosting;
 /// <summary>`gatebreak bench`: headless autoplay benchmark, printed as one JSON object.</summary>
 public static class BenchCommand
 {
-    public static int Run(int levels, int seed, int? cores, string contentDirectory, Task<Gatebreak.Utilities.RemoteConfigService>? remoteConfig, TextWriter output, TextWriter error)
+    public static int Run(int levels, int seed, int? cores, bool allSkills, string contentDirectory, Task<Gatebreak.Utilities.RemoteConfigService>? remoteConfig, TextWriter output, TextWriter error)
     {
         // Pinned before anything else runs, so loading and the JIT's first work share the core too.
         var usable = cores is { } wanted ? CorePinning.Pin(wanted) : Environment.ProcessorCount;
@@ -15,6 +15,7 @@ public static class BenchCommand
         var result = BenchRunner.Run(new BenchOptions
         {
             Levels = levels,
+            AllSkills = allSkills,
             Seed = seed,
             Content = content,
             Seconds = () => watch.Elapsed.TotalSeconds,

@@ -9,6 +9,9 @@ public sealed record BenchOptions
 
     public int Seed { get; init; } = 1;
 
+    /// <summary>Every skill of the catalogue active in every level, whatever the skill tree holds: the heaviest load skills can make.</summary>
+    public bool AllSkills { get; init; }
+
     public LoadedContent? Content { get; init; }
 
     public string? ContentDirectory { get; init; }

@@ -1,3 +1,4 @@
+using Gatebreak.Engine;
 using Gatebreak.Flow;
 
 namespace Gatebreak.Autoplay;
@@ -23,6 +24,7 @@ public static class BenchRunner
             Seconds = seconds,
             FrameLimitPerLevel = options.FrameLimitPerLevel,
             RemoteConfig = options.RemoteConfig,
+            BeforeStep = options.AllSkills ? EquipAllSkills : null,
         });
 
         var game = runner.Scene.GameManager;
@@ -69,5 +71,14 @@ public static class BenchRunner
             measured,
             run,
             options.Cores);
+    }
+
+    /// <summary>Each level's skills, once its player is there: every skill of the catalogue.</summary>
+    private static void EquipAllSkills(World world)
+    {
+        using var scope = world.Enter();
+        if (GameplayController.Current is not { SkillManager: { } skills, skillConfigs: { } configs }) return;
+        if (skills.ActiveSkills.Count == configs.AllSkills.Length) return;
+        skills.SetSkills([.. configs.AllSkills]);
     }
 }

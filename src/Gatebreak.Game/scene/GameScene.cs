@@ -176,7 +176,7 @@ public sealed class GameScene
         var hud = BuildLevelHud(c, out var levelText);
         FinishSuccessPanel = BuildFinishSuccessPanel(c);
         FinishFailPanel = BuildFinishFailPanel(c);
-        SkillTreePanel = UiBuilder.FullScreen(nameof(UI.SkillTreePanel), c).GameObject.AddComponent<SkillTreePanel>();
+        SkillTreePanel = SkillTreeLook.Build(c, MenuPanel.Transform);
         var offers = UiBuilder.FullScreen(nameof(PopupOfferControllerPanel), c).GameObject.AddComponent<PopupOfferControllerPanel>();
         game.fadingNotificationCreator = NoticeLook.Create(parent, canvas, c);
         LoadingPanel = BuildLoadingPanel(c, options.LoadingDuration);
@@ -243,17 +243,8 @@ public sealed class GameScene
     /// <summary>The tapping hand with its fingertip at <paramref name="fingertip"/> (from the bottom left).</summary>
     private static TutorialTapWidget TapHint(Transform parent, Vector2 fingertip)
     {
-        var rect = RectTransform.Create(nameof(TutorialTapWidget), parent);
-        UiBuilder.Place(rect, Vector2.Zero, fingertip, Vector2.Zero);
-        rect.Pivot = UiBuilder.Centre;
+        var rect = UiBuilder.HandHint(nameof(TutorialTapWidget), parent, fingertip, out var ring, out var hand);
         var widget = rect.GameObject.AddComponent<TutorialTapWidget>();
-        var ring = UiBuilder.Image("Tap", rect.Transform, UiBuilder.Centre, Vector2.Zero, new Vector2(110f), new Color(1f, 1f, 1f, 0f));
-        ring.RectTransform.Pivot = UiBuilder.Centre;
-        ring.Sprite = new Sprite("ui_tap_ring", new Vector2(256f));
-        var hand = UiBuilder.Image("Hand", rect.Transform, UiBuilder.Centre, Vector2.Zero, new Vector2(150f), Color.White);
-        // The fingertip is at the top centre of the picture.
-        hand.RectTransform.Pivot = new Vector2(0.5f, 0.9f);
-        hand.Sprite = new Sprite("ui_hand", new Vector2(256f));
         widget.tapImage = ring;
         widget.handImage = hand;
         rect.GameObject.SetActive(false);

@@ -87,6 +87,22 @@ internal static class UiBuilder
         return button;
     }
 
+    /// <summary>A hand picture over a fading ring, the fingertip at <paramref name="fingertip"/> (from the bottom left of the parent).</summary>
+    public static RectTransform HandHint(string name, Transform parent, Vector2 fingertip, out Image ring, out Image hand)
+    {
+        var rect = RectTransform.Create(name, parent);
+        Place(rect, Vector2.Zero, fingertip, Vector2.Zero);
+        rect.Pivot = Centre;
+        ring = Image("Tap", rect.Transform, Centre, Vector2.Zero, new Vector2(110f), new Color(1f, 1f, 1f, 0f));
+        ring.RectTransform.Pivot = Centre;
+        ring.Sprite = new Sprite("ui_tap_ring", new Vector2(256f));
+        hand = Image("Hand", rect.Transform, Centre, Vector2.Zero, new Vector2(150f), Color.White);
+        // The fingertip is at the top centre of the picture.
+        hand.RectTransform.Pivot = new Vector2(0.5f, 0.9f);
+        hand.Sprite = new Sprite("ui_hand", new Vector2(256f));
+        return rect;
+    }
+
     /// <summary>A square rounded button showing a white cog: the settings button reads as settings, not as pause.</summary>
     public static Button SettingsButton(string name, Transform parent, Vector2 anchor, Vector2 position, float size, Color color)
     {

@@ -53,6 +53,8 @@ public sealed class UIManager : Component
         {
             _skillTreeInitialize = skillTreePanel.InitializeFromGameplay;
             gameplay.InitializeAfterProgressManager += _skillTreeInitialize;
+            // What the player equipped goes to the skills as the panel closes.
+            if (gameplay.skillManager is { } skills) skillTreePanel.OnSkillTreePanelClosed += skills.SetSkills;
         }
 
         HideAllPanels(forceHide: true);

@@ -49,11 +49,17 @@ public sealed class SkillHitEffectTests
         skill.OnProjectileHit(f.Shot(new Vector3(0f, 0f, 4.6f)), a.GameObject, false);
         f.Step();
         b.GameObject.Destroy();
+        // B is skipped: the trail flies from its first hop on A straight to its third, A again.
         f.StepSeconds(0.45f);
-        Assert.Equal(4f, SkillFixture.Lost(a));
+        Assert.Equal(8f, SkillFixture.Lost(a));
+        Assert.False(skill.IsChainRunning);
+
+        skill.OnProjectileDestroyed(f.Shot(Vector3.Zero));
+        skill.OnProjectileHit(f.Shot(new Vector3(0f, 0f, 4.6f)), a.GameObject, false);
+        Assert.True(skill.IsChainRunning);
         skill.StopScheduledWork();
         f.StepSeconds(1f);
-        Assert.Equal(4f, SkillFixture.Lost(a));
+        Assert.Equal(8f, SkillFixture.Lost(a));
         Assert.Equal(1, f.Pool.CountInactive(PoolTagPair.RicochetTrailTag));
     }
 

@@ -95,7 +95,10 @@ public sealed class SkillLayoutTests
         shot.Initialize();
         shot.Prepare(5f, 10f, Vector3.UnitZ, 100f);
         var skill = f.Skills.boomerangSkill;
-        skill.OnActivated(player);
+        var manager = GameObject.Create<SkillManager>("Skills");
+        manager.Initialize();
+        manager.Prepare(player);
+        manager.SetSkills([skill]);
         skill.OnProjectileHit(shot, hit.GameObject, false);
         Assert.Equal(1, skill.FlyingCopies);
         Assert.Equal(0f, SkillFixture.Lost(hit));

@@ -89,6 +89,11 @@ public sealed class BoomerangSkill : SkillBase
         for (var i = _secondHits.Count - 1; i >= 0; i--) _secondHits[i].Cancel();
     }
 
+    public override void Tick(float unscaledDeltaTime)
+    {
+        for (var i = _secondHits.Count - 1; i >= 0; i--) _secondHits[i].Advance(unscaledDeltaTime);
+    }
+
     private void SecondHitDone(SecondHit hit)
     {
         _secondHits.Remove(hit);
@@ -99,41 +104,33 @@ public sealed class BoomerangSkill : SkillBase
     private sealed class SecondHit
     {
         private readonly BoomerangSkill _skill;
-        private readonly Action _fire;
         private Projectile? _projectile;
         private IAimable? _target;
         private float _damage;
-        private Tween? _delay;
+        private float _timeLeft;
 
-        public SecondHit(BoomerangSkill skill)
-        {
-            _skill = skill;
-            _fire = Fire;
-        }
+        public SecondHit(BoomerangSkill skill) => _skill = skill;
 
         public void Start(Projectile projectile, IAimable? target)
         {
             _projectile = projectile;
             _target = target;
             _damage = projectile.GetProjectileDamage;
-            _delay = Tweens.DelayedCall(SecondHitDelay, _fire, unscaled: true);
+            _timeLeft = SecondHitDelay;
         }
 
-        private void Fire()
+        // Counted in unscaled time: a slowed game still gets its second hit on time.
+        public void Advance(float unscaledDeltaTime)
         {
-            _delay = null;
+            _timeLeft -= unscaledDeltaTime;
+            if (_timeLeft > 0f) return;
             // The damage the hitting shot carries now; a shot gone back to its pool carried what it had.
             var damage = _projectile.IsAlive() && _projectile!.IsInFlight ? _projectile.GetProjectileDamage : _damage;
-            if (_target is not null && SkillTargets.Exists(_target) && _target.GetHealth.IsAlive) SkillTargets.Hurt(_target, damage);
+            if (_target is not null && SkillTargets.Exists(_target)) SkillTargets.Hurt(_target, damage);
             Done();
         }
 
-        public void Cancel()
-        {
-            _delay?.Kill();
-            _delay = null;
-            Done();
-        }
+        public void Cancel() => Done();
 
         private void Done()
         {

@@ -39,8 +39,9 @@ public abstract class DamageOverTimeSkill : SkillBase
         var target = TargetOf(hitObj!);
         if (target is null || HasStatus(target)) return;
         SetStatus(target, true);
-        var particle = SkillTargets.Pool?.TryGetObjFromPoolWithTimer(ParticleKey, ParticleSeconds);
+        var particle = SkillTargets.Pool?.TryGetObjFromPool(ParticleKey);
         if (particle is null) return;
+        SkillEffect.Of(particle, ParticleKey).ReturnAfter(ParticleSeconds);
         particle.Transform.SetParent(target.GetAimPoint, false);
         particle.Transform.LocalPosition = Vector3.Zero;
         var system = particle.GetComponent<ParticleSystem>();

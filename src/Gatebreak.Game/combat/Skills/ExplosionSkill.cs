@@ -31,8 +31,9 @@ public sealed class ExplosionSkill : SkillBase
             if (aimable is null || ReferenceEquals(aimable.GetParentObj, hitObj)) continue;
             SkillTargets.Hurt(aimable, damage);
         }
-        var particle = SkillTargets.Pool?.TryGetObjFromPoolWithTimer(PoolTagPair.ExplosionParticleTag, ParticleSeconds);
+        var particle = SkillTargets.Pool?.TryGetObjFromPool(PoolTagPair.ExplosionParticleTag);
         if (particle is null) return;
+        SkillEffect.Of(particle, PoolTagPair.ExplosionParticleTag).ReturnAfter(ParticleSeconds);
         particle.Transform.Position = at;
         particle.Transform.LocalScale = Vector3.One;
         particle.GetComponent<ParticleSystem>()?.Play();

@@ -60,7 +60,8 @@ public sealed class LightningSkill : SkillBase
         LastStrikeFrom = from;
         LastStrikeTo = to;
         particle.Transform.Position = from;
-        particle.Transform.TweenMove(to, StrikeDuration).SetLink(particle).OnComplete(PooledReturn.Of(particle, PoolTagPair.LightningParticleTag).ReturnAction);
+        var effect = SkillEffect.Of(particle, PoolTagPair.LightningParticleTag);
+        effect.Fly(to, StrikeDuration, effect.ReturnAction);
         SkillTargets.Hurt(best, projectile.GetProjectileDamage);
     }
 }

@@ -17,19 +17,21 @@ public sealed class RicochetBulletSkill : SkillBase
     private LayerMask _aimableLayerMask;
     private int _health;
     private bool _isUsed;
-    private Sequence? seq;
 
-    // The chain's hops, reused: the targets in order and the one particle that travels them.
+    // The chain in flight: its targets in hop order and the one trail that travels them. It is flown
+    // by the trail's own effect rather than a tween sequence, so a chain builds nothing.
     private readonly List<IAimable> _hops = new();
-    private GameObject? _particle;
+    private SkillEffect? _trail;
     private float _damage;
     private int _nextHop;
     private Action? _hopArrived;
-    private Action? _chainFinished;
 
     public bool IsUsed => _isUsed;
 
     public int HopsLeft => _health;
+
+    /// <summary>A trail is flying a chain now.</summary>
+    public bool IsChainRunning => _trail is not null;
 
     public override void OnActivated(MainPlayerController mainPlayerController)
     {
@@ -39,18 +41,16 @@ public sealed class RicochetBulletSkill : SkillBase
         if (_overlapSphereResults.Length != 10) _overlapSphereResults = new Collider[10];
         _aimableLayerMask = SkillTargets.AimableLayerMask;
         _hopArrived ??= HopArrived;
-        _chainFinished ??= ChainFinished;
     }
 
     public override void OnProjectileHit(Projectile projectile, GameObject? hitObj, bool hasForceKill)
     {
         if (hasForceKill || !hitObj.IsAlive() || _isUsed) return;
-        var pool = SkillTargets.Pool;
-        var particle = pool?.TryGetObjFromPool(PoolTagPair.RicochetTrailTag);
+        var particle = SkillTargets.Pool?.TryGetObjFromPool(PoolTagPair.RicochetTrailTag);
         if (particle is null) return;
         // A chain still in flight gives its trail back before the new one starts.
         StopScheduledWork();
-        _particle = particle;
+        var trail = SkillEffect.Of(particle, PoolTagPair.RicochetTrailTag);
         _damage = projectile.GetProjectileDamage;
         _hops.Clear();
         _nextHop = 0;
@@ -70,43 +70,42 @@ public sealed class RicochetBulletSkill : SkillBase
         }
         if (_hops.Count == 0)
         {
-            ReleaseParticle();
+            trail.ReturnNow();
             return;
         }
+        _trail = trail;
         particle.Transform.Position = projectile.Transform.Position;
-        seq = Tweens.Sequence();
-        for (var i = 0; i < _hops.Count; i++)
-        {
-            seq.AppendCallback(_hopStarted ??= HopStarted);
-            seq.AppendInterval(HopDuration);
-            seq.AppendCallback(_hopArrived!);
-        }
-        seq.OnComplete(_chainFinished!);
+        FlyToNextHop();
     }
 
-    private Action? _hopStarted;
-
-    // The trail flies from where it is to the next target; a target gone meanwhile is skipped.
-    private void HopStarted()
+    // A target gone meanwhile is skipped: the trail flies on to the one after it.
+    private void FlyToNextHop()
     {
-        if (_nextHop >= _hops.Count || !_particle.IsAlive()) return;
-        var target = _hops[_nextHop];
-        if (!SkillTargets.Exists(target)) return;
-        _particle!.Transform.TweenMove(target.GetAimPoint.Position, HopDuration).SetLink(_particle);
+        while (_nextHop < _hops.Count && !SkillTargets.Exists(_hops[_nextHop])) _nextHop++;
+        if (_nextHop >= _hops.Count || _trail is null || !_trail.IsAlive())
+        {
+            EndChain();
+            return;
+        }
+        _trail.Fly(_hops[_nextHop].GetAimPoint.Position, HopDuration, _hopArrived);
     }
 
     private void HopArrived()
     {
-        if (_nextHop >= _hops.Count) return;
-        var target = _hops[_nextHop++];
-        if (SkillTargets.Exists(target)) SkillTargets.Hurt(target, _damage);
+        if (_nextHop < _hops.Count)
+        {
+            var target = _hops[_nextHop++];
+            if (SkillTargets.Exists(target)) SkillTargets.Hurt(target, _damage);
+        }
+        FlyToNextHop();
     }
 
-    private void ChainFinished()
+    private void EndChain()
     {
-        seq = null;
         _hops.Clear();
-        ReleaseParticle();
+        var trail = _trail;
+        _trail = null;
+        if (trail.IsAlive()) trail!.ReturnNow();
     }
 
     private IAimable? Search(Vector3 p)
@@ -134,23 +133,5 @@ public sealed class RicochetBulletSkill : SkillBase
         _health = GameConfigs.Instance.BulletRicochetHealth;
     }
 
-    public override void StopScheduledWork()
-    {
-        if (seq is not null)
-        {
-            var running = seq;
-            seq = null;
-            running.Kill();
-        }
-        _hops.Clear();
-        ReleaseParticle();
-    }
-
-    private void ReleaseParticle()
-    {
-        if (_particle is null) return;
-        var particle = _particle;
-        _particle = null;
-        SkillTargets.Pool?.ReleaseToPool(PoolTagPair.RicochetTrailTag, particle);
-    }
+    public override void StopScheduledWork() => EndChain();
 }

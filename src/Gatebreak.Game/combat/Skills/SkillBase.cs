@@ -58,6 +58,9 @@ public abstract class SkillBase
     /// </summary>
     public virtual void StopScheduledWork() { }
 
+    /// <summary>Once a frame while active, for work a skill counts down itself instead of building a timer for it.</summary>
+    public virtual void Tick(float unscaledDeltaTime) { }
+
     // Every hook does nothing unless the skill says otherwise.
 
     public virtual void OnInitialize() { }

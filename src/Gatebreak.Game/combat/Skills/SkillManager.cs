@@ -69,6 +69,12 @@ public sealed class SkillManager : Component
         foreach (var skill in _activeSkills) skill.StopScheduledWork();
     }
 
+    protected override void Update()
+    {
+        var dt = World.Clock.UnscaledDeltaTime;
+        foreach (var skill in _activeSkills) skill.Tick(dt);
+    }
+
     private void ResetAndApplySkills()
     {
         if (!IsInitialized) Initialize();
