@@ -32,6 +32,7 @@ public sealed class Autoplayer
     // Salt for the autoplayer's own random source, apart from the world's.
     private const int RandomSalt = 0x6A09E667;
     private const int LookoutRandomSalt = 0x1F83D9AB;
+    private const int SkillRandomSalt = 0x5BE0CD19;
 
     private readonly World _world;
     // The autoplayer's choices draw on a source of their own: the world's random sequence is the game's
@@ -41,6 +42,7 @@ public sealed class Autoplayer
     private readonly RoadLookout _lookout = new();
     private readonly PanelButtonPicker _buttons = new();
     private readonly UpgradeShopper _shopper = new();
+    private readonly SkillSlotter _skills;
 
     private GameManager? _game;
     private GameplayController? _gameplay;
@@ -57,6 +59,7 @@ public sealed class Autoplayer
         _world = world;
         _random = new GameRandom(world.Random.Seed ^ RandomSalt);
         _lookout.Random = new GameRandom(world.Random.Seed ^ LookoutRandomSalt);
+        _skills = new SkillSlotter(new GameRandom(world.Random.Seed ^ SkillRandomSalt));
     }
 
     /// <summary>Taps that started a level.</summary>
@@ -67,6 +70,9 @@ public sealed class Autoplayer
 
     /// <summary>Upgrade levels tapped to buy, in the menu and on the finish panel.</summary>
     public int UpgradePurchases => _shopper.Purchases;
+
+    /// <summary>Skills tapped into the skill tree's equip slots.</summary>
+    public int SkillPlacements => _skills.Placements;
 
     /// <summary>The road offset steered for on the last gameplay frame.</summary>
     public float TargetOffset { get; private set; }
@@ -172,6 +178,7 @@ public sealed class Autoplayer
         };
         _extraPressesLeft = 2;
         _menuPressFrame = -1;
+        if (state == GameState.Menu) _skills.NewMenu();
         if (state != GameState.Gameplay && !_finger.IsTapping) _finger.Lift();
     }
 
@@ -200,6 +207,7 @@ public sealed class Autoplayer
         }
         if (_framesInState < _waitFrames) return;
 
+        if (TrySlotSkill()) return;
         if (TryBuyUpgrade()) return;
         if (TryFindEmptyScreen(out var point))
         {
@@ -242,6 +250,15 @@ public sealed class Autoplayer
         }
         // Nothing to press yet (a stage still coming in): look again shortly.
         _waitFrames = _framesInState + 10;
+    }
+
+    private bool TrySlotSkill()
+    {
+        if (!_skills.TryPick(_world, out var centre)) return false;
+        _finger.Tap(centre);
+        ButtonPresses++;
+        _waitFrames = _framesInState + _skills.Random.Range(12, 25);
+        return true;
     }
 
     /// <summary>Spends on the cheapest affordable upgrade on screen, then waits as a player reading the new price would.</summary>

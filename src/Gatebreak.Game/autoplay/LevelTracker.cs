@@ -53,7 +53,7 @@ public sealed class LevelTracker : IDisposable
         var readable = _open ? _openReadable : LevelManager.HasInstance ? LevelManager.Instance.ReadableLinearLevelIndex : 0;
         var id = _open ? _openId : LevelManager.HasInstance ? LevelManager.Instance.CurrentLevelUniqueID : -1;
         var gun = CurrentGun();
-        var report = new LevelReport(readable, id, LevelOutcome.TimedOut, CurrentDepth(), Money(), FramesInOpenLevel, gun.Power, gun.Rate, gun.Range, gun.Panels, StairsBuilt());
+        var report = new LevelReport(readable, id, LevelOutcome.TimedOut, CurrentDepth(), Money(), FramesInOpenLevel, gun.Power, gun.Rate, gun.Range, gun.Panels, StairsBuilt(), gun.Skills);
         _open = false;
         Add(report);
         return report;
@@ -64,7 +64,7 @@ public sealed class LevelTracker : IDisposable
         if (state != GameState.Menu) return;
         var levels = LevelManager.Instance;
         if (_open && _finished)
-            Add(new LevelReport(_openReadable, _openId, _outcome, _depth, Money(), _world.Clock.FrameCount - _openFrame, _gun.Power, _gun.Rate, _gun.Range, _gun.Panels, _stairs));
+            Add(new LevelReport(_openReadable, _openId, _outcome, _depth, Money(), _world.Clock.FrameCount - _openFrame, _gun.Power, _gun.Rate, _gun.Range, _gun.Panels, _stairs, _gun.Skills));
         _open = true;
         _finished = false;
         _openReadable = levels.ReadableLinearLevelIndex;
@@ -82,7 +82,7 @@ public sealed class LevelTracker : IDisposable
         _stairs = StairsBuilt();
     }
 
-    private readonly record struct GunAtEnd(float Power, float Rate, float Range, int Panels);
+    private readonly record struct GunAtEnd(float Power, float Rate, float Range, int Panels, int Skills);
 
     /// <summary>The gun's three percentages and the panels taken, as the level ends.</summary>
     private GunAtEnd CurrentGun()
@@ -90,9 +90,10 @@ public sealed class LevelTracker : IDisposable
         var player = _gameplay.MainPlayerController;
         if (!player.IsAlive()) return default;
         var stats = player!.projectileThrower?.Stats;
+        var skills = _gameplay.SkillManager?.ActiveSkills.Count ?? 0;
         return stats is null
-            ? new GunAtEnd(0f, 0f, 0f, player.PanelsTaken)
-            : new GunAtEnd(stats.Power.FinalPercent, stats.Rate.FinalPercent, stats.Range.FinalPercent, player.PanelsTaken);
+            ? new GunAtEnd(0f, 0f, 0f, player.PanelsTaken, skills)
+            : new GunAtEnd(stats.Power.FinalPercent, stats.Rate.FinalPercent, stats.Range.FinalPercent, player.PanelsTaken, skills);
     }
 
     /// <summary>Steps in the flights the level's mini-games laid.</summary>

@@ -8,7 +8,7 @@ namespace Gatebreak.Game.Tests.Autoplay;
 
 public partial class LevelRunnerTests
 {
-    [GeneratedRegex(@"^level (\d+) id=(-?\d+) outcome=(completed|died) depth=(\d+) money=(\d+(\.\d{1,2})?) frames=(\d+) power=(\d+) rate=(\d+) range=(\d+) panels=(\d+) stairs=(\d+)$")]
+    [GeneratedRegex(@"^level (\d+) id=(-?\d+) outcome=(completed|died) depth=(\d+) money=(\d+(\.\d{1,2})?) frames=(\d+) power=(\d+) rate=(\d+) range=(\d+) panels=(\d+) stairs=(\d+) skills=(\d+)$")]
     private static partial Regex LevelLine();
 
     [GeneratedRegex(@"^played (\d+) levels: (\d+) completed, (\d+) died, money (\d+(\.\d{1,2})?), (\d+) frames in (\d+\.\d\d) s \((\d+\.\d)x real time\)$")]
