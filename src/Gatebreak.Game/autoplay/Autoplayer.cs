@@ -71,6 +71,9 @@ public sealed class Autoplayer
     /// <summary>Upgrade levels tapped to buy, in the menu and on the finish panel.</summary>
     public int UpgradePurchases => _shopper.Purchases;
 
+    /// <summary>Whether the autoplayer visits the skill tree between levels (on by default, as a player would).</summary>
+    public bool EquipsSkills { get; set; } = true;
+
     /// <summary>Skills tapped into the skill tree's equip slots.</summary>
     public int SkillPlacements => _skills.Placements;
 
@@ -254,7 +257,7 @@ public sealed class Autoplayer
 
     private bool TrySlotSkill()
     {
-        if (!_skills.TryPick(_world, out var centre)) return false;
+        if (!EquipsSkills || !_skills.TryPick(_world, out var centre)) return false;
         _finger.Tap(centre);
         ButtonPresses++;
         _waitFrames = _framesInState + _skills.Random.Range(12, 25);

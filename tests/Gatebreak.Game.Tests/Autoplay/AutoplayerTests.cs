@@ -154,6 +154,8 @@ public class AutoplayerTests
     public void Runs_the_first_row_of_blocks_in_its_gap_or_its_weakest_column(string left, string middle, string right, int expectedColumn)
     {
         using var runner = AutoplayFixtures.Runner(levels: 1);
+        // Skills would break blocks on their own (spread shots, burning) and change the rows under test.
+        runner.Autoplayer.EquipsSkills = false;
         string[] shown = [left, middle, right];
         PreEndingSplineRoad? road = null;
         AutoplayFixtures.OnEachLevel(runner, level =>
