@@ -41,6 +41,7 @@ public sealed class GameScene
     public SkillTreePanel SkillTreePanel { get; private set; } = null!;
     public SettingsPopup SettingsPopup { get; private set; } = null!;
     public UpgradeFinishPanelStage UpgradeFinishPanelStage { get; private set; } = null!;
+    public BonusMoneyFinishPanelStage BonusMoneyFinishPanelStage { get; private set; } = null!;
     public CurrencyHudWidget CurrencyHudWidget { get; private set; } = null!;
     public SaveProblemNotice SaveProblemNotice { get; private set; } = null!;
 
@@ -269,6 +270,7 @@ public sealed class GameScene
         dim.RaycastTarget = false;
         panel.chineseSun = UiBuilder.SunRays("ChineseSun", rect.Transform, UiBuilder.Centre, new Vector2(0f, 200f), 1100f, new Color(1f, 0.9f, 0.5f, 0.75f));
 
+        BonusMoneyFinishPanelStage = FinishLook.BonusStage(rect.Transform);
         var stageRect = UiBuilder.FullScreen(nameof(UI.UpgradeFinishPanelStage), rect.Transform);
         var stage = stageRect.GameObject.AddComponent<UpgradeFinishPanelStage>();
         // What happened, above the upgrades: the title, then the row reached, the best and the money.
@@ -280,8 +282,9 @@ public sealed class GameScene
         FinishSummary = summary;
         stage.upgradesPanel = ProgressionLook.UpgradesRow(nameof(UpgradesPanel), stageRect.Transform, new Vector2(0f, 560f), CountUpgradeItems(UpgradeItemBase.DisplayOrder.OnEnd));
         stage.continueButton = UiBuilder.Button("ContinueButton", stageRect.Transform, UiBuilder.Bottom, new Vector2(0f, 300f), new Vector2(640f, 190f), "Continue", UiBuilder.ButtonColor, 80f);
+        stage.animatedTransforms = [summary.title.Transform, summary.lines.Transform, stage.upgradesPanel.Transform, stage.continueButton.Transform];
         UpgradeFinishPanelStage = stage;
-        panel.finishPanelStages = [stage];
+        panel.finishPanelStages = [BonusMoneyFinishPanelStage, stage];
         return panel;
     }
 

@@ -97,7 +97,7 @@ public class GameFlowTests
         Assert.Equal(0, host.Store.GetInt(PlayerPrefKeys.LinearLevelIndex, 0));
 
         // The finish panel's continue button is the way out of the finish state.
-        host.Tap(host.CentreOf(host.Scene.UpgradeFinishPanelStage.ContinueButton!));
+        host.PressFinishContinue();
         Assert.Equal(GameState.Menu, game.CurrentGameState);
         Assert.Equal(1, host.Store.GetInt(PlayerPrefKeys.LinearLevelIndex, -99));
         Assert.Equal("Level 2", host.Scene.UIManager.LevelText!.Value);
@@ -136,7 +136,7 @@ public class GameFlowTests
         Assert.True(host.Scene.FinishSuccessPanel.IsShown);
         Assert.Same(host.Scene.UpgradeFinishPanelStage, host.Scene.FinishSuccessPanel.CurrentStage);
 
-        host.Tap(host.CentreOf(host.Scene.UpgradeFinishPanelStage.ContinueButton!));
+        host.PressFinishContinue();
         Assert.Equal(GameState.Menu, game.CurrentGameState);
         Assert.Equal((2, 2), host.World.Build(() => (MarketingManager.GameStatus.CurrentReadableLevelIndex, MarketingManager.GameStatus.CurrentReadableLevelIndexForSession)));
     }

@@ -64,6 +64,26 @@ public sealed class GameHost : IDisposable
         StepUntil(() => Scene.GameManager.CurrentGameState == Gatebreak.Flow.GameState.Menu, 60 * 10);
     }
 
+    /// <summary>
+    /// Leaves the finish panel as a player in a hurry would: declines the bonus offer when it shows, waits
+    /// for the upgrade stage to come in, then presses Continue.
+    /// </summary>
+    public void PressFinishContinue()
+    {
+        var bonus = Scene.BonusMoneyFinishPanelStage;
+        var stage = Scene.UpgradeFinishPanelStage;
+        StepUntil(() => bonus.IsActive || stage.IsActive, 60 * 2);
+        if (bonus.IsActive)
+        {
+            StepUntil(() => bonus.NoThanksButton!.Button.IsInteractable(), 60 * 4);
+            Tap(CentreOf(bonus.NoThanksButton!.Button));
+        }
+        StepUntil(() => stage.IsActive && stage.CanvasGroup.Interactable, 60 * 3);
+        Tap(CentreOf(stage.ContinueButton!));
+        // The stage fades out before the level is finished.
+        StepUntil(() => Scene.GameManager.CurrentGameState != Gatebreak.Flow.GameState.FinishSuccess, 60);
+    }
+
     /// <summary>The money counter's text for the shipped starting money.</summary>
     public string ShippedContentStartingMoneyText() => Gatebreak.Utilities.GenericUtilities.KiloFormatNumber(ShippedContent.GameConfigs.StartingMoney);
 

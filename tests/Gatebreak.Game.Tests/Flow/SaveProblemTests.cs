@@ -87,7 +87,7 @@ public sealed class SaveProblemTests : IDisposable
         host.StepToMenu();
         host.Tap(EmptyScreen);
         host.StepUntil(() => host.Scene.GameManager.CurrentGameState == GameState.FinishSuccess, LevelFrameLimit);
-        host.Tap(host.CentreOf(host.Scene.UpgradeFinishPanelStage.ContinueButton!));
+        host.PressFinishContinue();
         host.StepToMenu();
     }
 

@@ -33,8 +33,10 @@ public class DevelopmentAdsAutoplayTests
         Assert.Equal(4, runner.Tracker.Reports.Count);
         Assert.DoesNotContain(runner.Tracker.Reports, r => r.Outcome == LevelOutcome.TimedOut);
         Assert.True(rewardEarned);
-        // The shipped 30 s cooldown lets an interstitial through after the second level at the latest.
-        Assert.InRange(ads.TotalWatchedInterstitialCount, 1, 3);
+        // Besides the requested one, the autoplayer sat through more test ads: interstitials between levels
+        // (the shipped 30 s cooldown lets one through by the second level) or bonus offers it took, which
+        // restart that cooldown.
+        Assert.InRange(ads.TotalWatchedInterstitialCount + ads.TotalWatchedRewardedCount, 2, 7);
         // The last level can be reported while the level-finish interstitial is up: the autoplayer closes it.
         for (var i = 0; i < 60 * 10 && runner.World.Clock.TimeScale != 1f; i++)
         {

@@ -78,7 +78,7 @@ internal static class MarketingFixtures
 
     /// <summary>Leaves the finish panel by its continue button: the level is unloaded and the next one prepared.</summary>
     public static void LeaveFinishPanel(this GameHost host)
-        => host.Tap(host.CentreOf(host.Scene.UpgradeFinishPanelStage.ContinueButton!));
+        => host.PressFinishContinue();
 
     public static void PlayLevel(this GameHost host, bool success)
     {

@@ -53,7 +53,7 @@ public sealed class EvolveProgressTests
 
         host.Tap(EmptyScreen);
         host.StepUntil(() => host.Scene.GameManager.CurrentGameState == GameState.FinishSuccess, 60 * 30);
-        host.Tap(host.CentreOf(host.Scene.UpgradeFinishPanelStage.ContinueButton!));
+        host.PressFinishContinue();
         Assert.Equal(0, gameplay.EvolveUpgradeIndexInLevel);
         Assert.Equal(0, heaven.UpgradeLevelIndexInLevel);
         Assert.Equal(new YearUpdate(50f, saved, GunType.Heaven, false), updates[^1]);

@@ -82,7 +82,7 @@ public sealed class GameplayEndingTests
 
         host.StepUntil(() => host.Scene.GameManager.CurrentGameState == GameState.FinishSuccess, 60 * 30);
         Assert.False(host.Store.HasKey(PlayerPrefKeys.PreEndingHighscoreDepthIndex));
-        host.Tap(host.CentreOf(host.Scene.UpgradeFinishPanelStage.ContinueButton!));
+        host.PressFinishContinue();
 
         Assert.Equal(GameState.Menu, host.Scene.GameManager.CurrentGameState);
         Assert.Null(tracker.HighscoreSignTransformInstance);

@@ -38,7 +38,7 @@ public sealed class GameplayLoopTests
             Assert.Equal(level + 1, host.Store.GetInt(PlayerPrefKeys.FullyCompletedLevelCount, 0));
             Assert.Equal(level, host.Store.GetInt(PlayerPrefKeys.LinearLevelIndex, 0));
 
-            host.Tap(host.CentreOf(host.Scene.UpgradeFinishPanelStage.ContinueButton!));
+            host.PressFinishContinue();
             Assert.Equal(GameState.Menu, game.CurrentGameState);
             Assert.Equal(level + 1, host.Store.GetInt(PlayerPrefKeys.LinearLevelIndex, 0));
             Assert.Equal(money, host.Store.GetFloat(PlayerPrefKeys.MainWallet, -1f), 3);

@@ -48,7 +48,7 @@ public sealed class GameplayStageTests
         Assert.False(gate.IsAlive());
 
         host.StepUntil(() => host.Scene.GameManager.CurrentGameState == GameState.FinishSuccess, 60 * 30);
-        host.Tap(host.CentreOf(host.Scene.UpgradeFinishPanelStage.ContinueButton!));
+        host.PressFinishContinue();
         // The ending piece is no pre-ending piece; unloading returns to None and the next level starts at Runner.
         Assert.Equal([.. expected, GameplayStage.Runner, GameplayStage.None, GameplayStage.Runner], stages);
     }

@@ -150,8 +150,7 @@ public class UpgradeButtonTests
         using var host = MenuAt(1, 1000f);
         host.World.Build(() => host.Scene.GameplayController.FinishGameplay(true));
         var stage = host.Scene.UpgradeFinishPanelStage;
-        host.StepUntil(() => stage.IsActive, 60 * 10);
-        host.Step();
+        host.StepUntil(() => stage.IsActive && stage.CanvasGroup.Interactable, 60 * 10);
         var widgets = stage.UpgradesPanel!.UpgradeItemWidgets;
         Assert.Equal(["IncomeUpgradeItem", "EvolveUpgradeItem"], widgets.Select(w => w.UpgradeItem!.Key));
         Assert.All(widgets, w => Assert.True(OnScreen(host, w)));
@@ -165,7 +164,7 @@ public class UpgradeButtonTests
         Assert.Equal(years / target, host.Scene.GameplayPanel.EvolveProgressIndicator!.FillImage!.FillAmount, 3);
 
         host.Tap(host.CentreOf(stage.ContinueButton!));
-        Assert.Equal(GameState.Menu, host.Scene.GameManager.CurrentGameState);
+        host.StepUntil(() => host.Scene.GameManager.CurrentGameState == GameState.Menu, 30);
     }
 
     [Fact]
