@@ -113,7 +113,7 @@ public static class CommandLineApp
         record.AcceptLegalFilePathsOnly();
         var replay = new Option<FileInfo>("--replay") { Description = "Play a recording back, in the window or with --headless, from its own starting save (yours is never touched); it ends with the same end-state line as the recorded run.", HelpName = "FILE" };
         replay.AcceptExistingOnly();
-        var debugConsole = new Option<bool>("--debug-console") { Description = "Open the debug console (F1 or the backquote key) at start; a screenshot then shows the whole window." };
+        var debugConsole = new Option<bool>("--debug-console") { Description = "Open the debug console (F1 or the backquote key) once the game has loaded; a screenshot then shows the whole window." };
 
         var root = new RootCommand("Gatebreak: a runner-shooter for one finger. With no command, plays in a portrait window; the mouse is the finger.")
         {

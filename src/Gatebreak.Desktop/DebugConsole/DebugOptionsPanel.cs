@@ -26,8 +26,10 @@ public sealed class DebugOptionsPanel
         var open = true;
         if (ImGui.Begin("Debug options", ref open))
         {
-            // Leave room for the labels, which carry the option names.
-            ImGui.PushItemWidth(ImGui.GetWindowWidth() * 0.5f);
+            // Leave room for the longest label, which carries an option's name, but keep fields usable.
+            var labelRoom = LongestLabel(world.DebugOptions) + ImGui.GetStyle().ItemInnerSpacing.X * 2f;
+            var fieldWidth = ImGui.GetContentRegionAvail().X - labelRoom;
+            ImGui.PushItemWidth(fieldWidth >= MinFieldWidth ? -labelRoom : ImGui.GetWindowWidth() * 0.5f);
             ImGui.TextUnformatted($"frame {world.Clock.FrameCount}   time {world.Clock.UnscaledTime:0.0} s   time scale {world.Clock.TimeScale:0.##}");
             var categories = world.DebugOptions.Categories;
             if (categories.Count == 0) ImGui.TextDisabled("No debug options are registered.");
@@ -51,6 +53,18 @@ public sealed class DebugOptionsPanel
         }
         ImGui.End();
         return open;
+    }
+
+    private const float MinFieldWidth = 110f;
+
+    private static float LongestLabel(DebugOptions options)
+    {
+        var longest = 0f;
+        foreach (var category in options.Categories)
+            foreach (var entry in category.Entries)
+                if (entry.Kind is not (DebugEntryKind.Text or DebugEntryKind.Command))
+                    longest = MathF.Max(longest, ImGui.CalcTextSize(entry.Name).X);
+        return longest;
     }
 
     private void DrawEntry(DebugEntry entry)

@@ -34,6 +34,6 @@ public sealed record HostOptions
     public string? RecordPath { get; init; }
     /// <summary>Play this recording back instead of reading the mouse or the autoplayer.</summary>
     public string? ReplayPath { get; init; }
-    /// <summary>Open the debug console at start (a screenshot then shows the whole window).</summary>
+    /// <summary>Open the debug console once the game has loaded (a screenshot then shows the whole window).</summary>
     public bool DebugConsole { get; init; }
 }

@@ -34,6 +34,7 @@ public sealed class WindowHost : IDisposable
     private readonly RaylibAudioOutput _audio;
     private readonly WorldRenderer _renderer;
     private readonly DebugConsoleWindow _console;
+    private bool _openConsoleWhenLoaded;
     private readonly FrameReport _report = new();
     private readonly FixedStepClock _stepClock = new();
     private RenderTexture2D _target;
@@ -93,8 +94,9 @@ public sealed class WindowHost : IDisposable
         // The starting save is taken before the scene reads or writes a key.
         if (options.RecordPath is not null) _recorder = new RunRecorder(_world, RunFingerprint.Of(options.ContentDirectory, options.RemoteConfigPath), options.DevelopmentAds);
         _world.Build(() => builder(_world, options));
-        if (options.DebugConsole) _console.SetVisible(_world, true);
         _run = GameRun.Find(_world, output);
+        _openConsoleWhenLoaded = options.DebugConsole;
+        OpenConsoleOnceLoaded();
         if (recording is not null) _replay = new ReplayFeed(recording);
         else if (options.Autoplay) _autoplayer = new Autoplayer(_world);
     }
@@ -156,6 +158,7 @@ public sealed class WindowHost : IDisposable
             // The console pauses the game and changes its values; a recording keeps only the finger, so
             // while one is made or played the console stays shut.
             if (_recorder is null && _replay is null) _console.HandleToggle(_world);
+            OpenConsoleOnceLoaded();
             for (var i = 0; i < steps && !done; i++)
             {
                 var stateBefore = _run?.Game.CurrentGameState;
@@ -278,6 +281,17 @@ public sealed class WindowHost : IDisposable
     }
 
     /// <summary>The game view alone, at the world's screen size.</summary>
+    /// <summary>
+    /// The console asked for at start opens once the game has loaded: it pauses the game, and paused
+    /// during loading it would only ever show the loading screen behind it.
+    /// </summary>
+    private void OpenConsoleOnceLoaded()
+    {
+        if (!_openConsoleWhenLoaded || _run is not null && !_run.Game.IsLoadingFinished) return;
+        _openConsoleWhenLoaded = false;
+        _console.SetVisible(_world, true);
+    }
+
     private void SaveScreenshot(string path) => Export(Raylib.LoadImageFromTexture(_target.Texture), path, flip: true);
 
     private static void Export(Raylib_cs.Image image, string path, bool flip)
