@@ -38,6 +38,9 @@ public sealed class Animator : Component
     public void SetTrigger(string name) => Set(name, StringToHash(name), AnimatorParameterType.Trigger).Flag = true;
     public void SetTrigger(int id) => Set(null, id, AnimatorParameterType.Trigger).Flag = true;
 
+    /// <summary>Makes a trigger's entry now, unset, so its first firing mid-play makes nothing.</summary>
+    public void AddTrigger(string name) => Set(name, StringToHash(name), AnimatorParameterType.Trigger);
+
     public void ResetTrigger(string name) => ResetTrigger(StringToHash(name));
 
     public void ResetTrigger(int id)

@@ -24,6 +24,11 @@ public sealed class EnemyAnimationHandler : Component
 
     protected override void Start()
     {
+        // Declared with the level, so the first strafe or the death makes no entry mid-fight.
+        animator?.AddTrigger(IdleTrigger);
+        animator?.AddTrigger(LeftStrafeTrigger);
+        animator?.AddTrigger(RightStrafeTrigger);
+        animator?.AddTrigger(DeathTrigger);
         if (enemyBase is not null) enemyBase.OnStateUpdated += _stateUpdated;
     }
 
