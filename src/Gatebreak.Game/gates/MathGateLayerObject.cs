@@ -19,6 +19,7 @@ public sealed class MathGateLayerObject : Component
     public Rigidbody[] rbs = [];
 
     private Transform? _fragmentParent;
+    private string? _fragmentRootName;
     private MeshRenderer? _meshRenderer;
     private Material? _demolishedMaterial;
     private float _deadTime;
@@ -38,29 +39,32 @@ public sealed class MathGateLayerObject : Component
     {
         _meshRenderer = GetComponent<MeshRenderer>();
         _fragmentParent = FindFragmentRoot();
-        if (fragmentMesh && _fragmentParent is not null)
-        {
-            if (!_meshFragmented)
-            {
-                rbs = new Rigidbody[_fragmentParent.ChildCount];
-                for (var i = 0; i < rbs.Length; i++)
-                {
-                    var piece = _fragmentParent.GetChild(i);
-                    var body = piece.GameObject.GetComponent<Rigidbody>() ?? piece.GameObject.AddComponent<Rigidbody>();
-                    body.Mass = 0.1f;
-                    body.IsKinematic = true;
-                    body.RestingLayers = RestingSurfaces;
-                    body.RestingHalfHeight = piece.LocalScale.Y * 0.5f;
-                    rbs[i] = body;
-                }
-                _meshFragmented = true;
-            }
-        }
-        else
-        {
-            _fragmentParent?.GameObject.SetActive(false);
-        }
+        if (fragmentMesh && _fragmentParent is not null) PrepareFragments();
+        else _fragmentParent?.GameObject.SetActive(false);
         IsInitialized = true;
+    }
+
+    /// <summary>
+    /// Gives the pieces their bodies. The gate calls this as the level is built, for both themes' stacks,
+    /// so the theme gate picking one mid-run builds nothing.
+    /// </summary>
+    public void PrepareFragments()
+    {
+        if (_meshFragmented || FindFragmentRoot() is not { } root) return;
+        // Hidden until the layer breaks, so its bodies never join the physics when the stack is shown.
+        root.GameObject.SetActive(false);
+        rbs = new Rigidbody[root.ChildCount];
+        for (var i = 0; i < rbs.Length; i++)
+        {
+            var piece = root.GetChild(i);
+            var body = piece.GameObject.GetComponent<Rigidbody>() ?? piece.GameObject.AddComponent<Rigidbody>();
+            body.Mass = 0.1f;
+            body.IsKinematic = true;
+            body.RestingLayers = RestingSurfaces;
+            body.RestingHalfHeight = piece.LocalScale.Y * 0.5f;
+            rbs[i] = body;
+        }
+        _meshFragmented = true;
     }
 
     public void SetVisibilityState(bool isVisible)
@@ -112,7 +116,8 @@ public sealed class MathGateLayerObject : Component
 
     private Transform? FindFragmentRoot()
     {
-        var parent = Transform.Parent;
-        return parent?.Find(GameObject.Name + FragmentRootSuffix);
+        // The name is made once: the lookup runs again when the theme gate sets the layer up.
+        _fragmentRootName ??= GameObject.Name + FragmentRootSuffix;
+        return Transform.Parent?.Find(_fragmentRootName);
     }
 }

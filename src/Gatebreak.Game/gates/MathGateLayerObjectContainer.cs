@@ -26,6 +26,12 @@ public sealed class MathGateLayerObjectContainer : Component
     /// <summary>Standing layers, the last in the array first.</summary>
     public IReadOnlyList<MathGateLayerObject> Actives => _actives;
 
+    /// <summary>Every layer's pieces get their bodies now, whichever layers stand later.</summary>
+    public void PrepareFragments()
+    {
+        foreach (var layer in mathGateLayerObjects) layer.PrepareFragments();
+    }
+
     public void Initialize(float maxHealth, float currentHealth)
     {
         var count = mathGateLayerObjects.Length;

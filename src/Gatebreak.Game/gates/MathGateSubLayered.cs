@@ -38,6 +38,8 @@ public sealed class MathGateSubLayered : MathGateSub
         CurrentHealth = Math.Clamp(health, 0f, max);
         hellContainerTemplate?.GameObject.SetActive(false);
         heavenContainerTemplate?.GameObject.SetActive(false);
+        hellContainerTemplate?.PrepareFragments();
+        heavenContainerTemplate?.PrepareFragments();
         SetProgressBar(0f, instant: true);
     }
 
