@@ -12,6 +12,10 @@ public sealed class UI_SkillSlot : Component
     public static readonly Color LockedSlotColor = new(0.25f, 0.25f, 0.32f);
     public static readonly Color EmptySlotColor = new(0.2f, 0.2f, 0.3f, 0.9f);
 
+    // The depth icons of the two kinds; inline icon 0 is drawn as a coin, so requirements use the columns' icons.
+    public const int HellIcon = 1;
+    public const int HeavenIcon = 3;
+
     internal UI_Skill? currentUISkill;
     internal Text? skillStateIcon;
     internal Image? skillBackgroundImage;
@@ -46,7 +50,7 @@ public sealed class UI_SkillSlot : Component
         _isHellSkill = isHellSkill;
         IsInitialized = true;
         if (!selectedSkillSlot && Skill is { } skill && requiredStairs is not null)
-            requiredStairs.Value = string.Format(CultureInfo.InvariantCulture, "<sprite={0}>  {1}", isHellSkill ? 0 : 2, GenericUtilities.KiloFormatNumber(skill.stairProgressionToUnlock));
+            requiredStairs.Value = string.Format(CultureInfo.InvariantCulture, "<sprite={0}>  {1}", isHellSkill ? HellIcon : HeavenIcon, GenericUtilities.KiloFormatNumber(skill.stairProgressionToUnlock));
         currentUISkill?.Prepare();
     }
 
@@ -86,7 +90,7 @@ public sealed class UI_SkillSlot : Component
             if (requiredStairs is not null)
             {
                 requiredStairs.GameObject.SetActive(true);
-                requiredStairs.Value = string.Format(CultureInfo.InvariantCulture, "{0} \n<sprite={1}>", GenericUtilities.KiloFormatNumber(requiredStairsToUnlock), _isHellSkill ? 0 : 2);
+                requiredStairs.Value = string.Format(CultureInfo.InvariantCulture, "{0} \n<sprite={1}>", GenericUtilities.KiloFormatNumber(requiredStairsToUnlock), _isHellSkill ? HellIcon : HeavenIcon);
             }
             currentUISkill?.GameObject.SetActive(false);
         }

@@ -67,15 +67,15 @@ internal static class SkillTreeLook
         column.Stretch();
         tree = column.GameObject.AddComponent<SkillTree>();
         tree.isHell = isHell;
-        var header = UiBuilder.Text("Header", column.Transform, UiBuilder.Top, new Vector2(x, -215f), new Vector2(420f, 90f), isHell ? "Hell" : "Heaven", 72f);
+        var header = UiBuilder.Text("Header", column.Transform, UiBuilder.Top, new Vector2(x, -175f), new Vector2(420f, 90f), isHell ? "Hell" : "Heaven", 72f);
         header.Color = kind;
-        tree.currentStairProgressText = UiBuilder.Text("Progress", column.Transform, UiBuilder.Top, new Vector2(x, -295f), new Vector2(420f, 70f), "", 52f);
+        tree.currentStairProgressText = UiBuilder.Text("Progress", column.Transform, UiBuilder.Top, new Vector2(x, -262f), new Vector2(420f, 64f), "", 48f);
 
         equip = new UI_SkillSlot[EquipSlotsPerColumn];
         for (var i = 0; i < EquipSlotsPerColumn; i++)
         {
             var ex = x + (i - 1) * (EquipSize + 18f);
-            equip[i] = Slot(column.Transform, front, $"Equip{i}", UiBuilder.Top, new Vector2(ex, -380f), new Vector2(EquipSize), selected: true, isHell);
+            equip[i] = Slot(column.Transform, front, $"Equip{i}", UiBuilder.Top, new Vector2(ex, -410f), new Vector2(EquipSize), selected: true, isHell);
         }
 
         var barHeight = SlotPitch * (SkillsPerColumn - 1) + SlotHeight;
@@ -133,7 +133,7 @@ internal static class SkillTreeLook
         {
             face.skillText = UiBuilder.Text("Name", drag.Transform, new Vector2(0f, 0.5f), new Vector2(badgeSize + 30f, 16f), new Vector2(size.X - badgeSize - 40f, 60f), "", 44f, Alignment.Left);
             slot.requiredStairs = UiBuilder.Text("Required", drag.Transform, new Vector2(0f, 0.5f), new Vector2(badgeSize + 30f, -30f), new Vector2(size.X - badgeSize - 40f, 44f), "", 32f, Alignment.Left);
-            slot.skillStateIcon = UiBuilder.Text("State", background.Transform, new Vector2(1f, 0.5f), new Vector2(-16f, 0f), new Vector2(120f, 40f), "", 30f, Alignment.Right);
+            slot.skillStateIcon = UiBuilder.Text("State", background.Transform, new Vector2(1f, 0.5f), new Vector2(-18f, -30f), new Vector2(120f, 40f), "", 28f, Alignment.Right);
         }
         slot.currentUISkill = face;
         return slot;
