@@ -1,6 +1,8 @@
 using System.Numerics;
 using Gatebreak.Engine;
+using System.Globalization;
 using Gatebreak.Flow;
+using Gatebreak.UI;
 
 namespace Gatebreak.Combat;
 
@@ -15,6 +17,20 @@ public abstract class DamageOverTimeSkill : SkillBase
 
     private readonly List<Run> _runs = new();
     private readonly Stack<Run> _spareRuns = new();
+
+    private float _tickTextDamage = float.NaN;
+    private string _tickText = "";
+
+    /// <summary>The number a tick shows, made again only when the damage changes.</summary>
+    public string TickText(float damage)
+    {
+        if (damage != _tickTextDamage)
+        {
+            _tickTextDamage = damage;
+            _tickText = string.Create(CultureInfo.InvariantCulture, $"-{damage:0.#}");
+        }
+        return _tickText;
+    }
 
     /// <summary>Targets ticking now.</summary>
     public int RunningCount => _runs.Count;
@@ -98,7 +114,11 @@ public abstract class DamageOverTimeSkill : SkillBase
                 return;
             }
             if (_skill.PlaysOnEveryTick && EngineObjectExtensions.IsAlive(_particle)) _particle!.Play();
-            SkillTargets.Hurt(target, GameConfigs.Instance.FireBulletDamage);
+            var damage = GameConfigs.Instance.FireBulletDamage;
+            SkillTargets.Hurt(target, damage);
+            if (FadingNotificationCreator.HasInstance)
+                FadingNotificationCreator.Instance.ShowNotification(_skill.TickText(damage), target.GetAimPoint.Position + System.Numerics.Vector3.UnitY, System.Numerics.Vector3.UnitY,
+                    FadingNotificationCreator.CreationSpace.World, forceShow: false, null);
         }
 
         private void Complete()
