@@ -184,6 +184,23 @@ public static class CommandLineApp
             RemoteConfigLoad.Start(RemoteConfigLoad.FullSource(p.GetValue(remoteConfig)), null, error), output, error));
         root.Subcommands.Add(bench);
 
+        var balanceLevels = new Option<int>("--levels") { Description = "Levels each career plays (a level died on and retried counts again).", HelpName = "N", DefaultValueFactory = _ => 30 };
+        WholeNumber(balanceLevels, 1);
+        var balanceSeeds = new Option<int>("--seeds") { Description = "Careers to play, seeded --seed, --seed + 1, and so on.", HelpName = "K", DefaultValueFactory = _ => 32 };
+        WholeNumber(balanceSeeds, 1);
+        var balanceOut = new Option<string>("--out") { Description = "Folder for balance.csv and balance.png (created if missing; default: the current folder).", HelpName = "DIR", DefaultValueFactory = _ => "." };
+        balanceOut.AcceptLegalFilePathsOnly();
+        var balanceThreads = new Option<int?>("--threads") { Description = "Careers played at once (default: one per core); the report is the same whatever the number.", HelpName = "N" };
+        WholeNumber(balanceThreads, 1);
+        var balance = new Command("balance", "Play many seeded autoplay careers, each on a fresh save in memory, in parallel; print a table per level (completion, depth and its spread, money, gates, stairs, gun, time), flag levels that jump against their neighbours, and write balance.csv and balance.png.")
+        {
+            balanceLevels, balanceSeeds, balanceOut, balanceThreads,
+        };
+        RefuseUnused(balance, "plays fresh saves in memory on the content folder's own configuration", dataDir, remoteConfig);
+        balance.SetAction(p => BalanceCommand.Run(p.GetValue(balanceLevels), p.GetValue(balanceSeeds), p.GetValue(seed), p.GetValue(balanceThreads),
+            p.GetValue(balanceOut)!, ContentDirectory(p.GetValue(content)), output, error));
+        root.Subcommands.Add(balance);
+
         var validate = new Command("validate", "Check all content (levels and configuration) and list every problem; exits 1 if there is any.");
         RefuseUnused(validate, "only reads the content folder", dataDir, remoteConfig, seed);
         validate.SetAction(p => ValidateCommand.Run(ContentDirectory(p.GetValue(content)), output, error));

@@ -25,6 +25,8 @@ public class CommandLineTests
     [InlineData("--levels", "3")]
     [InlineData("--content", "/definitely/not/a/folder")]
     [InlineData("bench", "--cores", "0")]
+    [InlineData("balance", "--seeds", "0")]
+    [InlineData("balance", "--threads", "0")]
     public void Bad_arguments_exit_with_2_and_say_why_on_stderr(params string[] args)
     {
         var (code, _, err) = Run(args);
@@ -43,6 +45,8 @@ public class CommandLineTests
     [InlineData("validate does not use --remote-config", "validate", "--remote-config", "/etc/hostname")]
     [InlineData("bench does not use --data-dir", "bench", "--data-dir", "/tmp")]
     [InlineData("validate does not use --seed", "validate", "--seed", "2")]
+    [InlineData("balance does not use --data-dir", "balance", "--data-dir", "/tmp")]
+    [InlineData("--levels must be at least 1 (got 0)", "balance", "--levels", "0")]
     public void Bad_values_are_refused_in_plain_words_before_anything_runs(string message, params string[] args)
     {
         var (code, output, err) = Run(args);
@@ -57,6 +61,7 @@ public class CommandLineTests
     [InlineData("--help")]
     [InlineData("bench", "--help")]
     [InlineData("validate", "--help")]
+    [InlineData("balance", "--help")]
     public void Help_is_printed_for_every_command(params string[] args)
     {
         var (code, output, _) = Run(args);
@@ -105,6 +110,33 @@ public class CommandLineTests
         Assert.Equal(CommandLineApp.Success, code);
         // The folder checked comes first: without --content it is the copy beside the program.
         Assert.Equal([$"checking {Path.Combine(AppContext.BaseDirectory, "content")}", "content OK"], output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    /// <summary>
+    /// In child processes: careers on many threads would otherwise share this test host's thread pool and
+    /// JIT with the tests that time or count allocations.
+    /// </summary>
+    [Fact]
+    public void Balance_gives_the_same_table_csv_and_chart_on_one_thread_as_on_three()
+    {
+        using var serialDir = new TempDir();
+        using var parallelDir = new TempDir();
+        string[] Args(string dir, string threads) => ["balance", "--levels", "2", "--seeds", "3", "--seed", "4", "--threads", threads, "--out", dir];
+        var serial = GatebreakProcess.RunWithoutSaves(Args(serialDir.Path, "1"));
+        var parallel = GatebreakProcess.RunWithoutSaves(Args(parallelDir.Path, "3"));
+        Assert.True(serial.ExitCode == CommandLineApp.Success, serial.Error);
+        Assert.True(parallel.ExitCode == CommandLineApp.Success, parallel.Error);
+
+        Assert.Contains("Balance: 3 careers of 2 levels, seeds 4 to 6", serial.Output);
+        Assert.Equal(serial.Output.Replace(serialDir.Path, "DIR"), parallel.Output.Replace(parallelDir.Path, "DIR"));
+        var csv = File.ReadAllLines(serialDir.File("balance.csv"));
+        Assert.Equal(Gatebreak.Autoplay.Balance.BalanceCsv.Header, csv[0]);
+        Assert.Equal("1", csv[1].Split(',')[0]);
+        Assert.Equal(csv, File.ReadAllLines(parallelDir.File("balance.csv")));
+        var png = File.ReadAllBytes(serialDir.File("balance.png"));
+        Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], png.Take(4));
+        Assert.True(png.Length > 10_000, "the chart is a picture, not an empty frame");
+        Assert.Equal(png, File.ReadAllBytes(parallelDir.File("balance.png")));
     }
 
     [Fact]

@@ -35,8 +35,11 @@ public static class GatebreakProcess
 
     public static Result RunIn(string dataDir, params string[] args) => RunIn(dataDir, new Dictionary<string, string?>(), args);
 
+    /// <summary>For commands that keep no saves at all and refuse a data folder.</summary>
+    public static Result RunWithoutSaves(params string[] args) => RunIn(null, new Dictionary<string, string?>(), args);
+
     /// <summary>As <see cref="RunIn(string, string[])"/>, with environment variables set (or, when null, removed).</summary>
-    public static Result RunIn(string dataDir, IReadOnlyDictionary<string, string?> environment, params string[] args)
+    public static Result RunIn(string? dataDir, IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
         var start = new ProcessStartInfo(Executable.Value)
         {
@@ -49,8 +52,11 @@ public static class GatebreakProcess
             if (value is null) start.Environment.Remove(name);
             else start.Environment[name] = value;
         foreach (var a in args) start.ArgumentList.Add(a);
-        start.ArgumentList.Add("--data-dir");
-        start.ArgumentList.Add(dataDir);
+        if (dataDir is not null)
+        {
+            start.ArgumentList.Add("--data-dir");
+            start.ArgumentList.Add(dataDir);
+        }
         using var process = Process.Start(start) ?? throw new InvalidOperationException("Could not start gatebreak.");
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();

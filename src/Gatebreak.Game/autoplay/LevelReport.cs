@@ -6,8 +6,10 @@ namespace Gatebreak.Autoplay;
 /// <param name="Power">The gun's Power percentage when the level ended; Rate and Range likewise.</param>
 /// <param name="Panels">Math gate panels the runner took.</param>
 /// <param name="Skills">Skills active when the level ended.</param>
+/// <param name="Earned">Soft currency the level paid in, before anything was spent.</param>
+/// <param name="GunLevel">The gun's place in its evolve chain when the level closed, 1 for the first gun.</param>
 public sealed record LevelReport(int ReadableLevel, int LevelId, LevelOutcome Outcome, int Depth, float Money, int Frames,
-    float Power = 0f, float Rate = 0f, float Range = 0f, int Panels = 0, int Stairs = 0, int Skills = 0)
+    float Power = 0f, float Rate = 0f, float Range = 0f, int Panels = 0, int Stairs = 0, int Skills = 0, float Earned = 0f, int GunLevel = 0)
 {
     public static string OutcomeText(LevelOutcome outcome) => outcome switch
     {

@@ -25,6 +25,7 @@ public sealed class LevelTracker : IDisposable
     private int _depth;
     private GunAtEnd _gun;
     private int _stairs;
+    private float _earned;
 
     public LevelTracker(World world, GameManager game, GameplayController gameplay)
     {
@@ -53,7 +54,8 @@ public sealed class LevelTracker : IDisposable
         var readable = _open ? _openReadable : LevelManager.HasInstance ? LevelManager.Instance.ReadableLinearLevelIndex : 0;
         var id = _open ? _openId : LevelManager.HasInstance ? LevelManager.Instance.CurrentLevelUniqueID : -1;
         var gun = CurrentGun();
-        var report = new LevelReport(readable, id, LevelOutcome.TimedOut, CurrentDepth(), Money(), FramesInOpenLevel, gun.Power, gun.Rate, gun.Range, gun.Panels, StairsBuilt(), gun.Skills);
+        var report = new LevelReport(readable, id, LevelOutcome.TimedOut, CurrentDepth(), Money(), FramesInOpenLevel, gun.Power, gun.Rate, gun.Range, gun.Panels, StairsBuilt(), gun.Skills,
+            _gameplay.EarnedSoftCurrencyInLevel, GunLevel());
         _open = false;
         Add(report);
         return report;
@@ -64,7 +66,8 @@ public sealed class LevelTracker : IDisposable
         if (state != GameState.Menu) return;
         var levels = LevelManager.Instance;
         if (_open && _finished)
-            Add(new LevelReport(_openReadable, _openId, _outcome, _depth, Money(), _world.Clock.FrameCount - _openFrame, _gun.Power, _gun.Rate, _gun.Range, _gun.Panels, _stairs, _gun.Skills));
+            Add(new LevelReport(_openReadable, _openId, _outcome, _depth, Money(), _world.Clock.FrameCount - _openFrame, _gun.Power, _gun.Rate, _gun.Range, _gun.Panels, _stairs, _gun.Skills,
+                _earned, GunLevel()));
         _open = true;
         _finished = false;
         _openReadable = levels.ReadableLinearLevelIndex;
@@ -80,7 +83,11 @@ public sealed class LevelTracker : IDisposable
         _depth = CurrentDepth();
         _gun = CurrentGun();
         _stairs = StairsBuilt();
+        _earned = _gameplay.EarnedSoftCurrencyInLevel;
     }
+
+    /// <summary>Evolutions bought and earned so far, counted from the first gun as 1.</summary>
+    private int GunLevel() => _gameplay.EvolveUpgradeIndex + 1;
 
     private readonly record struct GunAtEnd(float Power, float Rate, float Range, int Panels, int Skills);
 
