@@ -6,7 +6,7 @@ using Gatebreak.Flow;
 namespace Gatebreak.Progression;
 
 /// <summary>
-/// The gameplay panel's evolve bar: a vertical fill of the years gathered towards the next gun, a
+/// The gameplay panel's evolve bar: a fill of the years gathered towards the next gun, a
 /// marker riding the top of the fill, and the icons of the current and the next gun. Years bought or
 /// walked over animate the fill; an evolution fills the bar up, empties it and starts again; a stair's
 /// glowing particle flies from the road into the marker.
@@ -110,20 +110,22 @@ public sealed class EvolveProgressIndicator : Component
         if (_delay <= 0f) StartFill();
     }
 
-    /// <summary>Moves the marker to the top of the fill and returns that point in world space.</summary>
+    /// <summary>Moves the marker to the leading edge of the fill and returns that point in world space.</summary>
     public Vector3 GetFillImageCurrentPosition()
     {
         if (fillImage is null) return Vector3.Zero;
-        // The marker lives in the fill's own space (anchored at its bottom), so it rides the fill at every
-        // window size; the rectangle height is in canvas units, like the marker's position.
+        // The marker lives in the fill's own space (anchored where the fill starts), so it rides the fill at
+        // every window size; the rectangle is in canvas units, like the marker's position.
         var rect = fillImage.RectTransform.Rect;
-        var h = rect.Height * fillImage.FillAmount;
+        var horizontal = fillImage.FillMethod == FillMethod.Horizontal;
+        var along = (horizontal ? rect.Width : rect.Height) * fillImage.FillAmount;
         if (fillBarPos is not null)
         {
-            fillBarPos.AnchoredPosition = new Vector2(0f, h);
+            fillBarPos.AnchoredPosition = horizontal ? new Vector2(along, 0f) : new Vector2(0f, along);
             return fillBarPos.LocalToWorldPoint(Vector2.Zero);
         }
-        return fillImage.RectTransform.LocalToWorldPoint(new Vector2(rect.Center.X, rect.YMin + h));
+        var edge = horizontal ? new Vector2(rect.XMin + along, rect.Center.Y) : new Vector2(rect.Center.X, rect.YMin + along);
+        return fillImage.RectTransform.LocalToWorldPoint(edge);
     }
 
     public void UpdateGunVisuals(GunDataCollection collection)

@@ -78,44 +78,46 @@ internal static class ProgressionLook
         return panel;
     }
 
-    public static readonly Vector2 EvolveBarSize = new(76f, 500f);
-    public const float GunIconSize = 128f;
+    public static readonly Vector2 EvolveBarSize = new(300f, 26f);
+    public const float GunIconSize = 76f;
+    private const float EvolveBarRim = 8f;
+    private const float EvolveBarGap = 14f;
 
     /// <summary>
-    /// The evolve bar down the right edge under the settings button: the next gun on top, the fill
-    /// with its marker, the current gun below.
+    /// The evolve bar as a compact row under the level title: the current gun, the fill with its marker,
+    /// the next gun. Up there it lies over the sky above the road's horizon, so it covers no gate panel,
+    /// block or obstacle the player is steering for.
     /// </summary>
     public static EvolveProgressIndicator EvolveBar(Transform panel)
     {
-        var column = RectTransform.Create("EvolveProgressIndicator", panel);
-        var width = GunIconSize + 16f;
-        var height = GunIconSize * 2f + EvolveBarSize.Y + 40f;
-        UiBuilder.Place(column, UiBuilder.TopRight, new Vector2(-34f, -226f), new Vector2(width, height));
-        var indicator = column.GameObject.AddComponent<EvolveProgressIndicator>();
+        var row = RectTransform.Create("EvolveProgressIndicator", panel);
+        var width = GunIconSize * 2f + EvolveBarSize.X + EvolveBarRim + EvolveBarGap * 2f;
+        UiBuilder.Place(row, UiBuilder.Top, new Vector2(0f, -182f), new Vector2(width, GunIconSize));
+        var indicator = row.GameObject.AddComponent<EvolveProgressIndicator>();
 
-        indicator.nextSwordImage = GunIcon("NextGun", column.Transform, UiBuilder.Top);
-        var back = UiBuilder.Image("BarBack", column.Transform, UiBuilder.Centre, Vector2.Zero, EvolveBarSize + new Vector2(16f), UiBuilder.HudBackColor, (EvolveBarSize.X + 16f) * 0.5f);
+        indicator.currentSwordImage = GunIcon("CurrentGun", row.Transform, new Vector2(0f, 0.5f));
+        var back = UiBuilder.Image("BarBack", row.Transform, UiBuilder.Centre, Vector2.Zero, EvolveBarSize + new Vector2(EvolveBarRim), UiBuilder.HudBackColor, (EvolveBarSize.Y + EvolveBarRim) * 0.5f);
         back.RectTransform.Pivot = UiBuilder.Centre;
         var fill = RectTransform.Create<ImageDoubleColor>("Fill", back.Transform);
         UiBuilder.Place(fill.RectTransform, UiBuilder.Centre, Vector2.Zero, EvolveBarSize);
         fill.RectTransform.Pivot = UiBuilder.Centre;
         fill.SetColors(new Color(1f, 0.9f, 0.35f), new Color(1f, 0.55f, 0.1f));
-        fill.CornerRadius = EvolveBarSize.X * 0.5f;
+        fill.CornerRadius = EvolveBarSize.Y * 0.5f;
         fill.RaycastTarget = false;
         fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Vertical;
+        fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
         indicator.fillImage = fill;
 
-        // The marker is the fill's child, anchored at its bottom: its height over the fill is in the fill's own units.
-        var marker = UiBuilder.Image("FillBarPos", fill.Transform, UiBuilder.Bottom, Vector2.Zero, new Vector2(EvolveBarSize.X + 34f, 26f), Color.White, 13f);
+        // The marker is the fill's child, anchored at its start: its offset along the fill is in the fill's own units.
+        var marker = UiBuilder.Image("FillBarPos", fill.Transform, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(14f, EvolveBarSize.Y + 18f), Color.White, 7f);
         marker.RectTransform.Pivot = UiBuilder.Centre;
         var glow = marker.GameObject.AddComponent<Shadow>();
         glow.EffectColor = new Color(1f, 0.8f, 0.3f, 0.6f);
-        glow.EffectDistance = new Vector2(0f, -4f);
+        glow.EffectDistance = new Vector2(0f, -3f);
         indicator.fillBarPos = marker.RectTransform;
 
-        indicator.currentSwordImage = GunIcon("CurrentGun", column.Transform, UiBuilder.Bottom);
+        indicator.nextSwordImage = GunIcon("NextGun", row.Transform, new Vector2(1f, 0.5f));
         return indicator;
     }
 

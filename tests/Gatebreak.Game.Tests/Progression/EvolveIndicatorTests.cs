@@ -92,7 +92,7 @@ public class EvolveIndicatorTests
     [InlineData(540, 960)]
     [InlineData(1080, 1920)]
     [InlineData(720, 1600)]
-    public void The_marker_rides_the_top_of_the_fill_at_every_window_size(int width, int height)
+    public void The_marker_rides_the_leading_edge_of_the_fill_at_every_window_size(int width, int height)
     {
         var (host, bar) = Menu(width, height);
         using var _ = host;
@@ -101,9 +101,9 @@ public class EvolveIndicatorTests
             host.World.Build(() => bar.OnYearUpdated(100f, fill * 100f, null, inLevel: false));
             host.Step((int)Seconds(0.4f));
             var (fillRect, markerRect) = host.World.Build(() => (bar.FillImage!.RectTransform.GetScreenRect(), bar.Marker!.GetScreenRect()));
-            var top = fillRect.YMin + fillRect.Height * fill;
-            Assert.Equal(top, markerRect.Center.Y, 1f);
-            Assert.Equal(fillRect.Center.X, markerRect.Center.X, 1f);
+            var edge = fillRect.XMin + fillRect.Width * fill;
+            Assert.Equal(edge, markerRect.Center.X, 1f);
+            Assert.Equal(fillRect.Center.Y, markerRect.Center.Y, 1f);
         }
     }
 
