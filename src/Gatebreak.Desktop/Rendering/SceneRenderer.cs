@@ -338,7 +338,16 @@ public sealed unsafe class SceneRenderer : IDisposable
                     break;
             }
         }
+        var debugLines = world.DebugLines.Lines;
+        for (var i = 0; i < debugLines.Count; i++)
+        {
+            var l = debugLines[i];
+            var c = ToRl(l.Color);
+            Ribbon(l.Start, l.End, DebugLineWidth, DebugLineWidth, c, c, eye);
+        }
     }
+
+    private const float DebugLineWidth = 0.04f;
 
     private void DrawLine(LineRenderer line, Vector3 eye)
     {

@@ -48,6 +48,7 @@ public sealed partial class World : IDisposable
     public static World Require() => _current ?? throw new InvalidOperationException("No current world on this thread.");
 
     public Clock Clock { get; } = new();
+    private DebugLines? _debugLines;
     public Logger Log { get; }
     public IKeyValueStore Store { get; }
     public GameRandom Random { get; }
@@ -56,6 +57,7 @@ public sealed partial class World : IDisposable
     public LayerTable Layers { get; } = new();
     public RenderSettings Render { get; } = new();
     public DebugOptions DebugOptions { get; } = new();
+    public DebugLines DebugLines => _debugLines ??= new DebugLines(Clock);
     public DeviceServices Devices { get; }
     public ServiceRegistry Services { get; } = new();
     public PhysicsWorld Physics { get; }
