@@ -84,6 +84,17 @@ public sealed class PoolManager : Component
         return item;
     }
 
+    /// <summary>Makes the pool of <paramref name="key"/> hold at least <paramref name="count"/> inactive objects, so play builds none.</summary>
+    public void Prewarm(string key, int count)
+    {
+        if (!objectPools.TryGetValue(key, out var pool)) return;
+        var missing = count - pool.CountInactive;
+        if (missing <= 0) return;
+        var taken = new GameObject[missing];
+        for (var i = 0; i < missing; i++) taken[i] = pool.Get();
+        foreach (var go in taken) ReleaseToPool(key, go);
+    }
+
     /// <summary>Gives an object back (deactivated, at the scene root); nothing without a pool for <paramref name="key"/>.</summary>
     public void ReleaseToPool(string key, GameObject obj)
     {

@@ -49,6 +49,8 @@ public abstract class DamageOverTimeSkill : SkillBase
 
     protected abstract void SetStatus(IAimable target, bool isActive);
 
+    public override void OnActivated(MainPlayerController mainPlayerController) => SkillTargets.PrewarmEffects(ParticleKey, 16);
+
     public override void OnProjectileHit(Projectile projectile, GameObject? hitObj, bool hasForceKill)
     {
         if (hasForceKill || !hitObj.IsAlive()) return;
@@ -57,9 +59,9 @@ public abstract class DamageOverTimeSkill : SkillBase
         SetStatus(target, true);
         var particle = SkillTargets.Pool?.TryGetObjFromPool(ParticleKey);
         if (particle is null) return;
-        SkillEffect.Of(particle, ParticleKey).ReturnAfter(ParticleSeconds);
-        particle.Transform.SetParent(target.GetAimPoint, false);
-        particle.Transform.LocalPosition = Vector3.Zero;
+        var effect = SkillEffect.Of(particle, ParticleKey);
+        effect.ReturnAfter(ParticleSeconds);
+        effect.Follow(target.GetAimPoint);
         var system = particle.GetComponent<ParticleSystem>();
         if (!PlaysOnEveryTick) system?.Play();
         var run = _spareRuns.Count > 0 ? _spareRuns.Pop() : new Run(this);

@@ -16,6 +16,7 @@ public sealed class ExplosionSkill : SkillBase
     {
         if (_overlapSphereResults.Length != 6) _overlapSphereResults = new Collider[6];
         _aimableLayerMask = SkillTargets.AimableLayerMask;
+        SkillTargets.PrewarmEffects(PoolTagPair.ExplosionParticleTag, 24);
     }
 
     public override void OnProjectileHit(Projectile projectile, GameObject? hitObj, bool hasForceKill)
@@ -33,7 +34,7 @@ public sealed class ExplosionSkill : SkillBase
         }
         var particle = SkillTargets.Pool?.TryGetObjFromPool(PoolTagPair.ExplosionParticleTag);
         if (particle is null) return;
-        SkillEffect.Of(particle, PoolTagPair.ExplosionParticleTag).ReturnAfter(ParticleSeconds);
+        SkillEffect.Of(particle, PoolTagPair.ExplosionParticleTag).ReturnWhenPlayedOut(ParticleSeconds);
         particle.Transform.Position = at;
         particle.Transform.LocalScale = Vector3.One;
         particle.GetComponent<ParticleSystem>()?.Play();

@@ -41,6 +41,7 @@ public sealed class RicochetBulletSkill : SkillBase
         if (_overlapSphereResults.Length != 10) _overlapSphereResults = new Collider[10];
         _aimableLayerMask = SkillTargets.AimableLayerMask;
         _hopArrived ??= HopArrived;
+        SkillTargets.PrewarmEffects(PoolTagPair.RicochetTrailTag, 2);
     }
 
     public override void OnProjectileHit(Projectile projectile, GameObject? hitObj, bool hasForceKill)

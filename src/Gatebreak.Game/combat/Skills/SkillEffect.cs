@@ -17,6 +17,10 @@ public sealed class SkillEffect : Component
     private float _flightElapsed = -1f;
     private Action? _onArrived;
     private float _returnIn = -1f;
+    private bool _returnWhenPlayedOut;
+    private Transform? _follow;
+    private bool _following;
+    private ParticleSystem? _particles;
 
     public SkillEffect() => ReturnAction = ReturnNow;
 
@@ -31,6 +35,10 @@ public sealed class SkillEffect : Component
         e._flightElapsed = -1f;
         e._onArrived = null;
         e._returnIn = -1f;
+        e._returnWhenPlayedOut = false;
+        e._follow = null;
+        e._following = false;
+        e._particles ??= effect.GetComponent<ParticleSystem>();
         return e;
     }
 
@@ -49,11 +57,35 @@ public sealed class SkillEffect : Component
     /// <summary>Back to the pool after <paramref name="seconds"/> of game time.</summary>
     public void ReturnAfter(float seconds) => _returnIn = seconds;
 
+    /// <summary>
+    /// Back to the pool after <paramref name="seconds"/> at the latest, or as soon as its particles have
+    /// played out: a burst that is over holds no copy, so fast hits need few of them.
+    /// </summary>
+    public void ReturnWhenPlayedOut(float seconds)
+    {
+        _returnIn = seconds;
+        _returnWhenPlayedOut = true;
+    }
+
+    /// <summary>
+    /// Keeps to <paramref name="target"/> every frame instead of being parented to it, so a target
+    /// destroyed mid-effect never takes the pooled effect with it; the effect goes back to the pool then.
+    /// </summary>
+    public void Follow(Transform target)
+    {
+        _follow = target;
+        _following = true;
+        Transform.Position = target.Position;
+    }
+
     public void ReturnNow()
     {
         _flightElapsed = -1f;
         _onArrived = null;
         _returnIn = -1f;
+        _returnWhenPlayedOut = false;
+        _follow = null;
+        _following = false;
         if (GameObject.IsAlive()) SkillTargets.Pool?.ReleaseToPool(_key, GameObject);
     }
 
@@ -73,10 +105,21 @@ public sealed class SkillEffect : Component
                 arrived?.Invoke();
             }
         }
+        if (_following)
+        {
+            if (_follow is null || !_follow.GameObject.IsAlive() || !_follow.GameObject.ActiveInHierarchy)
+            {
+                ReturnNow();
+                return;
+            }
+            Transform.Position = _follow.Position;
+        }
         if (_returnIn >= 0f)
         {
             _returnIn -= dt;
-            if (_returnIn <= 0f) ReturnNow();
+            // A frame after playing, so a burst that has not emitted yet is not taken for one played out.
+            var playedOut = _returnWhenPlayedOut && _particles is not null && !_particles.IsAlive();
+            if (_returnIn <= 0f || playedOut) ReturnNow();
         }
     }
 }

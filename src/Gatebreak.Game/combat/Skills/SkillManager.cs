@@ -9,6 +9,8 @@ namespace Gatebreak.Combat;
 /// </summary>
 public sealed class SkillManager : Component
 {
+    public const int MaxPrewarmedShots = 240;
+
     private MainPlayerController? _mainPlayerController;
     private List<float> _muzzleAngles = null!;
     private List<Vector3> _muzzleOffsets = null!;
@@ -81,7 +83,23 @@ public sealed class SkillManager : Component
         _muzzleAngles.Clear();
         _muzzleOffsets.Clear();
         foreach (var skill in _activeSkills) skill.MainGunPrepare(_muzzleAngles, _muzzleOffsets);
-        _mainPlayerController?.projectileThrower?.SetMuzzleData(_muzzleAngles, _muzzleOffsets);
+        var thrower = _mainPlayerController?.projectileThrower;
+        if (thrower is null) return;
+        thrower.SetMuzzleData(_muzzleAngles, _muzzleOffsets);
+        PrewarmVolleys(thrower);
+    }
+
+    /// <summary>
+    /// A wider volley keeps more shots in the air; they are built now, in the menu, rather than mid-run.
+    /// Shots flying back (boomerang) and long-lived ones (piercing) come from the same parked stock.
+    /// </summary>
+    private void PrewarmVolleys(ProjectileThrower thrower)
+    {
+        var volley = Math.Max(1, _muzzleAngles.Count) * Math.Max(1, _muzzleOffsets.Count);
+        var count = Math.Min(MaxPrewarmedShots, thrower.DefaultCapacity * volley * (_activeSkills.Count > 0 ? 2 : 1));
+        var pool = ProjectilePool.Current;
+        if (thrower.HeavenProjectileTemplate is { } heaven) pool.Prewarm(heaven, count);
+        if (thrower.HellProjectileTemplate is { } hell) pool.Prewarm(hell, count);
     }
 
     private void Player_OnShoot(ProjectileThrower thrower, Projectile projectile)

@@ -33,6 +33,9 @@ public static class SkillTargets
         }
     }
 
+    /// <summary>Effects a skill will need, built when it is equipped rather than on a hit.</summary>
+    public static void PrewarmEffects(string key, int count) => Pool?.Prewarm(key, count);
+
     /// <summary>Damage from a skill: an empty record, never the pre-ending rule.</summary>
     public static void Hurt(IAimable target, float damage) => target.GetHealth.Damage(damage, DamageInfo.Empty, isPreEnding: false);
 }
