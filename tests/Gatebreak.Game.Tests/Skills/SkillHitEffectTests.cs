@@ -16,10 +16,12 @@ public sealed class SkillHitEffectTests
         var b = f.Target("B", new Vector3(2f, 0f, 8f));
         var skill = f.Skills.ricochetBulletSkill;
         skill.OnActivated(null!);
+        var parked = f.Pool.CountInactive(PoolTagPair.RicochetTrailTag);
+        Assert.True(parked > 0);
         var shot = f.Shot(new Vector3(0f, 0f, 4.6f), damage: 4f);
         skill.OnProjectileHit(shot, a.GameObject, false);
         Assert.True(skill.IsUsed);
-        Assert.Equal(0, f.Pool.CountInactive(PoolTagPair.RicochetTrailTag));
+        Assert.Equal(parked - 1, f.Pool.CountInactive(PoolTagPair.RicochetTrailTag));
 
         var lost = new List<(float A, float B)>();
         for (var hop = 0; hop < 3; hop++)
@@ -30,7 +32,7 @@ public sealed class SkillHitEffectTests
         }
         Assert.Equal([(4f, 0f), (4f, 4f), (8f, 4f)], lost);
         // The trail went back when the chain ended; a second hit waits for the next shot's removal.
-        Assert.Equal(1, f.Pool.CountInactive(PoolTagPair.RicochetTrailTag));
+        Assert.Equal(parked, f.Pool.CountInactive(PoolTagPair.RicochetTrailTag));
         skill.OnProjectileHit(f.Shot(new Vector3(0f, 0f, 4.6f)), a.GameObject, false);
         f.StepSeconds(1f);
         Assert.Equal(8f, SkillFixture.Lost(a));
@@ -46,6 +48,7 @@ public sealed class SkillHitEffectTests
         var b = f.Target("B", new Vector3(2f, 0f, 8f));
         var skill = f.Skills.ricochetBulletSkill;
         skill.OnActivated(null!);
+        var parked = f.Pool.CountInactive(PoolTagPair.RicochetTrailTag);
         skill.OnProjectileHit(f.Shot(new Vector3(0f, 0f, 4.6f)), a.GameObject, false);
         f.Step();
         b.GameObject.Destroy();
@@ -60,7 +63,7 @@ public sealed class SkillHitEffectTests
         skill.StopScheduledWork();
         f.StepSeconds(1f);
         Assert.Equal(8f, SkillFixture.Lost(a));
-        Assert.Equal(1, f.Pool.CountInactive(PoolTagPair.RicochetTrailTag));
+        Assert.Equal(parked, f.Pool.CountInactive(PoolTagPair.RicochetTrailTag));
     }
 
     [Fact]
@@ -73,6 +76,7 @@ public sealed class SkillHitEffectTests
         var beside = f.Target("Beside", new Vector3(1.5f, 0f, 5.2f));
         var skill = f.Skills.lightningSkill;
         skill.OnActivated(null!);
+        var parked = f.Pool.CountInactive(PoolTagPair.LightningParticleTag);
         var shot = f.Shot(new Vector3(0f, 0f, 4.6f), damage: 3f);
         skill.OnProjectileCreated(shot);
         Assert.True(shot.IsLightning);
@@ -80,7 +84,7 @@ public sealed class SkillHitEffectTests
         skill.OnProjectileHit(shot, hit.GameObject, false);
         Assert.Equal([0f, 3f, 0f, 0f], new[] { SkillFixture.Lost(hit), SkillFixture.Lost(near), SkillFixture.Lost(far), SkillFixture.Lost(beside) });
         f.StepSeconds(0.2f);
-        Assert.Equal(1, f.Pool.CountInactive(PoolTagPair.LightningParticleTag));
+        Assert.Equal(parked, f.Pool.CountInactive(PoolTagPair.LightningParticleTag));
 
         // A piercing shot strikes on each hit until its first damaging hit marks the lightning used.
         shot.SetPierce();
