@@ -84,8 +84,8 @@ public static class BalanceCommand
     {
         var table = new Table()
             .Title(string.Create(CultureInfo.InvariantCulture, $"Balance: {seeds} careers of {levels} levels, seeds {firstSeed} to {firstSeed + seeds - 1}"))
-            .AddColumns("Level", "Tries", "Done", "Depth", "p10-p90", "Earned", "Held", "Gates", "Stairs", "Gun", "Seconds", "Stands out");
-        for (var i = 0; i < 11; i++) table.Columns[i].RightAligned();
+            .AddColumns("Level", "Tries", "Done", "Depth", "p10-p90", "Earned", "Held", "Gates", "Stairs", "Gun", "Skills", "Seconds", "Stands out");
+        for (var i = 0; i < 12; i++) table.Columns[i].RightAligned();
         foreach (var r in rows)
             table.AddRow(
                 Cell(r.Level),
@@ -98,6 +98,7 @@ public static class BalanceCommand
                 Cell(r.GatesMedian),
                 Cell(r.StairsMedian),
                 Cell(r.GunLevelMedian),
+                Cell(r.SkillsMedian),
                 string.Create(CultureInfo.InvariantCulture, $"{r.SecondsMedian:0.0}"),
                 r.Flags.Count == 0 ? "" : "[yellow]" + Markup.Escape(string.Join(", ", r.Flags.Select(f => f.Split(' ')[0]))) + "[/]");
         return table;

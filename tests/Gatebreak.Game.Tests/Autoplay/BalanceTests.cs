@@ -25,7 +25,7 @@ public class BalanceTests
         Assert.All(first.Reports, r => Assert.True(r.GunLevel >= 1 && r.Earned > 0, r.ToLine()));
     }
 
-    private static BalanceRow Row(int level, int completed, int depth) => new(level, 20, completed, depth, depth - 1, depth + 1, 100, 50, 4, 10, 1, 30);
+    private static BalanceRow Row(int level, int completed, int depth) => new(level, 20, completed, depth, depth - 1, depth + 1, 100, 50, 4, 10, 1, 2, 30);
 
     public static TheoryData<string, int[], int[], string[]> FlagCases => new()
     {
@@ -34,7 +34,7 @@ public class BalanceTests
         { "a hard level in the middle", [20, 20, 10, 20, 20], [9, 9, 9, 9, 9], ["3:completion"] },
         { "an easy level among hard ones", [8, 8, 20, 8, 8], [9, 9, 9, 9, 9], ["3:completion"] },
         { "a lasting step is a new stretch of the curve, not a jump", [20, 20, 20, 8, 8], [9, 9, 9, 9, 9], [] },
-        { "a quarter exactly is still the curve", [20, 20, 15, 20, 20], [9, 9, 9, 9, 9], [] },
+        { "a fifth exactly is still the curve", [20, 20, 16, 20, 20], [9, 9, 9, 9, 9], [] },
         { "a depth dip blames only the dipping level", [20, 20, 20, 20, 20], [10, 12, 4, 14, 16], ["3:depth"] },
         { "a depth peak between two ends", [20, 20, 20], [8, 12, 8], ["2:depth"] },
         { "small depths move by whole steps", [20, 20, 20], [1, 3, 1], [] },
@@ -55,7 +55,7 @@ public class BalanceTests
     [Fact]
     public void Rows_take_nearest_rank_spreads_over_attempts_and_leave_out_timed_out_levels()
     {
-        LevelReport Report(int level, LevelOutcome outcome, int depth) => new(level, level, outcome, depth, 10, 600, Earned: 20, GunLevel: 2);
+        LevelReport Report(int level, LevelOutcome outcome, int depth) => new(level, level, outcome, depth, 10, 600, Skills: 1, Earned: 20, GunLevel: 2);
         var careers = new[]
         {
             new BalanceCareer(1, [Report(1, LevelOutcome.Died, 2), Report(1, LevelOutcome.Completed, 5), Report(2, LevelOutcome.Completed, 7)], false),
@@ -67,7 +67,7 @@ public class BalanceTests
         Assert.Equal((4, 3, 0.75f), (rows[0].Attempts, rows[0].Completed, rows[0].CompletionRate));
         Assert.Equal((4, 2, 5), (rows[0].DepthMedian, rows[0].DepthP10, rows[0].DepthP90));
         Assert.Equal((2, 1, 3, 7), (rows[1].Attempts, rows[1].Completed, rows[1].DepthP10, rows[1].DepthP90));
-        Assert.Equal((20f, 10f, 2, 10f), (rows[1].EarnedMedian, rows[1].HeldMedian, rows[1].GunLevelMedian, rows[1].SecondsMedian));
+        Assert.Equal((20f, 10f, 2, 1, 10f), (rows[1].EarnedMedian, rows[1].HeldMedian, rows[1].GunLevelMedian, rows[1].SkillsMedian, rows[1].SecondsMedian));
     }
 
     [Fact]
@@ -75,7 +75,7 @@ public class BalanceTests
     {
         var row = Row(3, 10, 9) with { Flags = ["completion 50% below neighbours' 100%", "depth, oddly"] };
         var lines = BalanceCsv.Write([row]).Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal("level,attempts,completed,completion_rate,depth_median,depth_p10,depth_p90,earned_median,held_median,gates_median,stairs_median,gun_level_median,seconds_median,flags", lines[0]);
-        Assert.Equal("3,20,10,0.5,9,8,10,100,50,4,10,1,30,\"completion 50% below neighbours' 100%; depth, oddly\"", lines[1]);
+        Assert.Equal("level,attempts,completed,completion_rate,depth_median,depth_p10,depth_p90,earned_median,held_median,gates_median,stairs_median,gun_level_median,skills_median,seconds_median,flags", lines[0]);
+        Assert.Equal("3,20,10,0.5,9,8,10,100,50,4,10,1,2,30,\"completion 50% below neighbours' 100%; depth, oddly\"", lines[1]);
     }
 }

@@ -16,6 +16,7 @@ public sealed record BalanceRow(
     int GatesMedian,
     int StairsMedian,
     int GunLevelMedian,
+    int SkillsMedian,
     float SecondsMedian)
 {
     /// <summary>Completed attempts over all attempts, 0 to 1.</summary>

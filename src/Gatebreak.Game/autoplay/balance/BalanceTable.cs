@@ -6,7 +6,7 @@ namespace Gatebreak.Autoplay.Balance;
 public static class BalanceTable
 {
     /// <summary>A completion rate more than this far (in rate, 0 to 1) from each neighbour's is flagged.</summary>
-    public const float CompletionJump = 0.25f;
+    public const float CompletionJump = 0.2f;
 
     /// <summary>A median depth this many steps from each neighbour's is flagged, when the gap is also <see cref="DepthJumpShare"/> of the neighbour's.</summary>
     public const int DepthJumpSteps = 3;
@@ -39,6 +39,7 @@ public static class BalanceTable
                 Percentile(Sorted(reports, r => r.Panels), 50),
                 Percentile(Sorted(reports, r => r.Stairs), 50),
                 Percentile(Sorted(reports, r => r.GunLevel), 50),
+                Percentile(Sorted(reports, r => r.Skills), 50),
                 Percentile(Sorted(reports, r => r.Frames), 50) / 60f));
         }
         return Flag(rows);
