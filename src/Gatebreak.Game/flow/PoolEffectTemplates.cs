@@ -80,6 +80,12 @@ public static class PoolEffectTemplates
         ps.ShapeRadius = 0.1f;
         ps.ColorOverLifetime = Gradient.Between(new Color(0.9f, 0.97f, 1f), new Color(0.3f, 0.6f, 1f, 0f));
         ps.Material = Glow("LightningParticle", new Color(0.55f, 0.8f, 1f));
+        // The bolt itself: the lightning skill lays a jagged line from the shot to the target it strikes.
+        var arc = new GameObject("Arc", ps.Transform).AddComponent<LineRenderer>();
+        arc.StartWidth = 0.16f;
+        arc.EndWidth = 0.08f;
+        arc.StartColor = new Color(0.95f, 0.98f, 1f);
+        arc.EndColor = new Color(0.45f, 0.7f, 1f);
         return ps.GameObject;
     });
 

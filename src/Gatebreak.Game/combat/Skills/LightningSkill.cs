@@ -12,6 +12,7 @@ public sealed class LightningSkill : SkillBase
     private float _maXSpecialTargetDistanceForLightning;
     private Collider[] _overlapSphereResults = [];
     private LayerMask _aimableLayerMask;
+    private readonly Vector3[] _arc = new Vector3[7];
 
     /// <summary>Where the arc of the last strike started and ended; drawn by the arc effect.</summary>
     public Vector3 LastStrikeFrom { get; private set; }
@@ -27,6 +28,20 @@ public sealed class LightningSkill : SkillBase
     }
 
     public override void OnProjectileCreated(Projectile projectile) => projectile.SetLightning();
+
+    /// <summary>A zigzag from <paramref name="from"/> to <paramref name="to"/>, its kinks from the world's seeded random source.</summary>
+    private ReadOnlySpan<Vector3> Bolt(Vector3 from, Vector3 to)
+    {
+        var random = World.Require().Random;
+        var last = _arc.Length - 1;
+        for (var i = 0; i <= last; i++)
+        {
+            var p = Vector3.Lerp(from, to, i / (float)last);
+            if (i > 0 && i < last) p += new Vector3(random.Range(-0.35f, 0.35f), random.Range(-0.35f, 0.35f), 0f);
+            _arc[i] = p;
+        }
+        return _arc;
+    }
 
     public override void OnProjectileHit(Projectile projectile, GameObject? hitObj, bool hasForceKill)
     {
@@ -61,6 +76,7 @@ public sealed class LightningSkill : SkillBase
         LastStrikeFrom = from;
         LastStrikeTo = to;
         particle.Transform.Position = from;
+        if (particle.GetComponentInChildren<LineRenderer>() is { } line) line.SetPositions(Bolt(from, to));
         var effect = SkillEffect.Of(particle, PoolTagPair.LightningParticleTag);
         effect.Fly(to, StrikeDuration, effect.ReturnAction);
         SkillTargets.Hurt(best, projectile.GetProjectileDamage);
