@@ -30,9 +30,21 @@ public sealed class GamePixelTests : IDisposable
     [DisplayTheory]
     [MemberData(nameof(Scenes))]
     public void The_game_looks_as_its_reference_image(string name, float steerTo, int step)
+        => AssertLooksAsReference(name, ScriptedRecording.RunTo(steerTo, step), step);
+
+    [DisplayFact]
+    public void The_settings_popup_dims_the_menu_and_its_counter()
+    {
+        // A tap on the settings button at the top right, then the popup's opening animation runs out.
+        const int step = ScriptedRecording.MenuSteps + 60;
+        var recording = ScriptedRecording.Of((ScriptedRecording.MenuSteps, false, 485, 902), (3, true, 485, 902), (57, false, 485, 902));
+        AssertLooksAsReference("settings", recording, step);
+    }
+
+    private void AssertLooksAsReference(string name, RunRecording script, int step)
     {
         var recording = Path.Combine(_dir, name + ".json");
-        RecordingFile.Write(ScriptedRecording.RunTo(steerTo, step), recording);
+        RecordingFile.Write(script, recording);
         var shot = Path.Combine(_dir, name + ".png");
 
         var run = GatebreakProcess.Run("--replay", recording, "--uncapped", "--frames", step.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot);

@@ -171,14 +171,19 @@ public sealed class GameScene
         Canvas = canvas;
         var c = canvasObject.Transform;
 
-        // Drawing order: the HUD over the level panels, the loading panel over them, the save notice over all.
+        // Drawing order: the HUD over the gameplay panel and under every panel that can dim the screen (the
+        // menu's settings popup, the finish panels, the skill tree, the offers), the loading panel over them,
+        // the save notice over all.
         GameplayPanel = BuildGameplayPanel(c);
-        MenuPanel = BuildMenuPanel(c);
         var hud = BuildLevelHud(c, out var levelText);
+        MenuPanel = BuildMenuPanel(c);
         FinishSuccessPanel = BuildFinishSuccessPanel(c);
         FinishFailPanel = BuildFinishFailPanel(c);
         SkillTreePanel = SkillTreeLook.Build(c, MenuPanel.Transform);
         var offers = UiBuilder.FullScreen(nameof(PopupOfferControllerPanel), c).GameObject.AddComponent<PopupOfferControllerPanel>();
+        // The menu's popup, drawn after every panel the menu shows so that its dim covers them all; only the
+        // menu opens it, and it is closed before the menu can be left.
+        MenuPanel.settingsPopup = BuildSettingsPopup(c);
         game.fadingNotificationCreator = NoticeLook.Create(parent, canvas, c);
         LoadingPanel = BuildLoadingPanel(c, options.LoadingDuration);
         SaveProblemNotice = BuildSaveProblemNotice(c);
@@ -237,7 +242,6 @@ public sealed class GameScene
         panel.tutorialTapWidget = TapHint(rect.Transform, new Vector2(770f, 700f));
         panel.settingsButton = UiBuilder.SettingsButton("SettingsButton", rect.Transform, UiBuilder.TopRight, new Vector2(-40f, -45f), 140f, UiBuilder.SecondaryButtonColor);
         panel.noAdsButton = StoreLook.MenuButton(rect.Transform).GameObject;
-        panel.settingsPopup = BuildSettingsPopup(rect.Transform);
         return panel;
     }
 

@@ -53,6 +53,8 @@ public sealed class MenuPanel : UIPanel
     {
         base.OnHidePanel();
         tutorialTapWidget?.GameObject.SetActive(false);
+        // The popup is drawn over the whole interface rather than inside the menu, but goes with it.
+        if (settingsPopup is { IsShown: true }) settingsPopup.HidePanel();
     }
 
     protected override void OnShowPanel()
