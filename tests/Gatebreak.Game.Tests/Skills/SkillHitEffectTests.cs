@@ -182,6 +182,32 @@ public sealed class SkillHitEffectTests
         Assert.Equal(0, skill.RunningCount);
     }
 
+    [Fact]
+    public void A_burn_that_ends_leaves_alone_the_effect_it_gave_back_and_another_target_took()
+    {
+        using var f = new SkillFixture(c =>
+        {
+            c.FireBulletBurnInterval = 0.5f;
+            c.FireBulletBurnCount = 4;
+        });
+        var skill = f.Skills.fireBulletSkill;
+        var doomed = f.Target("Doomed", new Vector3(0f, 0f, 5f));
+        skill.OnProjectileHit(f.Shot(new Vector3(0f, 0f, 4.6f)), doomed.GameObject, false);
+        f.Step();
+        doomed.GameObject.Destroy();
+        f.StepSeconds(1f);
+
+        // The effect went back with its target gone; the next burn takes the same one.
+        var next = f.Target("Next", new Vector3(3f, 0f, 9f));
+        skill.OnProjectileHit(f.Shot(new Vector3(3f, 0f, 8.6f)), next.GameObject, false);
+        var effect = Assert.Single(f.Tw.World.FindObjectsOfType<SkillEffect>());
+        Assert.Same(next.GetAimPoint, effect.Following);
+        // The first burn runs out meanwhile; stopping its old effect would put out the second fire.
+        f.StepSeconds(1.5f);
+        Assert.True(effect.GetComponent<ParticleSystem>()!.IsEmitting);
+        Assert.Equal(next.GetAimPoint.Position, effect.Transform.Position);
+    }
+
     [Theory]
     [InlineData(100f, 1000)]
     [InlineData(0f, 0)]

@@ -65,7 +65,7 @@ public abstract class DamageOverTimeSkill : SkillBase
         var system = particle.GetComponent<ParticleSystem>();
         if (!PlaysOnEveryTick) system?.Play();
         var run = _spareRuns.Count > 0 ? _spareRuns.Pop() : new Run(this);
-        run.Start(target, system, hitObj!);
+        run.Start(target, effect, system, hitObj!);
         _runs.Add(run);
     }
 
@@ -88,6 +88,8 @@ public abstract class DamageOverTimeSkill : SkillBase
         private readonly Action _complete;
         private IAimable? _target;
         private ParticleSystem? _particle;
+        private SkillEffect? _effect;
+        private Transform? _aim;
         private Repeater? _repeater;
 
         public Run(DamageOverTimeSkill skill)
@@ -97,10 +99,12 @@ public abstract class DamageOverTimeSkill : SkillBase
             _complete = Complete;
         }
 
-        public void Start(IAimable target, ParticleSystem? particle, GameObject linked)
+        public void Start(IAimable target, SkillEffect effect, ParticleSystem? particle, GameObject linked)
         {
             _target = target;
             _particle = particle;
+            _effect = effect;
+            _aim = effect.Following;
             _repeater = new Repeater(_skill.Interval, _skill.Count, _tick, linked, _complete);
         }
 
@@ -115,7 +119,7 @@ public abstract class DamageOverTimeSkill : SkillBase
                 StopParticle();
                 return;
             }
-            if (_skill.PlaysOnEveryTick && EngineObjectExtensions.IsAlive(_particle)) _particle!.Play();
+            if (_skill.PlaysOnEveryTick && OwnsParticle) _particle!.Play();
             var damage = GameConfigs.Instance.FireBulletDamage;
             SkillTargets.Hurt(target, damage);
             if (FadingNotificationCreator.HasInstance)
@@ -129,6 +133,8 @@ public abstract class DamageOverTimeSkill : SkillBase
             if (_target is not null && SkillTargets.Exists(_target)) _skill.SetStatus(_target, false);
             _target = null;
             _particle = null;
+            _effect = null;
+            _aim = null;
             _repeater = null;
             _skill.RunDone(this);
         }
@@ -137,8 +143,11 @@ public abstract class DamageOverTimeSkill : SkillBase
 
         private void StopParticle()
         {
-            if (EngineObjectExtensions.IsAlive(_particle)) _particle!.Stop();
+            if (OwnsParticle) _particle!.Stop();
         }
+
+        // The pooled effect may have gone back and keep to another target by now; that one is not this run's.
+        private bool OwnsParticle => EngineObjectExtensions.IsAlive(_particle) && _aim is not null && _effect?.Following == _aim;
     }
 }
 

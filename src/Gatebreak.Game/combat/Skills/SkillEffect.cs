@@ -71,6 +71,9 @@ public sealed class SkillEffect : Component
     /// Keeps to <paramref name="target"/> every frame instead of being parented to it, so a target
     /// destroyed mid-effect never takes the pooled effect with it; the effect goes back to the pool then.
     /// </summary>
+    /// <summary>What it keeps to now; null once it went back to the pool or was fetched anew.</summary>
+    public Transform? Following => _following ? _follow : null;
+
     public void Follow(Transform target)
     {
         _follow = target;
