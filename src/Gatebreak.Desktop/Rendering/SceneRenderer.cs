@@ -430,6 +430,18 @@ public sealed unsafe class SceneRenderer : IDisposable
         var scale = t.LossyScale;
         right *= scale.X;
         up *= scale.Y;
+        if (text.Billboard && text.MaxViewFraction > 0f && !camera.Orthographic)
+        {
+            // Near the camera the text keeps the largest size it may have on screen.
+            var depth = Vector3.Dot(origin - camera.Transform.Position, camera.Transform.Forward);
+            var viewHeight = 2f * MathF.Max(depth, camera.NearClip) * MathF.Tan(camera.FieldOfView * 0.5f * MathUtil.Deg2Rad);
+            var shrink = text.MaxViewFraction * viewHeight / (text.FontSize * MathF.Abs(scale.Y));
+            if (shrink < 1f)
+            {
+                right *= shrink;
+                up *= shrink;
+            }
+        }
         // FontSize is the line height in world units.
         var size = text.FontSize / TextLayout.LineHeightEm;
         var lineHeight = text.FontSize;

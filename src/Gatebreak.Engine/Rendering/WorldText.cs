@@ -32,6 +32,12 @@ public sealed class WorldText : Component
     public WorldTextAlignment Alignment { get; set; } = WorldTextAlignment.Center;
     public bool Billboard { get; set; }
 
+    /// <summary>
+    /// Largest line height as a fraction of the view's height, for a billboard that the camera can come
+    /// close to (it then keeps this size on screen instead of growing); 0 for no limit.
+    /// </summary>
+    public float MaxViewFraction { get; set; }
+
     /// <summary>Among texts, higher draws later (on top).</summary>
     public int SortingOrder { get; set; }
 

@@ -31,7 +31,10 @@ internal static class NoticeLook
     {
         var go = new GameObject("FadingNotificationItemWorld");
         var text = go.AddComponent<WorldText>();
-        text.FontSize = 0.45f;
+        // A modest notice: the camera runs right past piles, and there it stops growing at a line of
+        // about a thirtieth of the screen's height.
+        text.FontSize = 0.34f;
+        text.MaxViewFraction = 0.035f;
         text.Color = MiniGameVisuals.CoinGold;
         text.OutlineColor = Color.Black;
         text.OutlineWidth = 0.12f;
