@@ -50,6 +50,8 @@ public sealed class Autoplayer
     private int _framesInState;
     private int _waitFrames;
     private int _extraPressesLeft;
+    // Whether to take the offer now on screen; decided once per offer from the seeded stream.
+    private bool? _takeOffer;
     private int _menuPressFrame = -1;
     private RunnerLevel? _level;
 
@@ -209,6 +211,15 @@ public sealed class Autoplayer
             return;
         }
         if (_framesInState < _waitFrames) return;
+
+        if (_gameplay!.popupOffersController is { IsPopupOfferActive: true })
+        {
+            // An offer in front: take it (when its ad is ready) or say no thanks once that shows.
+            _takeOffer ??= _random.Chance(0.5f);
+            PlayPanels(preferClosing: !_takeOffer.Value);
+            return;
+        }
+        _takeOffer = null;
 
         if (TrySlotSkill()) return;
         if (TryBuyUpgrade()) return;

@@ -3,6 +3,7 @@ using Gatebreak.Engine;
 using Gatebreak.Gates;
 using Gatebreak.Level;
 using Gatebreak.MiniGames;
+using Gatebreak.Offers;
 using Gatebreak.Progression;
 using Gatebreak.Utilities;
 
@@ -21,6 +22,7 @@ public sealed class GameplayController : Component
     internal LevelManager? levelManager;
     internal EnvironmentManager? environmentManager;
     internal CameraController? cameraController;
+    internal PopupOfferController? popupOffersController;
     internal HighScoreTracker? highScoreTracker;
     internal GunDataCollectionManager? gunDataCollectionManager;
     internal DepthProgressManager? depthProgressManager;
@@ -168,6 +170,7 @@ public sealed class GameplayController : Component
             gunDataCollectionManager.Initialize();
             gunDataCollectionManager.OnGunCollectionUpgraded += _gunCollectionUpgraded;
         }
+        popupOffersController?.Initialize(this);
         highScoreTracker?.Initialize();
         skillConfigs?.Initialize();
         skillManager?.Initialize();
@@ -205,6 +208,7 @@ public sealed class GameplayController : Component
             cameraController.TargetTransform = player.Transform;
             cameraController.PivotTransform = player.runnerFollower?.RoadPivotTransform;
         }
+        popupOffersController?.LevelPrepared(LevelManager.ReadableLinearLevelIndexForSession, LevelManager.ReadableLinearLevelIndex);
         highScoreTracker?.TryCreateHighScoreSign();
         ChangeGameplayStage(GameplayStage.Runner, instant: true);
         depthProgressManager?.Prepare();

@@ -104,7 +104,8 @@ internal static class FinishLook
         badgeText.RectTransform.Stretch();
         badgeText.Color = ClaimColor;
         badgeText.OutlineWidth = 0f;
-        var label = UiBuilder.Text("Label", button.Transform, UiBuilder.Centre, new Vector2(50f, 0f), new Vector2(width - 160f, 170f), "Claim", 76f);
+        var label = UiBuilder.Text("Label", button.Transform, UiBuilder.Centre, new Vector2(50f, 0f), new Vector2(width - 160f, 170f), "Claim", 70f);
+        label.LineSpacing = 0.9f;
         label.RectTransform.Pivot = UiBuilder.Centre;
         var cover = UiBuilder.Image("DisabledCover", button.Transform, UiBuilder.Centre, Vector2.Zero, size, DisabledCover, MathF.Min(size.X, size.Y) * 0.3f);
         cover.RectTransform.Stretch();

@@ -6,6 +6,7 @@ using Gatebreak.Flow;
 using Gatebreak.Level;
 using Gatebreak.Marketing;
 using Gatebreak.MiniGames;
+using Gatebreak.Offers;
 using Gatebreak.Progression;
 using Gatebreak.UI;
 
@@ -44,6 +45,7 @@ public sealed class GameScene
     public BonusMoneyFinishPanelStage BonusMoneyFinishPanelStage { get; private set; } = null!;
     public CurrencyHudWidget CurrencyHudWidget { get; private set; } = null!;
     public SaveProblemNotice SaveProblemNotice { get; private set; } = null!;
+    public PopupOfferControllerPanel PopupOfferControllerPanel { get; private set; } = null!;
 
     /// <summary>
     /// Builds the scene in <paramref name="world"/>. Content that cannot be used is refused with a
@@ -157,6 +159,7 @@ public sealed class GameScene
         var effector = GameObject.Create<UpgradeVisualEffector>(nameof(UpgradeVisualEffector), gameplay.Transform);
         effector.upgradeVisualParticleTemplate = ProgressionLook.UpgradeBurstTemplate;
         gameplay.upgradeVisualEffector = effector;
+        gameplay.popupOffersController = GameObject.Create<PopupOfferController>(nameof(PopupOfferController), gameplay.Transform);
     }
 
     private void ComposeInterface(Transform parent, GameManager game, GameSceneOptions options)
@@ -180,7 +183,8 @@ public sealed class GameScene
         FinishSuccessPanel = BuildFinishSuccessPanel(c);
         FinishFailPanel = BuildFinishFailPanel(c);
         SkillTreePanel = SkillTreeLook.Build(c, MenuPanel.Transform);
-        var offers = UiBuilder.FullScreen(nameof(PopupOfferControllerPanel), c).GameObject.AddComponent<PopupOfferControllerPanel>();
+        var offers = OfferLook.Build(c);
+        PopupOfferControllerPanel = offers;
         // The menu's popup, drawn after every panel the menu shows so that its dim covers them all; only the
         // menu opens it, and it is closed before the menu can be left.
         MenuPanel.settingsPopup = BuildSettingsPopup(c);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Gatebreak.Engine;
 using Gatebreak.Flow;
+using Gatebreak.Offers;
 using Gatebreak.Progression;
 
 namespace Gatebreak.UI;
@@ -125,7 +126,7 @@ public sealed class UIManager : Component
         game.InitializeAfterLoading();
         foreach (var panel in allPanels)
             if (panel != skillTreePanel) panel.Initialize(game);
-        popupOfferControllerPanel?.Initialize();
+        popupOfferControllerPanel?.Initialize(game.gameplayController?.popupOffersController);
         game.PrepareGameplay();
         game.MainWallet.OnCurrencyChanged += MainWallet_OnCurrencyChanged;
         _walletSubscribed = true;

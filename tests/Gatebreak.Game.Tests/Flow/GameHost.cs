@@ -84,6 +84,17 @@ public sealed class GameHost : IDisposable
         StepUntil(() => Scene.GameManager.CurrentGameState != Gatebreak.Flow.GameState.FinishSuccess, 60);
     }
 
+    /// <summary>Says no thanks to every offer open in the menu, as a player who came to play would.</summary>
+    public void DismissOffers()
+    {
+        foreach (var panel in Scene.PopupOfferControllerPanel.PopupOfferPanels)
+        {
+            if (!panel.IsShown || panel.NoThanksButton is not { } noThanks) continue;
+            StepUntil(() => noThanks.Button.IsInteractable(), 60 * 4);
+            Tap(CentreOf(noThanks.Button));
+        }
+    }
+
     /// <summary>The money counter's text for the shipped starting money.</summary>
     public string ShippedContentStartingMoneyText() => Gatebreak.Utilities.GenericUtilities.KiloFormatNumber(ShippedContent.GameConfigs.StartingMoney);
 

@@ -69,6 +69,7 @@ internal static class MarketingFixtures
             if (host.ReviewPrompt().IsShown) host.Tap(host.CentreOf(host.ReviewPrompt().LaterButton!));
             else host.Step();
         }
+        host.DismissOffers();
         host.Tap(EmptyScreen);
     }
 

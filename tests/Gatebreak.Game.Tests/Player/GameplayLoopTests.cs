@@ -24,6 +24,7 @@ public sealed class GameplayLoopTests
             Assert.Equal(GameState.Menu, game.CurrentGameState);
             Assert.Equal(GameplayStage.Runner, gameplay.CurrentStage);
             Assert.False(gameplay.IsActive);
+            host.DismissOffers();
             host.Tap(EmptyScreen);
             Assert.Equal(GameState.Gameplay, game.CurrentGameState);
 
