@@ -53,6 +53,7 @@ public static class MathGateVisuals
             subs[i] = BuildPanel(go.Transform, panels[i], i, x, panelWidth);
         }
         gate.MathGateSubs = subs;
+        go.AddComponent<PassedMathGateSink>().Depth = FaceBottom + FaceHeight + PostSize * 2f + 0.3f;
         BuildFloor(go.Transform, panelWidth * n);
         // The texts of the first hits of a run are made with the level.
         var highest = 0f;

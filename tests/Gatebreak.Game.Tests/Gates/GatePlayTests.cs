@@ -43,6 +43,21 @@ public sealed class GatePlayTests
         PanelJson(MathGateTypes.Rate, "Multiply", 2f),
         PanelJson(MathGateTypes.Range, "Substract", 50f, extra));
 
+    [Fact]
+    public void A_passed_gate_sinks_into_the_road_so_its_frames_never_cover_the_runner()
+    {
+        var (host, _, gate) = Start(Road(GateObject(GateDistance, ThreePanels())), 0f);
+        using var __ = host;
+        host.Step(30);
+        Assert.All(gate.MathGateSubs, s => Assert.Equal(0f, s.gateObjectsParent!.LocalPosition.Y, 4));
+
+        RunPast(host, gate);
+        host.Step((int)(PassedMathGateSink.SinkSeconds * 60f) + 2);
+
+        // Every panel goes, the ones left as well as the one taken, to below the road.
+        Assert.All(gate.MathGateSubs, s => Assert.True(s.gateObjectsParent!.LocalPosition.Y < -(MathGateVisuals.FaceBottom + MathGateVisuals.FaceHeight)));
+    }
+
     [Theory]
     [InlineData(-0.6f, "Power", 200f)]
     [InlineData(0f, "Rate", 200f)]
