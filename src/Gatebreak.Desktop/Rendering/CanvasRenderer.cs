@@ -85,6 +85,7 @@ public sealed class CanvasRenderer
                     // A two-colour image fades from its colour at the top to its second colour at the bottom.
                     var bottom = image is ImageDoubleColor twoColour ? twoColour.GetSecondaryDrawColor() : color;
                     DrawImage(image, surface, color, bottom, Vector2.Zero);
+                    if (image.ShineLocation >= 0f) DrawShine(image, surface, color.A);
                     break;
                 case Text text:
                     for (var i = 0; i < effects; i++) DrawText(text, surface, effectColor, offsets[i], asShadow: true);
@@ -164,6 +165,43 @@ public sealed class CanvasRenderer
         for (var i = 0; i < count; i++)
             _outline[i] = Vector2.Clamp(_outline[i], visible.Min, visible.Max);
         Polygon(s, visible, draw, count, rl, offset);
+    }
+
+    /// <summary>
+    /// The sweeping shine: a few nested slanted bands of faint white, brightest in the middle, each the
+    /// image's rounded outline squeezed into the band so it never spills past the image.
+    /// </summary>
+    private void DrawShine(Image image, Surface s, float alpha)
+    {
+        const float Slant = 0.6f;
+        var draw = image.GetFillRect();
+        if (draw.Width <= 0 || draw.Height <= 0) return;
+        _batch.UseTexture(_batch.WhiteTexture);
+        var halfWidth = MathF.Max(draw.Height * 0.35f, 12f);
+        // Slanted coordinate: u = x - Slant * (y - bottom); the band's centre runs from just before the
+        // image's first u to just past its last, so it enters and leaves the image entirely.
+        var first = draw.XMin - Slant * draw.Height - halfWidth;
+        var last = draw.XMax + halfWidth;
+        var centre = first + (last - first) * MathF.Min(image.ShineLocation, 1f);
+        for (var layer = 1; layer <= 3; layer++)
+        {
+            var half = halfWidth * layer / 3f;
+            var count = RoundedOutline(draw, image.CornerRadius);
+            var mid = Vector2.Zero;
+            for (var i = 0; i < count; i++)
+            {
+                var p = _outline[i];
+                var lift = Slant * (p.Y - draw.YMin);
+                var u = Math.Clamp(p.X - lift, centre - half, centre + half);
+                _outline[i] = new Vector2(Math.Clamp(u + lift, draw.XMin, draw.XMax), p.Y);
+                mid += _outline[i];
+            }
+            mid /= count;
+            var rl = ToRl(new Engine.Color(1f, 1f, 1f, 0.16f * alpha));
+            var mc = s.Map(mid);
+            for (var i = 0; i < count; i++)
+                _batch.Triangle(mc, s.Map(_outline[i]), s.Map(_outline[(i + 1) % count]), Vector2.Zero, Vector2.Zero, Vector2.Zero, rl);
+        }
     }
 
     /// <summary>A two-colour image: its visible outline fanned from the centre, each corner coloured by its height.</summary>

@@ -41,6 +41,12 @@ public class Image : Graphic
     /// <summary>Corner rounding radius in canvas units (0 = square corners).</summary>
     public float CornerRadius { get; set; }
 
+    /// <summary>
+    /// Where a bright diagonal band sweeping over the image stands, 0 (just before its left edge) to 1
+    /// (just past its right edge); below 0 there is no band. The band stays inside the image's outline.
+    /// </summary>
+    public float ShineLocation { get; set; } = -1f;
+
     /// <summary>Sizes the rectangle to the sprite's native pixels.</summary>
     public void SetNativeSize()
     {

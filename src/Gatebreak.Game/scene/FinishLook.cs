@@ -112,6 +112,9 @@ internal static class FinishLook
         var widget = button.GameObject.AddComponent<RewardedButton>();
         widget.buttonText = label;
         widget.disabledImages = [cover];
+        var shine = button.GameObject.AddComponent<UGUIShineEffect>();
+        shine.referenceImage = (Image)button.TargetGraphic!;
+        widget.shinnyEffect = shine;
         root = button.Transform;
         return widget;
     }

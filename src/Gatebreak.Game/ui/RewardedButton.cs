@@ -14,6 +14,7 @@ public sealed class RewardedButton : Component
     /// <summary>Shown while the button cannot be used (a grey cover over the colour).</summary>
     internal Graphic[] disabledImages = [];
     internal Text? buttonText;
+    internal UGUIShineEffect? shinnyEffect;
 
     private Button? _button;
     private AdsManager? _ads;
@@ -38,6 +39,7 @@ public sealed class RewardedButton : Component
         if (_ads is not null) _ads.OnRewardedReadyStateChanged += Ads_OnRewardedReadyStateChanged;
         IsInitialized = true;
         RefreshButtonState();
+        shinnyEffect?.Initialize();
     }
 
     public void SetActiveState(bool active)
@@ -60,6 +62,8 @@ public sealed class RewardedButton : Component
         Button.Interactable = usable;
         foreach (var image in disabledImages) image.Enabled = !usable;
         if (buttonText is not null) buttonText.Value = ready ? _origButtonText : _adsNotReadyText;
+        if (usable) shinnyEffect?.StartShine();
+        else shinnyEffect?.StopShine();
     }
 
     protected override void OnEnable() => RefreshButtonState();

@@ -129,6 +129,49 @@ public class BonusStageTests
     }
 
     [Fact]
+    public void The_shine_sweeps_every_two_and_a_half_seconds_exactly_while_the_button_is_usable()
+    {
+        var platform = new ScriptedAdPlatform();
+        using var host = WonLevel(earned: 100, adPlatform: platform);
+        var button = host.Scene.BonusMoneyFinishPanelStage.RewardedButton!;
+        var shine = button.shinnyEffect!;
+        var image = (Gatebreak.Engine.Image)button.Button.TargetGraphic!;
+        host.StepUntil(() => button.Button.IsInteractable(), 60);
+        Assert.True(shine.IsInitialized);
+        Assert.True(shine.IsShining);
+
+        // The band crosses from 0 to 1 at 0.4 per second, rests a frame at 1, then starts over.
+        var previous = shine.ShinePosition;
+        var wrapped = false;
+        for (var i = 0; i < 4 * 60; i++)
+        {
+            host.Step();
+            var now = shine.ShinePosition;
+            Assert.Equal(now, image.ShineLocation);
+            if (now < previous)
+            {
+                Assert.False(wrapped);
+                Assert.Equal(1f, previous);
+                wrapped = true;
+            }
+            else Assert.InRange(now - previous, 0f, 0.4f * host.World.Clock.DeltaTime + 1e-4f);
+            previous = now;
+        }
+        Assert.True(wrapped);
+
+        // No ad ready: the button shuts and the band goes; an ad again brings it back.
+        platform.RewardedReady = false;
+        host.Step();
+        Assert.False(button.Button.IsInteractable());
+        Assert.False(shine.IsShining);
+        Assert.True(image.ShineLocation < 0f);
+        platform.RewardedReady = true;
+        host.Step(2);
+        Assert.True(shine.IsShining);
+        Assert.InRange(image.ShineLocation, 0f, 1f);
+    }
+
+    [Fact]
     public void Fewer_than_three_multipliers_are_refused_and_at_run_time_the_authored_ones_stay()
     {
         using var f = new ContentFixture().Write("configs/GameConfigs.json", """{ "FinishBonusMoneyBarMultipliers": [3, 2] }""");
