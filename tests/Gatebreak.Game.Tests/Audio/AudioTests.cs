@@ -6,6 +6,7 @@ using Gatebreak.UI;
 
 namespace Gatebreak.Game.Tests.Audio;
 
+[Collection(AllocationCounts.Name)]
 public class AudioTests
 {
     /// <summary>A running world with the shipped audio configuration, a recording output and the headless haptics.</summary>

@@ -9,6 +9,7 @@ using Gatebreak.Level;
 
 namespace Gatebreak.Game.Tests.Autoplay;
 
+[Collection(AllocationCounts.Name)]
 public class AutoplayerTests
 {
     [Fact]

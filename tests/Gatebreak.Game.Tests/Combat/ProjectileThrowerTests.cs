@@ -7,6 +7,7 @@ using static Gatebreak.Game.Tests.Level.LevelFixtures;
 
 namespace Gatebreak.Game.Tests.Combat;
 
+[Collection(AllocationCounts.Name)]
 public sealed class ProjectileThrowerTests
 {
     /// <summary>

@@ -9,6 +9,7 @@ using static Gatebreak.Game.Tests.Player.PlayerFixtures;
 
 namespace Gatebreak.Game.Tests.Player;
 
+[Collection(AllocationCounts.Name)]
 public sealed class MainPlayerTests
 {
     private static float Forward(GameHost host) => host.World.Build(() => GameConfigs.Instance.MainPlayerRunnerForwardSpeed);
