@@ -22,7 +22,7 @@ public static class MathGateLevelObjects
     private static readonly string[] PanelFields = ["GateType", "Operation", "OperationNumber", "IsHidden", "RevealHitCount", "Limit", "ShieldHealth", "ShieldLayers"];
 
     /// <summary>A gate as read from a level file.</summary>
-    public sealed record Spec(MathGateData[] Panels, float? GateWidth, bool IsMoving, float MoveSpeed);
+    public sealed record GateLayout(MathGateData[] Panels, float? GateWidth, bool IsMoving, float MoveSpeed);
 
     public static void Register(LevelObjectRegistry registry)
     {
@@ -36,12 +36,12 @@ public static class MathGateLevelObjects
     }
 
     /// <summary>The gate's values, each problem reported against its field; missing or broken values take their defaults.</summary>
-    public static Spec Read(JsonElement? parameters, Action<string, string> report)
+    public static GateLayout Read(JsonElement? parameters, Action<string, string> report)
     {
         if (parameters is not { } p)
         {
             report("Panels", "is missing");
-            return new Spec([new MathGateData()], null, false, 2f);
+            return new GateLayout([new MathGateData()], null, false, 2f);
         }
         var o = new ObjectReader(p, "", report);
         o.RejectUnknown(GateFields);
@@ -65,7 +65,7 @@ public static class MathGateLevelObjects
             }
         }
         if (panels.Count == 0) panels.Add(new MathGateData());
-        return new Spec(panels.ToArray(), width, moving, speed);
+        return new GateLayout(panels.ToArray(), width, moving, speed);
     }
 
     private static MathGateData ReadPanel(ObjectReader o)
@@ -108,11 +108,11 @@ public static class MathGateLevelObjects
 
     private static RunnerLevelObjectTransform Build(LevelBuildContext context, LevelObjectData data)
     {
-        var spec = Read(data.Parameters, static (_, _) => { });
+        var layout = Read(data.Parameters, static (_, _) => { });
         var roadWidth = context.RoadManager.GetRoadPoint(data.Distance, 0f).RoadWidth;
         if (!(roadWidth > 0f)) roadWidth = 6f;
-        var panelWidth = spec.GateWidth ?? MathF.Min(roadWidth / spec.Panels.Length, DefaultMaxPanelWidth);
-        var gate = MathGateVisuals.BuildGate(Group(context), spec.Panels, panelWidth, spec.IsMoving, spec.MoveSpeed);
+        var panelWidth = layout.GateWidth ?? MathF.Min(roadWidth / layout.Panels.Length, DefaultMaxPanelWidth);
+        var gate = MathGateVisuals.BuildGate(Group(context), layout.Panels, panelWidth, layout.IsMoving, layout.MoveSpeed);
         return gate.GameObject.AddComponent<RunnerLevelObjectTransform>();
     }
 }

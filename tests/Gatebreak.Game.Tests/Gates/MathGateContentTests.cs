@@ -61,14 +61,14 @@ public sealed class MathGateContentTests
             """;
         using var f = new ContentFixture().Write("levels/two.json", Level(parameters));
         Assert.Empty(ContentLoader.ValidateAll(f.Directory));
-        var spec = MathGateLevelObjects.Read(System.Text.Json.JsonDocument.Parse(parameters).RootElement, (field, problem) => Assert.Fail($"{field}: {problem}"));
-        Assert.Equal(1.5f, spec.GateWidth);
-        Assert.Equal(3f, spec.MoveSpeed);
-        Assert.Equal(new[] { MathGateTypes.Power, MathGateTypes.Rate, MathGateTypes.Range, MathGateTypes.Generic }, spec.Panels.Select(p => p.GateType));
-        Assert.Equal(new[] { false, true, false, false }, spec.Panels.Select(p => p.IsHidden));
-        Assert.Equal(5, spec.Panels[1].RevealHitCount);
-        Assert.True(spec.Panels[2].IsLayered);
-        Assert.Equal(3, spec.Panels[2].ShieldLayers);
-        Assert.Equal(9f, spec.Panels[3].Limit);
+        var layout = MathGateLevelObjects.Read(System.Text.Json.JsonDocument.Parse(parameters).RootElement, (field, problem) => Assert.Fail($"{field}: {problem}"));
+        Assert.Equal(1.5f, layout.GateWidth);
+        Assert.Equal(3f, layout.MoveSpeed);
+        Assert.Equal(new[] { MathGateTypes.Power, MathGateTypes.Rate, MathGateTypes.Range, MathGateTypes.Generic }, layout.Panels.Select(p => p.GateType));
+        Assert.Equal(new[] { false, true, false, false }, layout.Panels.Select(p => p.IsHidden));
+        Assert.Equal(5, layout.Panels[1].RevealHitCount);
+        Assert.True(layout.Panels[2].IsLayered);
+        Assert.Equal(3, layout.Panels[2].ShieldLayers);
+        Assert.Equal(9f, layout.Panels[3].Limit);
     }
 }
