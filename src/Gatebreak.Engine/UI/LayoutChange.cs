@@ -14,6 +14,25 @@ internal static class LayoutChange
         Mark(owner);
     }
 
+    /// <summary>
+    /// Stores what <paramref name="owner"/> measures (a text's characters, font and spacing) and marks
+    /// the layout only where layout reads that measure: a content fitter on the object or a layout group
+    /// on its parent. Anywhere else a counter that changes every frame lays nothing out.
+    /// </summary>
+    public static void SetMeasured<T>(Component owner, ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        MarkMeasured(owner);
+    }
+
+    public static void MarkMeasured(Component owner)
+    {
+        var go = owner.GameObject;
+        if (go is null) return;
+        if (Has<ContentSizeFitter>(go) || go.Transform.Parent is { } parent && Has<LayoutGroup>(parent.GameObject)) Mark(go);
+    }
+
     /// <summary>Marks the layout of the canvas above <paramref name="owner"/>'s object (before it is attached: nothing to mark).</summary>
     public static void Mark(Component owner) => Mark(owner.GameObject);
 
@@ -27,5 +46,13 @@ internal static class LayoutChange
                 rt.MarkLayoutDirty();
                 return;
             }
+    }
+
+    private static bool Has<T>(GameObject go) where T : Component
+    {
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is T { Enabled: true, IsDestroyed: false }) return true;
+        return false;
     }
 }

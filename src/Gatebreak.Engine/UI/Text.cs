@@ -72,27 +72,27 @@ public sealed class Text : Graphic
     /// <summary>Bumped on every change of the value.</summary>
     public int Version { get; private set; }
 
-    // What the text measures depends on: a change re-lays its canvas (content fitters and groups size by it).
+    // What the text measures depends on: a change re-lays its canvas where a content fitter or group sizes by it.
     private float _fontSize = 36f, _fontSizeMin = 18f, _fontSizeMax = 72f, _lineSpacing = 1f;
     private bool _wrap = true, _autoSize, _bold;
 
-    public float FontSize { get => _fontSize; set => LayoutChange.Set(this, ref _fontSize, value); }
+    public float FontSize { get => _fontSize; set => LayoutChange.SetMeasured(this, ref _fontSize, value); }
     public Alignment Alignment { get; set; } = Alignment.Center;
-    public bool Wrap { get => _wrap; set => LayoutChange.Set(this, ref _wrap, value); }
+    public bool Wrap { get => _wrap; set => LayoutChange.SetMeasured(this, ref _wrap, value); }
 
     /// <summary>Shrink (or grow) the font between the min and max sizes to fit the rectangle.</summary>
-    public bool AutoSize { get => _autoSize; set => LayoutChange.Set(this, ref _autoSize, value); }
-    public float FontSizeMin { get => _fontSizeMin; set => LayoutChange.Set(this, ref _fontSizeMin, value); }
-    public float FontSizeMax { get => _fontSizeMax; set => LayoutChange.Set(this, ref _fontSizeMax, value); }
+    public bool AutoSize { get => _autoSize; set => LayoutChange.SetMeasured(this, ref _autoSize, value); }
+    public float FontSizeMin { get => _fontSizeMin; set => LayoutChange.SetMeasured(this, ref _fontSizeMin, value); }
+    public float FontSizeMax { get => _fontSizeMax; set => LayoutChange.SetMeasured(this, ref _fontSizeMax, value); }
 
-    public bool Bold { get => _bold; set => LayoutChange.Set(this, ref _bold, value); }
+    public bool Bold { get => _bold; set => LayoutChange.SetMeasured(this, ref _bold, value); }
     public Color OutlineColor { get; set; } = Color.Black;
 
     /// <summary>Outline thickness in canvas units (0 = none).</summary>
     public float OutlineWidth { get; set; }
 
     /// <summary>Line height as a multiple of the font size.</summary>
-    public float LineSpacing { get => _lineSpacing; set => LayoutChange.Set(this, ref _lineSpacing, value); }
+    public float LineSpacing { get => _lineSpacing; set => LayoutChange.SetMeasured(this, ref _lineSpacing, value); }
 
     /// <summary>
     /// The size the text needs unwrapped: measured by the world's <see cref="ITextMeasurer"/> when the
@@ -119,6 +119,6 @@ public sealed class Text : Graphic
     private void Changed()
     {
         Version++;
-        LayoutChange.Mark(this);
+        LayoutChange.MarkMeasured(this);
     }
 }

@@ -15,7 +15,7 @@ public class LayoutChangeTests
         public RectTransform Column = null!, Label = null!, Element = null!, Box = null!, Hidden = null!, Other = null!, Grid = null!;
         public VerticalLayoutGroup Group = null!;
         public ContentSizeFitter Fitter = null!;
-        public Text Text = null!;
+        public Text Text = null!, Badge = null!, Free = null!;
         public LayoutElement Layout = null!, Floating = null!;
         public GridLayoutGroup Cells = null!;
     }
@@ -51,6 +51,15 @@ public class LayoutChangeTests
         s.Other = RectTransform.Create("other", ui.Root);
         s.Other.SetPlacement(Vector2.Zero, Vector2.Zero, new Vector2(200, 200), new Vector2(600, 300));
 
+        // A text sized by its own fitter, and one no layout measures.
+        var badge = RectTransform.Create("badge", ui.Root);
+        badge.SetPlacement(Vector2.Zero, Vector2.Zero, new Vector2(10, 10), new Vector2(100, 1500));
+        s.Badge = badge.GameObject.AddComponent<Text>();
+        s.Badge.Value = "7";
+        badge.GameObject.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
+        s.Free = RectTransform.Create<Text>("free", ui.Root);
+        s.Free.Value = "0";
+
         s.Grid = RectTransform.Create("grid", ui.Root);
         s.Grid.SetPlacement(Vector2.Zero, Vector2.Zero, new Vector2(500, 500), new Vector2(700, 1200));
         s.Cells = s.Grid.GameObject.AddComponent<GridLayoutGroup>();
@@ -59,7 +68,7 @@ public class LayoutChangeTests
     });
 
     public static TheoryData<string> Changes() => new(
-        "size", "deactivate", "activate", "add", "destroy", "reparent", "sibling", "text", "font size",
+        "size", "deactivate", "activate", "add", "destroy", "reparent", "sibling", "text", "font size", "fitted text",
         "spacing", "padding", "reverse", "preferred", "ignore", "element off", "fit", "cell size",
         "columns", "reference resolution", "screen");
 
@@ -76,6 +85,7 @@ public class LayoutChangeTests
             case "sibling": s.Box.Transform.SetAsFirstSibling(); break;
             case "text": s.Text.Value = "one\ntwo"; break;
             case "font size": s.Text.FontSize = 60; break;
+            case "fitted text": s.Badge.Value = "7,000"; break;
             case "spacing": s.Group.Spacing = 30; break;
             case "padding": s.Group.Padding = new RectOffset(20, 20, 20, 20); break;
             case "reverse": s.Group.ReverseArrangement = true; break;
@@ -130,17 +140,24 @@ public class LayoutChangeTests
             $"the case '{change}' changed nothing it could be checked by");
     }
 
-    [Fact]
-    public void A_steady_interface_is_not_laid_out_again()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_steady_interface_is_not_laid_out_again(bool counting)
     {
         using var ui = new UiFixture();
         var scene = Build(ui);
         ui.Step();
         // A layout pass re-absorbs positions written into transforms; with no change, none runs, so a
-        // child of the group moved by hand stays where it was put.
+        // child of the group moved by hand stays where it was put. A text that neither a fitter nor a
+        // group measures may change every frame without a layout.
         ui.World.Build(() => scene.Box.Transform.LocalPosition += new Vector3(7, 0, 0));
         var moved = scene.Box.Transform.LocalPosition;
-        ui.Step(3);
+        for (var frame = 1; frame <= 3; frame++)
+        {
+            if (counting) ui.World.Build(() => scene.Free.Value = $"{frame * 100}");
+            ui.Step();
+        }
         Assert.Equal(moved, scene.Box.Transform.LocalPosition);
     }
 }
