@@ -21,7 +21,7 @@ internal sealed class FrameList(FrameCallbacks kind)
         if ((c.Listed & kind) != 0) return;
         c.Listed |= kind;
         var at = _items.Count;
-        if (at > 0 && _items[at - 1].CreationOrder > c.CreationOrder) at = InsertionPoint(c.CreationOrder);
+        if (at > 0 && _items[at - 1].CreationOrder > c.CreationOrder) at = Component.IndexInCreationOrder(_items, c.CreationOrder);
         _items.Insert(at, c);
         if (at <= _cursor) _cursor++;
     }
@@ -64,17 +64,5 @@ internal sealed class FrameList(FrameCallbacks kind)
             else c.Listed &= ~kind;
         }
         _items.RemoveRange(kept, _items.Count - kept);
-    }
-
-    private int InsertionPoint(long order)
-    {
-        int lo = 0, hi = _items.Count;
-        while (lo < hi)
-        {
-            var mid = (lo + hi) >>> 1;
-            if (_items[mid].CreationOrder < order) lo = mid + 1;
-            else hi = mid;
-        }
-        return lo;
     }
 }

@@ -197,7 +197,8 @@ public sealed partial class World
         if (c.Awoken) Guard(c, static x => x.OnDestroy());
         c.IsDestroyed = true;
         if (c.Listed != FrameCallbacks.None) Untrack();
-        _componentsDirty = true;
+        if (c.CreationOrder < _oldestDestroyed) _oldestDestroyed = c.CreationOrder;
+        _destroyedInList++;
     }
 
     private static void MarkTreeDestroyed(Transform t)
@@ -206,13 +207,24 @@ public sealed partial class World
         foreach (var child in t.ChildList) MarkTreeDestroyed(child);
     }
 
-    private bool _componentsDirty;
+    // Destroyed components stay in the list (every reader skips them) until they are an eighth of it:
+    // a shot or a block going now and then then costs no sweep over thousands of components. The list
+    // is in creation order, so a sweep starts at the oldest component destroyed since the last one.
+    private int _destroyedInList;
+    private long _oldestDestroyed = long.MaxValue;
 
     private void Compact()
     {
-        if (!_componentsDirty) return;
-        _componentsDirty = false;
-        _components.RemoveAll(static c => c.IsDestroyed);
+        if (_destroyedInList == 0 || _destroyedInList * 8 < _components.Count) return;
+        var kept = Component.IndexInCreationOrder(_components, _oldestDestroyed);
+        _destroyedInList = 0;
+        _oldestDestroyed = long.MaxValue;
+        for (var i = kept; i < _components.Count; i++)
+        {
+            var c = _components[i];
+            if (!c.IsDestroyed) _components[kept++] = c;
+        }
+        _components.RemoveRange(kept, _components.Count - kept);
     }
 
     /// <summary>The first active and enabled component of a type in the scene, in creation order.</summary>

@@ -68,7 +68,7 @@ public sealed partial class World : IDisposable
 
     public IReadOnlyList<GameObject> Roots => _roots;
 
-    /// <summary>Components in creation order (destroyed ones are dropped at the end of the frame).</summary>
+    /// <summary>Components in creation order. Destroyed ones are dropped a batch at a time at the end of a frame, so readers skip <see cref="EngineObject.IsDestroyed"/> ones.</summary>
     public IReadOnlyList<Component> AllComponents => _components;
 
     /// <summary>Raised after the end-of-frame destroys, when the host may render.</summary>
