@@ -9,6 +9,9 @@ namespace Gatebreak.Engine;
 public sealed class Transform
 {
     private readonly List<Transform> _children = new();
+    // Colliders of this object taking part in physics, linked through the colliders themselves: a change
+    // tells them, so the physics world re-files only what moved instead of checking every collider.
+    private Collider? _firstCollider;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -163,9 +166,23 @@ public sealed class Transform
         GameObject.RefreshActiveInHierarchy();
     }
 
+    internal void AddCollider(Collider c)
+    {
+        c.NextOnTransform = _firstCollider;
+        _firstCollider = c;
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (_firstCollider == c) { _firstCollider = c.NextOnTransform; c.NextOnTransform = null; return; }
+        for (var p = _firstCollider; p is not null; p = p.NextOnTransform)
+            if (p.NextOnTransform == c) { p.NextOnTransform = c.NextOnTransform; c.NextOnTransform = null; return; }
+    }
+
     private void Touch()
     {
         Version++;
+        for (var c = _firstCollider; c is not null; c = c.NextOnTransform) c.MarkMoved();
         foreach (var c in _children) c.Touch();
     }
 }

@@ -77,6 +77,8 @@ public abstract class Collider : Component
     internal long Order;
     internal int QueryStamp;
     internal Transform CachedTransform = null!;
+    internal bool Moved;
+    internal Collider? NextOnTransform;
     internal bool InGrid, GridLarge;
     internal int CellMinX, CellMinY, CellMinZ, CellMaxX, CellMaxY, CellMaxZ;
     internal int GriddedStamp = -1;
@@ -96,7 +98,14 @@ public abstract class Collider : Component
     internal Rigidbody? CachedRigidbody => _attachedRigidbody;
 
     /// <summary>Settings that change the shape call this.</summary>
-    protected void MarkShapeDirty() => _shapeDirty = true;
+    protected void MarkShapeDirty()
+    {
+        _shapeDirty = true;
+        MarkMoved();
+    }
+
+    /// <summary>The transform or a setting changed: the next sync brings the shape and grid cells up to date.</summary>
+    internal void MarkMoved() => _registeredWith?.MarkMoved(this);
 
     internal void EnsureShape()
     {
@@ -193,6 +202,7 @@ public abstract class Collider : Component
     {
         if (_registeredWith is not null) return;
         CachedTransform = GameObject.Transform;
+        CachedTransform.AddCollider(this);
         _registeredWith = World.Physics;
         _registeredWith.Register(this);
     }
@@ -206,6 +216,7 @@ public abstract class Collider : Component
         if (_registeredWith is null) return;
         var physics = _registeredWith;
         _registeredWith = null;
+        CachedTransform.RemoveCollider(this);
         physics.Unregister(this);
     }
 }

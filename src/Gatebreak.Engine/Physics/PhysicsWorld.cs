@@ -12,8 +12,8 @@ namespace Gatebreak.Engine;
 /// and stays; within each, pairs go by the registration order of their colliders.
 /// </para>
 /// <para>
-/// Queries see every transform change made before them: each query first looks for colliders whose
-/// transform moved and re-files only those in the broad-phase grid.
+/// Queries see every transform change made before them: a collider whose transform or settings change
+/// is marked as moved, and each query first re-files only the marked colliders in the broad-phase grid.
 /// </para>
 /// </summary>
 public sealed partial class PhysicsWorld
@@ -21,6 +21,7 @@ public sealed partial class PhysicsWorld
     private readonly World _world;
     private readonly List<Collider> _colliders = new(256);
     private readonly List<Rigidbody> _bodies = new(64);
+    private readonly List<Collider> _moved = new(1024);
     private readonly SpatialGrid _grid = new();
     private long _nextOrder;
     private int _stamp;
@@ -43,6 +44,7 @@ public sealed partial class PhysicsWorld
     internal void Register(Collider c)
     {
         c.GriddedStamp = -1;
+        MarkMoved(c);
         if (c.Order == 0)
         {
             c.Order = ++_nextOrder;
@@ -90,17 +92,31 @@ public sealed partial class PhysicsWorld
         DeliverContacts();
     }
 
+    internal void MarkMoved(Collider c)
+    {
+        if (c.Moved) return;
+        c.Moved = true;
+        _moved.Add(c);
+    }
+
     /// <summary>Brings every moved collider's world shape and grid cells up to date.</summary>
     internal void Sync()
     {
-        for (var i = 0; i < _colliders.Count; i++)
+        if (_moved.Count == 0) return;
+        // Filed in registration order, so each grid cell lists its colliders in the same order whatever
+        // order they moved in; pushing a controller out goes through them in that order.
+        if (_moved.Count > 1) _moved.Sort(ByOrder);
+        for (var i = 0; i < _moved.Count; i++)
         {
-            var c = _colliders[i];
+            var c = _moved[i];
+            c.Moved = false;
+            if (!c.IsRegistered) continue;
             c.EnsureShape();
             if (c.GriddedStamp == c.ShapeStamp) continue;
             c.GriddedStamp = c.ShapeStamp;
             _grid.Update(c);
         }
+        _moved.Clear();
     }
 
     private int NextStamp() => ++_stamp;

@@ -98,6 +98,64 @@ public class RaycastTests
         Assert.Equal("near", s.World.Build(() => PhysicsQueries.Raycast(Vector3.Zero, Vector3.UnitZ, out var h, 1000f, LayerMask.Everything) ? h.Collider.Name : null));
     }
 
+    // A box two levels down, at (5, 0, 5) off the +z ray from the origin, and a far box on the ray at z 30.
+    // Each change brings the box onto the ray (or not) with no step since the last query.
+    [Theory]
+    [InlineData("root moved", "box", 4.5f)]
+    [InlineData("middle turned", "box", 6.364f)]
+    [InlineData("centre set", "box", 4.5f)]
+    [InlineData("size set", "box", 4.5f)]
+    [InlineData("moved while disabled", "box", 4.5f)]
+    [InlineData("reparented", "box", 4.5f)]
+    [InlineData("moved there and back", "far", 29.5f)]
+    [InlineData("nothing", "far", 29.5f)]
+    public void Queries_find_a_collider_wherever_a_change_of_it_or_an_ancestor_put_it(string change, string expected, float distance)
+    {
+        using var s = new PhysicsScene();
+        var root = s.Object("root", Vector3.Zero);
+        var middle = s.Object("middle", Vector3.Zero, parent: root.Transform);
+        var box = s.World.Build(() =>
+        {
+            var go = new GameObject("box", middle.Transform);
+            go.Transform.LocalPosition = new Vector3(5, 0, 5);
+            return go.AddComponent<BoxCollider>();
+        });
+        var elsewhere = s.Object("elsewhere", new Vector3(-5, 0, 0));
+        s.Box("far", new Vector3(0, 0, 30), Vector3.One);
+        s.Step();
+        string? Ray(out float d)
+        {
+            var hit = s.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var h, 100f, LayerMask.Everything);
+            d = h.Distance;
+            return hit ? h.Collider.Name : null;
+        }
+        Assert.Equal("far", Ray(out _));
+
+        switch (change)
+        {
+            case "root moved": root.Transform.Position = new Vector3(-5, 0, 0); break;
+            case "middle turned": middle.Transform.LocalRotation = MathUtil.Euler(0, -45, 0); break;
+            case "centre set": box.Center = new Vector3(-5, 0, 0); break;
+            case "size set": box.Size = new Vector3(12, 1, 1); break;
+            case "moved while disabled":
+                box.Enabled = false;
+                root.Transform.Position = new Vector3(-5, 0, 0);
+                Assert.Equal("far", Ray(out _));
+                box.Enabled = true;
+                break;
+            case "reparented": box.Transform.SetParent(elsewhere.Transform, worldPositionStays: false); break;
+            case "moved there and back":
+                root.Transform.Position = new Vector3(-5, 0, 0);
+                Assert.Equal("box", Ray(out _));
+                root.Transform.Position = Vector3.Zero;
+                break;
+        }
+        Assert.Equal(expected, Ray(out var found));
+        Assert.Equal(distance, found, 3);
+        s.Step();
+        Assert.Equal(expected, Ray(out _));
+    }
+
     [Fact]
     public void Equal_distances_go_to_the_collider_registered_first()
     {
