@@ -6,7 +6,8 @@ namespace Gatebreak.Engine;
 /// Emits and moves simple particles into a fixed buffer the renderer reads (<see cref="Particles"/>);
 /// nothing is allocated per frame. Emission runs for <see cref="Duration"/> seconds (repeating when
 /// <see cref="Looping"/>), by rate and by bursts; particles fall with gravity and take their colour and
-/// size over their lifetime. Random values come from the world's seeded source.
+/// size over their lifetime. Random values come from the world's seeded source. Colour and size are
+/// worked out when the particles are read, as only drawing needs them.
 /// </summary>
 public sealed class ParticleSystem : Component
 {
@@ -22,6 +23,9 @@ public sealed class ParticleSystem : Component
     private float _time;
     private float _rateAccumulator;
     private ulong _burstsFired;
+    private bool _lookStale;
+    private Gradient? _colorOverLifetime;
+    private FloatCurve? _sizeOverLifetime;
 
     // ---- main ----
 
@@ -77,10 +81,27 @@ public sealed class ParticleSystem : Component
     // ---- over lifetime ----
 
     /// <summary>Multiplies the start colour over each particle's life; null leaves it unchanged.</summary>
-    public Gradient? ColorOverLifetime { get; set; }
+    public Gradient? ColorOverLifetime
+    {
+        get => _colorOverLifetime;
+        set
+        {
+            // Live particles keep the look they had before the change, as if it had been worked out already.
+            RefreshLook();
+            _colorOverLifetime = value;
+        }
+    }
 
     /// <summary>Multiplies the start size over each particle's life; null leaves it unchanged.</summary>
-    public FloatCurve? SizeOverLifetime { get; set; }
+    public FloatCurve? SizeOverLifetime
+    {
+        get => _sizeOverLifetime;
+        set
+        {
+            RefreshLook();
+            _sizeOverLifetime = value;
+        }
+    }
 
     // ---- look ----
 
@@ -89,9 +110,23 @@ public sealed class ParticleSystem : Component
     // ---- state ----
 
     /// <summary>The whole buffer; the first <see cref="ParticleCount"/> entries are alive.</summary>
-    public Particle[] ParticleBuffer => _particles;
+    public Particle[] ParticleBuffer
+    {
+        get
+        {
+            RefreshLook();
+            return _particles;
+        }
+    }
 
-    public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
+    public ReadOnlySpan<Particle> Particles
+    {
+        get
+        {
+            RefreshLook();
+            return _particles.AsSpan(0, _count);
+        }
+    }
 
     public int ParticleCount => _count;
 
@@ -219,10 +254,9 @@ public sealed class ParticleSystem : Component
     private void Age(float dt)
     {
         if (_count == 0) return;
+        _lookStale = true;
         var gravity = new Vector3(0f, -Gravity * GravityModifier, 0f);
         if (SimulationSpace == SimulationSpace.Local && GravityModifier != 0f) gravity = Transform.InverseTransformDirection(gravity);
-        var colors = ColorOverLifetime;
-        var sizes = SizeOverLifetime;
         for (var i = _count - 1; i >= 0; i--)
         {
             ref var p = ref _particles[i];
@@ -235,6 +269,19 @@ public sealed class ParticleSystem : Component
             }
             p.Velocity += gravity * dt;
             p.Position += p.Velocity * dt;
+        }
+    }
+
+    /// <summary>Colour and size of the live particles at their present age, when they changed since the last read.</summary>
+    private void RefreshLook()
+    {
+        if (!_lookStale) return;
+        _lookStale = false;
+        var colors = _colorOverLifetime;
+        var sizes = _sizeOverLifetime;
+        for (var i = 0; i < _count; i++)
+        {
+            ref var p = ref _particles[i];
             var t = p.Age / p.Lifetime;
             p.Color = colors is null ? p.StartColor : p.StartColor * colors.Evaluate(t);
             p.Size = sizes is null ? p.StartSize : p.StartSize * sizes.Evaluate(t);
@@ -314,7 +361,6 @@ public sealed class ParticleSystem : Component
         }
         var size = StartSize.Pick(random);
         var lifetime = MathF.Max(1e-4f, StartLifetime.Pick(random));
-        var start = ColorOverLifetime is null ? StartColor : StartColor * ColorOverLifetime.Evaluate(0f);
         _particles[_count++] = new Particle
         {
             Position = position,
@@ -322,10 +368,9 @@ public sealed class ParticleSystem : Component
             Age = 0f,
             Lifetime = lifetime,
             StartSize = size,
-            Size = SizeOverLifetime is null ? size : size * SizeOverLifetime.Evaluate(0f),
             StartColor = StartColor,
-            Color = start,
             Seed = random.Value,
         };
+        _lookStale = true;
     }
 }

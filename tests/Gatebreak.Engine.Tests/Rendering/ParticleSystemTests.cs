@@ -64,6 +64,26 @@ public class ParticleSystemTests
     }
 
     [Fact]
+    public void A_new_colour_or_size_over_lifetime_shows_from_the_next_step_on()
+    {
+        using var world = new World();
+        var ps = Make(world, p =>
+        {
+            p.Bursts.Add(new ParticleBurst(0f, 3));
+            p.StartLifetime = 1f;
+            p.ColorOverLifetime = Gradient.Between(Color.White, Color.White);
+            p.SizeOverLifetime = FloatCurve.Constant(1f);
+        });
+        ps.Play();
+        for (var i = 0; i < 30; i++) world.Step(Dt); // half way through their lives
+        ps.ColorOverLifetime = Gradient.Between(Color.Red, Color.Red);
+        ps.SizeOverLifetime = FloatCurve.Constant(3f);
+        foreach (var p in ps.Particles) Assert.Equal((Color.White, 0.25f), (p.Color, p.Size));
+        world.Step(Dt);
+        foreach (var p in ps.Particles) Assert.Equal((Color.Red, 0.75f), (p.Color, p.Size));
+    }
+
+    [Fact]
     public void Destroy_when_stopped_waits_for_the_last_particle()
     {
         using var world = new World();
