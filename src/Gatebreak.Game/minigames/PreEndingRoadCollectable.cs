@@ -44,6 +44,8 @@ public sealed class PreEndingRoadCollectable : Component
     public void Initialize(float moneyReward)
     {
         _moneyReward = moneyReward;
+        // The payout notice's text is made now, with the level, so paying makes none.
+        if (GameManager.HasInstance) GameManager.Instance.MainWallet?.CreateTextWithIcon(moneyReward, true, PlayerWallet.IconPlacement.After);
         IsInitialized = true;
     }
 

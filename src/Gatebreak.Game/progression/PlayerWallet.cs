@@ -21,7 +21,7 @@ public sealed partial class PlayerWallet
     private readonly string _dataPrefKey;
     private readonly int _initialAmount;
     private readonly int _iconIndex;
-    private const int MaxGainTexts = 64;
+    private const int MaxGainTexts = 256;
     private readonly Dictionary<(float Value, IconPlacement Placement), string> _gainTexts = new();
     private readonly bool _isDataSaved;
     private readonly StringBuilder _stringBuilder = new(32);
