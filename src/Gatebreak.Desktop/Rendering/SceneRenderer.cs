@@ -407,7 +407,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var components = world.AllComponents;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is not WorldText text || !text.IsActiveAndEnabled || text.Text.Length == 0 || !mask.Contains(text.GameObject.Layer)) continue;
+            if (components[i] is not WorldText text || !text.IsActiveAndEnabled || text.Characters.Length == 0 || !mask.Contains(text.GameObject.Layer)) continue;
             DrawWorldText(text, camera);
         }
     }
@@ -445,7 +445,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         // FontSize is the line height in world units.
         var size = text.FontSize / TextLayout.LineHeightEm;
         var lineHeight = text.FontSize;
-        var s = text.Text.AsSpan();
+        var s = text.Characters;
         var lines = 1;
         foreach (var ch in s) if (ch == '\n') lines++;
         var outline = text.OutlineWidth * text.FontSize;

@@ -6,19 +6,53 @@ namespace Gatebreak.Engine;
 /// </summary>
 public sealed class WorldText : Component
 {
-    private string _text = "";
+    private string? _text = "";
+    private char[] _chars = [];
+    private int _charCount;
 
+    /// <summary>The text; after <see cref="SetCharacters"/> its string is made only when this is read.</summary>
     public string Text
     {
-        get => _text;
+        get => _text ??= new string(_chars, 0, _charCount);
         set
         {
             value ??= "";
-            if (ReferenceEquals(_text, value) || _text == value) return;
+            if (_text is not null && (ReferenceEquals(_text, value) || _text == value)) return;
+            if (_text is null && value.AsSpan().SequenceEqual(Characters))
+            {
+                _text = value;
+                return;
+            }
             _text = value;
             Version++;
         }
     }
+
+    /// <summary>
+    /// Sets the text from characters without making a string of them: numbers that change many times a
+    /// second, such as a gate's beyond the cached ones, then make no garbage.
+    /// </summary>
+    public void SetCharacters(ReadOnlySpan<char> value)
+    {
+        if (value.SequenceEqual(Characters)) return;
+        if (_chars.Length < value.Length) _chars = new char[Math.Max(Math.Max(value.Length, 16), _chars.Length * 2)];
+        value.CopyTo(_chars);
+        _charCount = value.Length;
+        _text = null;
+        Version++;
+    }
+
+    /// <summary>Sets <paramref name="prefix"/> followed by the decimal digits of <paramref name="value"/>, without a string.</summary>
+    public void SetNumber(ReadOnlySpan<char> prefix, int value)
+    {
+        Span<char> chars = stackalloc char[prefix.Length + 11];
+        prefix.CopyTo(chars);
+        value.TryFormat(chars[prefix.Length..], out var written, default, System.Globalization.CultureInfo.InvariantCulture);
+        SetCharacters(chars[..(prefix.Length + written)]);
+    }
+
+    /// <summary>The characters to draw, without making a string of them (what the renderer reads).</summary>
+    public ReadOnlySpan<char> Characters => _text is not null ? _text.AsSpan() : _chars.AsSpan(0, _charCount);
 
     /// <summary>Height of a line in world units (before the object's scale).</summary>
     public float FontSize { get; set; } = 1f;

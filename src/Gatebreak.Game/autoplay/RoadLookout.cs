@@ -443,7 +443,7 @@ internal sealed class RoadLookout
         var block = _blocks[i];
         if (!block.IsAlive() || !block!.IsActiveAndEnabled) return 0f;
         var text = _blockTexts[i];
-        if (text.IsAlive() && int.TryParse(text!.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var shown)) return MathF.Max(0f, shown);
+        if (text.IsAlive() && int.TryParse(text!.Characters, NumberStyles.Integer, CultureInfo.InvariantCulture, out var shown)) return MathF.Max(0f, shown);
         return _rowHealth[row];
     }
 

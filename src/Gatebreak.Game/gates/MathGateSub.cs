@@ -456,8 +456,7 @@ public class MathGateSub : Component, IAimable
 
     private void RewriteOperationTexts()
     {
-        var readable = ReadableText;
-        foreach (var text in operationTexts) text.Text = readable;
+        foreach (var text in operationTexts) MathGateTexts.Show(text, Operation, OperationNumber);
     }
 
     private void SetDissolve(float value)

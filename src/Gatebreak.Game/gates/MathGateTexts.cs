@@ -1,4 +1,5 @@
 using System.Globalization;
+using Gatebreak.Engine;
 
 namespace Gatebreak.Gates;
 
@@ -39,6 +40,10 @@ public static class MathGateTexts
         var table = Texts[(int)mathOperation];
         return table[value] ??= string.Create(CultureInfo.InvariantCulture, $"{symbol}{value}");
     }
+
+    /// <summary>Shows the panel text on <paramref name="text"/> as characters: a number that keeps growing makes no string per hit.</summary>
+    public static void Show(WorldText text, MathGateSub.MathOperation mathOperation, float number)
+        => text.SetNumber([Symbol(mathOperation)], Round(number));
 
     /// <summary>"Max {0}" with the limit rounded like the numbers.</summary>
     public static string Limit(float limit)

@@ -8,7 +8,8 @@ namespace Gatebreak.MiniGames;
 /// </summary>
 public sealed class BlockNumberFit : Component
 {
-    private string? _fitted;
+    private WorldText? _fitted;
+    private int _fittedVersion;
 
     public WorldText? Text { get; set; }
 
@@ -20,11 +21,11 @@ public sealed class BlockNumberFit : Component
     {
         var text = Text;
         if (text is null) return;
-        var value = text.Text;
-        // The number changes only when the block is hit; comparing references keeps a steady frame free.
-        if (ReferenceEquals(value, _fitted)) return;
-        _fitted = value;
-        var length = Math.Max(value.Length, 1);
+        // The number changes only when the block is hit; its version says so without reading a string.
+        if (ReferenceEquals(text, _fitted) && text.Version == _fittedVersion) return;
+        _fitted = text;
+        _fittedVersion = text.Version;
+        var length = Math.Max(text.Characters.Length, 1);
         text.FontSize = length <= FullSizeCharacters ? FullSize : FullSize * FullSizeCharacters / length;
     }
 }

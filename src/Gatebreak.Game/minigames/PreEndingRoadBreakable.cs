@@ -161,7 +161,7 @@ public sealed class PreEndingRoadBreakable : Component, IAimable, IPreEndingRoad
 
     private void UpdateHealthText()
     {
-        if (healthText is not null && _health is not null) healthText.Text = HealthTextCache.Get(_health.CurrentHealth);
+        if (healthText is not null && _health is not null) HealthTexts.Show(healthText, _health.CurrentHealth);
     }
 
     private void Health_OnHealthUpdated(float damage, float currentHealth)

@@ -153,7 +153,7 @@ public sealed class StackObject : ObstacleBase, IAimable
         {
             if (_healthTexts[i] is not { } label) continue;
             label.GameObject.SetActive(stoneHealts[i] > 0f);
-            label.Text = HealthTextCache.Get(MathF.Ceiling(stoneHealts[i]));
+            HealthTexts.Show(label, MathF.Ceiling(stoneHealts[i]));
         }
     }
 
@@ -203,7 +203,7 @@ public sealed class StackObject : ObstacleBase, IAimable
             {
                 stoneHealts[i] = health - damage;
                 totalHealth -= damage;
-                if (i < _healthTexts.Length && _healthTexts[i] is { } label) label.Text = HealthTextCache.Get(MathF.Ceiling(stoneHealts[i]));
+                if (i < _healthTexts.Length && _healthTexts[i] is { } label) HealthTexts.Show(label, MathF.Ceiling(stoneHealts[i]));
                 if (i < stones.Length) stones[i]?.StretchChainFeedback();
             }
             else

@@ -224,6 +224,33 @@ public sealed class MathGateSubTests
         Assert.Same(MathGateTexts.Get(Op.Add, 20f), MathGateTexts.Get(Op.Add, 20.2f));
     }
 
+    [Theory]
+    [InlineData(Op.Add, 20f)]
+    [InlineData(Op.Substract, 1023f)]
+    [InlineData(Op.Add, 1024f)]
+    [InlineData(Op.Substract, 123456.4f)]
+    [InlineData(Op.Multiply, 5000.5f)]
+    [InlineData(Op.Add, -7f)]
+    public void A_shown_number_reads_as_its_readable_text_in_or_past_the_cache(Op operation, float number)
+    {
+        using var tw = new TestWorld();
+        var text = new GameObject("Number").AddComponent<WorldText>();
+        var before = text.Version;
+        MathGateTexts.Show(text, operation, number);
+        var expected = MathGateTexts.CreateOperationReadableText(operation, number);
+        Assert.Equal(expected, text.Characters.ToString());
+        Assert.Equal(expected, text.Text);
+        Assert.Equal(before + 1, text.Version);
+
+        // The same number again, as characters or as its string, is no change.
+        MathGateTexts.Show(text, operation, number);
+        text.Text = expected;
+        Assert.Equal(before + 1, text.Version);
+        MathGateTexts.Show(text, operation, number + 2f);
+        Assert.Equal(MathGateTexts.CreateOperationReadableText(operation, number + 2f), text.Text);
+        Assert.Equal(before + 2, text.Version);
+    }
+
     [Fact]
     public void The_manager_collects_its_direct_child_gates_only_each_once()
     {

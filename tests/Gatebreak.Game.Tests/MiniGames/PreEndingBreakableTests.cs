@@ -41,11 +41,18 @@ public sealed class PreEndingBreakableTests
         Assert.Equal(twoDigits * 2f / 3f, threeDigits, 4);
     }
 
-    [Fact]
-    public void TheSameNumberReusesItsText()
+    [Theory]
+    [InlineData(12.2f, "12")]
+    [InlineData(12.5f, "12")]
+    [InlineData(13.5f, "14")]
+    [InlineData(5000f, "5000")]
+    [InlineData(0f, "0")]
+    public void A_health_number_shows_rounded_halves_to_even(float health, string shown)
     {
-        Assert.Same(HealthTextCache.Get(12f), HealthTextCache.Get(12.2f));
-        Assert.Equal("5000", HealthTextCache.Get(5000f));
+        using var tw = new TestWorld();
+        var text = new GameObject("Health").AddComponent<WorldText>();
+        HealthTexts.Show(text, health);
+        Assert.Equal(shown, text.Text);
     }
 
     [Fact]
