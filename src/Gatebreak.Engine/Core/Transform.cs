@@ -16,6 +16,16 @@ public sealed class Transform
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
+    // The world pose as last worked out from the parent chain, kept until this transform or an ancestor
+    // changes. It is worked out by the same steps as without keeping it, so it has the same bits.
+    private Vector3 _position;
+    private Quaternion _rotation;
+    private Vector3 _lossyScale;
+    private WorldPose _known;
+
+    [Flags]
+    private enum WorldPose : byte { None = 0, Position = 1, Rotation = 2, Scale = 4 }
+
     internal Transform(GameObject gameObject) => GameObject = gameObject;
 
     public GameObject GameObject { get; }
@@ -43,13 +53,31 @@ public sealed class Transform
 
     public Vector3 Position
     {
-        get => Parent is null ? _localPosition : Parent.TransformPoint(_localPosition);
+        get
+        {
+            if (Parent is null) return _localPosition;
+            if ((_known & WorldPose.Position) == 0)
+            {
+                _position = Parent.TransformPoint(_localPosition);
+                _known |= WorldPose.Position;
+            }
+            return _position;
+        }
         set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
     {
-        get => Parent is null ? _localRotation : Parent.Rotation * _localRotation;
+        get
+        {
+            if (Parent is null) return _localRotation;
+            if ((_known & WorldPose.Rotation) == 0)
+            {
+                _rotation = Parent.Rotation * _localRotation;
+                _known |= WorldPose.Rotation;
+            }
+            return _rotation;
+        }
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
@@ -60,7 +88,19 @@ public sealed class Transform
     }
 
     /// <summary>Product of the scales up the chain (ignores skew, as the game never rotates non-uniform parents).</summary>
-    public Vector3 LossyScale => Parent is null ? _localScale : Parent.LossyScale * _localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (Parent is null) return _localScale;
+            if ((_known & WorldPose.Scale) == 0)
+            {
+                _lossyScale = Parent.LossyScale * _localScale;
+                _known |= WorldPose.Scale;
+            }
+            return _lossyScale;
+        }
+    }
 
     public Vector3 Forward { get => Vector3.Transform(Vector3.UnitZ, Rotation); set => Rotation = MathUtil.LookRotation(value, Vector3.UnitY); }
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
@@ -85,7 +125,8 @@ public sealed class Transform
     {
         var p = Parent is null ? world : Parent.InverseTransformPoint(world);
         p = Vector3.Transform(p - _localPosition, Quaternion.Inverse(_localRotation));
-        return MathUtil.SafeDivide(p, _localScale);
+        // Dividing by one changes nothing, so the common unscaled case skips it.
+        return _localScale == Vector3.One ? p : MathUtil.SafeDivide(p, _localScale);
     }
 
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
@@ -163,7 +204,16 @@ public sealed class Transform
     {
         Parent?._children.Remove(this);
         Parent = null;
+        ForgetWorldPose();
         GameObject.RefreshActiveInHierarchy();
+    }
+
+    // A destroyed tree leaves its parent without a change of its own: what it reads from now on comes
+    // from the chain it is left with.
+    private void ForgetWorldPose()
+    {
+        _known = WorldPose.None;
+        foreach (var c in _children) c.ForgetWorldPose();
     }
 
     internal void AddCollider(Collider c)
@@ -182,6 +232,7 @@ public sealed class Transform
     private void Touch()
     {
         Version++;
+        _known = WorldPose.None;
         for (var c = _firstCollider; c is not null; c = c.NextOnTransform) c.MarkMoved();
         foreach (var c in _children) c.Touch();
     }

@@ -39,6 +39,90 @@ public class TransformTests
         });
     }
 
+    // Poses read through the kept world pose must have the very bits of a chain walked afresh, whatever
+    // changed in between: a move, turn or scale of the transform or of any ancestor, a reparenting, a
+    // world-space set, or a destroyed tree leaving its parent.
+    [Fact]
+    public void World_pose_has_the_bits_of_the_parent_chain_walked_afresh_after_every_change()
+    {
+        using var world = new World();
+        var random = new Random(7);
+        float R(float range) => (float)(random.NextDouble() * 2 - 1) * range;
+        Vector3 V(float range) => new(R(range), R(range), R(range));
+        Quaternion Q() => MathUtil.Euler(V(180));
+        var nodes = world.Build(() =>
+        {
+            var list = new List<Transform>();
+            for (var i = 0; i < 8; i++)
+            {
+                var parent = i == 0 ? null : list[random.Next(list.Count)];
+                var t = new GameObject($"n{i}", parent).Transform;
+                t.LocalPosition = V(10);
+                t.LocalRotation = Q();
+                t.LocalScale = new Vector3(1f + R(0.5f), 1f + R(0.5f), 1f + R(0.5f));
+                list.Add(t);
+            }
+            return list;
+        });
+        for (var step = 0; step < 400; step++)
+        {
+            var t = nodes[random.Next(nodes.Count)];
+            switch (random.Next(8))
+            {
+                case 0: t.LocalPosition = V(10); break;
+                case 1: t.LocalRotation = Q(); break;
+                case 2: t.LocalScale = random.Next(2) == 0 ? Vector3.One : new Vector3(1f + R(0.5f), 1f, 1f - R(0.5f)); break;
+                case 3: t.Position = V(20); break;
+                case 4: t.Rotation = Q(); break;
+                case 5:
+                    var parent = nodes[random.Next(nodes.Count)];
+                    if (!parent.IsChildOf(t)) t.SetParent(random.Next(3) == 0 ? null : parent, worldPositionStays: random.Next(2) == 0);
+                    break;
+                case 6: t.Translate(V(1)); break;
+                case 7: t.Rotate(V(30)); break;
+            }
+            AllAsFresh(nodes, V(3));
+        }
+        // A destroyed tree leaves its parent: it and everything under it read from the chain left.
+        var inner = nodes.First(n => n.Parent is not null && n.ChildCount > 0);
+        foreach (var n in nodes) _ = n.Position;
+        world.DestroyImmediate(inner.GameObject);
+        AllAsFresh(nodes, V(3));
+    }
+
+    private static void AllAsFresh(List<Transform> nodes, Vector3 probe)
+    {
+        foreach (var n in nodes)
+        {
+            Assert.Equal(Bits(FreshPosition(n)), Bits(n.Position));
+            Assert.Equal(Bits(FreshRotation(n)), Bits(n.Rotation));
+            Assert.Equal(Bits(FreshScale(n)), Bits(n.LossyScale));
+            Assert.Equal(Bits(FreshPoint(n, probe)), Bits(n.TransformPoint(probe)));
+            Assert.Equal(Bits(FreshInverse(n, probe)), Bits(n.InverseTransformPoint(probe)));
+            Assert.Equal(Bits(Vector3.Transform(probe, FreshRotation(n))), Bits(n.TransformDirection(probe)));
+        }
+    }
+
+    private static Vector3 FreshPoint(Transform t, Vector3 local)
+    {
+        var p = Vector3.Transform(local * t.LocalScale, t.LocalRotation) + t.LocalPosition;
+        return t.Parent is null ? p : FreshPoint(t.Parent, p);
+    }
+
+    private static Vector3 FreshInverse(Transform t, Vector3 world)
+    {
+        var p = t.Parent is null ? world : FreshInverse(t.Parent, world);
+        p = Vector3.Transform(p - t.LocalPosition, Quaternion.Inverse(t.LocalRotation));
+        return MathUtil.SafeDivide(p, t.LocalScale);
+    }
+
+    private static Vector3 FreshPosition(Transform t) => t.Parent is null ? t.LocalPosition : FreshPoint(t.Parent, t.LocalPosition);
+    private static Quaternion FreshRotation(Transform t) => t.Parent is null ? t.LocalRotation : FreshRotation(t.Parent) * t.LocalRotation;
+    private static Vector3 FreshScale(Transform t) => t.Parent is null ? t.LocalScale : FreshScale(t.Parent) * t.LocalScale;
+
+    private static (int, int, int) Bits(Vector3 v) => (BitConverter.SingleToInt32Bits(v.X), BitConverter.SingleToInt32Bits(v.Y), BitConverter.SingleToInt32Bits(v.Z));
+    private static (int, int, int, int) Bits(Quaternion q) => (BitConverter.SingleToInt32Bits(q.X), BitConverter.SingleToInt32Bits(q.Y), BitConverter.SingleToInt32Bits(q.Z), BitConverter.SingleToInt32Bits(q.W));
+
     [Theory]
     [InlineData(1f, 1f, true)]
     [InlineData(1f, 1.0000001f, true)]
