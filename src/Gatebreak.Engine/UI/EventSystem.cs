@@ -11,6 +11,8 @@ namespace Gatebreak.Engine;
 /// from the one hit upwards, that has an active handler of its kind. World-space canvases are drawn
 /// but not hit-tested. The ray is cast only when the pointer moved, went down or up, or the interface
 /// changed (a layout ran, a canvas, graphic or ray blocker came or went); otherwise last frame's hit stands.
+/// The graphics a ray can meet, in the order it meets them, are gathered from the trees only after
+/// such a change, so a ray from a moving finger tests those few instead of walking every panel.
 /// </summary>
 public sealed class EventSystem
 {
@@ -32,6 +34,9 @@ public sealed class EventSystem
     private readonly List<Canvas> _ordered = new(8);
     private readonly List<Selectable> _selectables = new(32);
     private readonly List<RaycastResult> _hits = new(8);
+    private readonly List<(Graphic Graphic, Canvas Canvas)> _targets = new(32);
+    private bool _targetsStale = true;
+    private int _targetsCanvasEpoch = -1;
     private readonly PointerEventData _pointer = new();
     private readonly PointerEventData _synthetic = new();
     private bool _orderDirty;
@@ -39,7 +44,6 @@ public sealed class EventSystem
     private bool _rayStale = true;
     private Vector2 _rayPosition;
     private RaycastResult _rayHit;
-    private int _depth;
 
     internal EventSystem(World world) => _world = world;
 
@@ -90,7 +94,7 @@ public sealed class EventSystem
     }
 
     /// <summary>Something a pointer ray meets may have changed: the next frame casts it again.</summary>
-    internal void InterfaceChanged() => _rayStale = true;
+    internal void InterfaceChanged() => _rayStale = _targetsStale = true;
 
     /// <summary>Every raycast target under a screen point, topmost first.</summary>
     public void RaycastAll(Vector2 screenPosition, List<RaycastResult> results)
@@ -172,6 +176,7 @@ public sealed class EventSystem
         if (_rayStale || hitGone || input.Down || input.Up || d.Position != _rayPosition)
         {
             _rayStale = false;
+            _targetsStale |= hitGone;
             _rayPosition = d.Position;
             RaycastTop(d.Position, out _rayHit);
         }
@@ -192,15 +197,15 @@ public sealed class EventSystem
     {
         if (_canvases.Contains(canvas)) return;
         _canvases.Add(canvas);
-        _orderDirty = _rayStale = true;
+        _orderDirty = _rayStale = _targetsStale = true;
     }
 
     internal void UnregisterCanvas(Canvas canvas)
     {
-        if (_canvases.Remove(canvas)) _orderDirty = _rayStale = true;
+        if (_canvases.Remove(canvas)) _orderDirty = _rayStale = _targetsStale = true;
     }
 
-    internal void OnCanvasOrderChanged() => _orderDirty = _rayStale = true;
+    internal void OnCanvasOrderChanged() => _orderDirty = _rayStale = _targetsStale = true;
 
     internal void RegisterSelectable(Selectable s)
     {
@@ -330,22 +335,42 @@ public sealed class EventSystem
     private void Raycast(Vector2 screen, List<RaycastResult> results, bool stopAtFirst)
     {
         SortCanvases();
-        _depth = 0;
+        // A layout that runs now changes what the ray meets, so every canvas is brought up to date first.
+        for (var i = 0; i < _ordered.Count; i++)
+            if (IsHitTested(_ordered[i])) _ordered[i].EnsureLayout();
+        if (_targetsStale || _targetsCanvasEpoch != _world.CanvasEpoch) GatherTargets();
+        var depth = 0;
+        for (var i = 0; i < _targets.Count; i++)
+        {
+            var (graphic, canvas) = _targets[i];
+            if (!graphic.Raycast(screen)) continue;
+            var rt = graphic.RectTransform;
+            var world = rt.ScreenToLocal(screen, out var local) ? rt.LocalToWorldPoint(local) : new Vector3(screen, 0);
+            results.Add(new RaycastResult(graphic, canvas, screen, world, depth++));
+            if (stopAtFirst) return;
+        }
+    }
+
+    private static bool IsHitTested(Canvas canvas) => canvas.RenderMode == CanvasRenderMode.ScreenSpace && canvas.IsActiveAndEnabled && canvas.IsRootCanvas;
+
+    /// <summary>The raycast targets of the hit-tested canvases in the order a ray meets them: the top canvas first.</summary>
+    private void GatherTargets()
+    {
+        _targetsStale = false;
+        _targetsCanvasEpoch = _world.CanvasEpoch;
+        _targets.Clear();
         for (var i = _ordered.Count - 1; i >= 0; i--)
         {
             var canvas = _ordered[i];
-            if (canvas.RenderMode != CanvasRenderMode.ScreenSpace || !canvas.IsActiveAndEnabled || !canvas.IsRootCanvas) continue;
-            canvas.EnsureLayout();
-            var blocks = CanvasGroup.BlocksRaycastsAt(canvas.Transform);
-            if (RaycastNode(canvas.Transform, canvas, screen, blocks, results, stopAtFirst) && stopAtFirst) return;
+            if (IsHitTested(canvas)) GatherTargets(canvas.Transform, canvas, CanvasGroup.BlocksRaycastsAt(canvas.Transform));
         }
     }
 
     /// <summary>Top-down order reversed: later children (drawn later, on top) first, then the node itself.</summary>
-    private bool RaycastNode(Transform t, Canvas canvas, Vector2 screen, bool blocks, List<RaycastResult> results, bool stopAtFirst)
+    private void GatherTargets(Transform t, Canvas canvas, bool blocks)
     {
         var go = t.GameObject;
-        if (!go.ActiveSelf) return false;
+        if (!go.ActiveSelf) return;
         var comps = go.Components;
         if (!ReferenceEquals(t, canvas.Transform))
         {
@@ -354,22 +379,11 @@ public sealed class EventSystem
                     blocks = g.IgnoreParentGroups ? g.BlocksRaycasts : blocks && g.BlocksRaycasts;
         }
 
-        for (var i = t.ChildCount - 1; i >= 0; i--)
-            if (RaycastNode(t.GetChild(i), canvas, screen, blocks, results, stopAtFirst) && stopAtFirst) return true;
+        for (var i = t.ChildCount - 1; i >= 0; i--) GatherTargets(t.GetChild(i), canvas, blocks);
 
-        if (!blocks) return false;
-        var found = false;
+        if (!blocks) return;
         for (var i = comps.Count - 1; i >= 0; i--)
-        {
-            if (comps[i] is not Graphic { Enabled: true, IsDestroyed: false, RaycastTarget: true } graphic) continue;
-            if (!graphic.Raycast(screen)) continue;
-            var rt = graphic.RectTransform;
-            var world = rt.ScreenToLocal(screen, out var local) ? rt.LocalToWorldPoint(local) : new Vector3(screen, 0);
-            results.Add(new RaycastResult(graphic, canvas, screen, world, _depth++));
-            found = true;
-            if (stopAtFirst) return true;
-        }
-        return found;
+            if (comps[i] is Graphic { Enabled: true, IsDestroyed: false, RaycastTarget: true } graphic) _targets.Add((graphic, canvas));
     }
 
     private static GameObject? GetEventHandler<T>(GameObject? go) where T : class, IEventSystemHandler

@@ -284,25 +284,39 @@ public class EventSystemTests
         Assert.True(counter.Events > 30);
     }
 
-    // The pointer ray is cast again only when something changed; a pointer that stays still still has
-    // to see the interface change under it.
+    // The pointer ray is cast again only when something changed, and the targets it tests are gathered
+    // again only then: a pointer that stays still or moves on has to meet the interface change under it.
+    public static TheoryData<string, string?, string?, bool> InterfaceChanges()
+    {
+        var data = new TheoryData<string, string?, string?, bool>();
+        foreach (var moving in new[] { false, true })
+        {
+            data.Add("appears", null, "button", moving);
+            data.Add("goes away", "button", null, moving);
+            data.Add("moves under", null, "button", moving);
+            data.Add("stops blocking", "button", null, moving);
+            data.Add("stops being a target", "button", null, moving);
+            data.Add("graphic off", "button", null, moving);
+            data.Add("canvas off", "button", null, moving);
+            data.Add("covered", "button", "cover", moving);
+            data.Add("brought to front", "button", "under", moving);
+        }
+        return data;
+    }
+
     [Theory]
-    [InlineData("appears", false, true)]
-    [InlineData("goes away", true, false)]
-    [InlineData("moves under", false, true)]
-    [InlineData("stops blocking", true, false)]
-    [InlineData("stops being a target", true, false)]
-    [InlineData("canvas off", true, false)]
-    public void A_still_pointer_sees_the_interface_change_under_it(string change, bool overBefore, bool overAfter)
+    [MemberData(nameof(InterfaceChanges))]
+    public void The_pointer_meets_the_interface_change_under_it(string change, string? hitBefore, string? hitAfter, bool moving)
     {
         using var ui = new UiFixture();
+        var under = change is "brought to front" ? ui.Add<Image>(ui.Rect("under", 100, 100, 200, 200)) : null;
         var button = ui.Button("button", 100, 100, 200, 200);
         var group = ui.Add<CanvasGroup>(button.GetComponent<RectTransform>()!);
         if (change is "appears") ui.World.Build(() => button.GameObject.SetActive(false));
         if (change is "moves under") ui.World.Build(() => button.GetComponent<RectTransform>()!.AnchoredPosition += new Vector2(600, 0));
         ui.Hover(200, 200);
         ui.Hover(200, 200);
-        Assert.Equal(overBefore, ui.World.Ui.IsPointerOverUI);
+        Assert.Equal(hitBefore, ui.World.Ui.Pointer.PointerCurrentRaycast.GameObject?.Name);
 
         ui.World.Build(() =>
         {
@@ -314,10 +328,14 @@ public class EventSystemTests
                 case "moves under": rt.AnchoredPosition -= new Vector2(600, 0); break;
                 case "stops blocking": group.BlocksRaycasts = false; break;
                 case "stops being a target": button.GetComponent<Image>()!.RaycastTarget = false; break;
+                case "graphic off": button.GetComponent<Image>()!.Enabled = false; break;
                 case "canvas off": ui.Canvas.Enabled = false; break;
+                case "covered": ui.FullScreenImage("cover"); break;
+                case "brought to front": under!.Transform.SetAsLastSibling(); break;
             }
         });
-        ui.Hover(200, 200);
-        Assert.Equal(overAfter, ui.World.Ui.IsPointerOverUI);
+        ui.Hover(moving ? 210 : 200, 200);
+        Assert.Equal(hitAfter, ui.World.Ui.Pointer.PointerCurrentRaycast.GameObject?.Name);
+        Assert.Equal(hitAfter is not null, ui.World.Ui.IsPointerOverUI);
     }
 }
