@@ -182,6 +182,7 @@ public sealed partial class World
                 foreach (var c in list) Deactivate(c);
                 foreach (var c in list) DestroyComponent(c);
                 MarkTreeDestroyed(go.Transform);
+                DestroyedObjects++;
                 go.Transform.RemoveFromParent();
                 _roots.Remove(go);
                 list.Clear();
@@ -200,6 +201,9 @@ public sealed partial class World
         if (c.CreationOrder < _oldestDestroyed) _oldestDestroyed = c.CreationOrder;
         _destroyedInList++;
     }
+
+    /// <summary>Counts the objects destroyed so far, so what is bound to objects knows when to look again.</summary>
+    internal int DestroyedObjects { get; private set; }
 
     private static void MarkTreeDestroyed(Transform t)
     {

@@ -35,6 +35,12 @@ public abstract class Tween
     /// <summary>Frame it was made in; it first plays the frame after, so no frame is counted twice.</summary>
     internal readonly int CreatedFrame;
 
+    // Place in the runner's creation order; whether it is in the runner's list of tweens that may move,
+    // and whether an advance has yet looked at its link.
+    internal long Order;
+    internal bool Awake;
+    internal bool LinkChecked;
+
     internal Sequence? Parent;
     internal bool Killed;
     internal bool Playing = true;
@@ -130,13 +136,18 @@ public abstract class Tween
         Rewind();
         if (!includeDelay) _delayElapsed = DelayValue;
         Playing = true;
+        Runner.Wake(this);
     }
 
     internal void SetPlaying(bool playing)
     {
         if (Killed || Parent is not null) return;
         Playing = playing;
+        if (playing) Runner.Wake(this);
     }
+
+    /// <summary>Playing, not complete and not in a sequence: an advance moves it.</summary>
+    internal bool CanMove => IsRoot && Playing && !_completed;
 
     internal void AdvanceRoot(float dt)
     {

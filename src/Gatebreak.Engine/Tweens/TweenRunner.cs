@@ -8,11 +8,21 @@ namespace Gatebreak.Engine;
 /// that had already passed when it was made is not counted.
 /// Kill, complete and the look-ups by id or target see top-level tweens only; a target matches a
 /// tween whose target or link is that object (a transform and its object count as the same).
+/// <para>
+/// A busy scene keeps hundreds of paused and finished tweens for reuse, and a frame moves a few.
+/// The frame walks those that may move, kept in creation order as they are made, played and
+/// restarted; the others only have to die with their object, so every tween is looked at only in
+/// frames after an object was destroyed.
+/// </para>
 /// </summary>
 public sealed class TweenRunner
 {
     private readonly World _world;
     private readonly List<Tween> _tweens = new(64);
+    private readonly List<Tween> _awake = new(64);
+    private long _nextOrder;
+    private int _cursor = -1;
+    private int _destroyedSeen = -1;
     private bool _dirty;
 
     internal TweenRunner(World world) => _world = world;
@@ -173,33 +183,105 @@ public sealed class TweenRunner
 
     // ---- frame ----
 
-    internal void Add(Tween tween) => _tweens.Add(tween);
+    internal void Add(Tween tween)
+    {
+        tween.Order = _nextOrder++;
+        _tweens.Add(tween);
+        tween.Awake = true;
+        _awake.Add(tween);
+    }
+
+    /// <summary>A tween that may move again joins the walk at its place; a pass under way meets it only if its turn is still to come.</summary>
+    internal void Wake(Tween tween)
+    {
+        if (tween.Awake || !tween.CanMove) return;
+        tween.Awake = true;
+        var at = IndexOf(_awake, tween.Order);
+        _awake.Insert(at, tween);
+        if (at <= _cursor) _cursor++;
+    }
 
     internal void MarkDirty() => _dirty = true;
 
     internal void Advance(float dt, float unscaledDt)
     {
         var count = _tweens.Count;
+        var newer = _nextOrder;
         var frame = _world.Clock.FrameCount;
-        AdvancePass(count, frame, dt, unscaled: false);
-        AdvancePass(count, frame, unscaledDt, unscaled: true);
+        DropResting();
+        // After a destroy every tween is looked at once, in order, as if all were walked.
+        var everyone = _world.DestroyedObjects != _destroyedSeen;
+        _destroyedSeen = _world.DestroyedObjects;
+        everyone = AdvancePass(everyone, count, newer, frame, dt, unscaled: false);
+        AdvancePass(everyone, count, newer, frame, unscaledDt, unscaled: true);
         if (_dirty) Compact();
     }
 
-    private void AdvancePass(int count, int frame, float dt, bool unscaled)
+    /// <summary>One pass; true when an object was destroyed during it, so the rest of the frame looks at every tween.</summary>
+    private bool AdvancePass(bool everyone, int count, long newer, int frame, float dt, bool unscaled)
     {
-        for (var i = 0; i < count; i++)
+        if (everyone)
         {
-            var t = _tweens[i];
-            if (!t.IsRoot || t.Unscaled != unscaled) continue;
-            if (t.LinkValue is { IsDestroyed: true })
-            {
-                t.KillCore();
-                continue;
-            }
-            if (!t.Playing || t.CreatedFrame == frame) continue;
-            t.AdvanceRoot(dt);
+            AdvanceAll(0, count, frame, dt, unscaled);
+            return true;
         }
+        var destroyed = _world.DestroyedObjects;
+        for (_cursor = 0; _cursor < _awake.Count; _cursor++)
+        {
+            var t = _awake[_cursor];
+            if (t.Order >= newer) break;
+            AdvanceOne(t, frame, dt, unscaled);
+            if (_world.DestroyedObjects == destroyed) continue;
+            _cursor = -1;
+            AdvanceAll(IndexOf(_tweens, t.Order + 1), count, frame, dt, unscaled);
+            return true;
+        }
+        _cursor = -1;
+        return false;
+    }
+
+    private void AdvanceAll(int from, int count, int frame, float dt, bool unscaled)
+    {
+        for (var i = from; i < count; i++) AdvanceOne(_tweens[i], frame, dt, unscaled);
+    }
+
+    private static void AdvanceOne(Tween t, int frame, float dt, bool unscaled)
+    {
+        if (!t.IsRoot || t.Unscaled != unscaled) return;
+        t.LinkChecked = true;
+        if (t.LinkValue is { IsDestroyed: true })
+        {
+            t.KillCore();
+            return;
+        }
+        if (!t.Playing || t.CreatedFrame == frame) return;
+        t.AdvanceRoot(dt);
+    }
+
+    /// <summary>Drops from the walk what cannot move now, once an advance has looked at its link.</summary>
+    private void DropResting()
+    {
+        var kept = 0;
+        for (var i = 0; i < _awake.Count; i++)
+        {
+            var t = _awake[i];
+            if (t.CanMove || t.IsRoot && !t.LinkChecked) _awake[kept++] = t;
+            else t.Awake = false;
+        }
+        _awake.RemoveRange(kept, _awake.Count - kept);
+    }
+
+    /// <summary>Where a tween of creation order <paramref name="order"/> is or would go in a list kept in creation order.</summary>
+    private static int IndexOf(List<Tween> list, long order)
+    {
+        int lo = 0, hi = list.Count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >>> 1;
+            if (list[mid].Order < order) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo;
     }
 
     private void Compact()

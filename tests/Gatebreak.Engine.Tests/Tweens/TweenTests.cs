@@ -255,6 +255,45 @@ public class TweenTests
         Assert.Equal(0, world.Tweens.ActiveCount);
     }
 
+    // A tween that waits (paused, or complete and kept) is not advanced, yet it still dies when its
+    // object does, in the same frame a playing one would: after a destroy at the end of a frame, in the
+    // next advance; after one made at once by an earlier tween's callback, later in that same advance.
+    [Theory]
+    [InlineData("paused", false)]
+    [InlineData("paused", true)]
+    [InlineData("paused when made", false)]
+    [InlineData("paused when made", true)]
+    [InlineData("complete and kept", false)]
+    [InlineData("complete and kept", true)]
+    public void A_waiting_tween_dies_with_its_object_when_a_playing_one_would(string state, bool immediately)
+    {
+        using var world = Frames.NewWorld();
+        var t = world.NewTransform();
+        int killedAt = -1, destroyedAt = -1;
+        if (immediately)
+            world.Tweens.DelayedCall(1f, () => { destroyedAt = world.Clock.FrameCount; t.GameObject.DestroyImmediate(); });
+        var waiting = t.TweenMoveX(5f, 0.25f).SetAutoKill(false).OnKill(() => killedAt = world.Clock.FrameCount);
+        if (state == "paused when made") waiting.Pause();
+        world.Run(1);
+        if (state == "paused") waiting.Pause();
+        world.RunFor(0.5f);
+        Assert.Equal(state == "complete and kept", waiting.IsComplete);
+        if (immediately)
+        {
+            world.RunFor(0.5f);
+            Assert.True(destroyedAt > 0);
+            Assert.Equal(destroyedAt, killedAt);
+        }
+        else
+        {
+            var frame = world.Clock.FrameCount;
+            world.Build(() => t.GameObject.Destroy());
+            world.Run(3);
+            Assert.Equal(frame + 2, killedAt);
+        }
+        Assert.False(waiting.IsActive);
+    }
+
     [Fact]
     public void With_time_scale_0_a_scaled_tween_stays_put_while_unscaled_work_goes_on()
     {
