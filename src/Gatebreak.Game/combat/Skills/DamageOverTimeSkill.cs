@@ -90,7 +90,8 @@ public abstract class DamageOverTimeSkill : SkillBase
         private ParticleSystem? _particle;
         private SkillEffect? _effect;
         private Transform? _aim;
-        private Repeater? _repeater;
+        // The run's own repeater, reused by every burn this run carries.
+        private readonly Repeater _repeater = new();
 
         public Run(DamageOverTimeSkill skill)
         {
@@ -105,7 +106,7 @@ public abstract class DamageOverTimeSkill : SkillBase
             _particle = particle;
             _effect = effect;
             _aim = effect.Following;
-            _repeater = new Repeater(_skill.Interval, _skill.Count, _tick, linked, _complete);
+            _repeater.Start(_skill.Interval, _skill.Count, _tick, linked, _complete);
         }
 
         private void Tick()
@@ -135,11 +136,10 @@ public abstract class DamageOverTimeSkill : SkillBase
             _particle = null;
             _effect = null;
             _aim = null;
-            _repeater = null;
             _skill.RunDone(this);
         }
 
-        public void Stop() => _repeater?.Dispose();
+        public void Stop() => _repeater.Dispose();
 
         private void StopParticle()
         {
