@@ -20,7 +20,10 @@ public sealed class Projectile : Component
 
     private static LayerMask? _hitFlags;
 
-    private float vanishDuration = 0.12f;
+    /// <summary>Seconds of the end-of-life shrink unless the look sets another.</summary>
+    public const float DefaultVanishSeconds = 0.12f;
+
+    private float vanishDuration = DefaultVanishSeconds;
     private Ease vanishEase = Ease.InBack;
     private TrailRenderer? currentTrail;
 

@@ -44,8 +44,12 @@ public sealed class BoomerangSkill : SkillBase
     }
 
     private ObjectPool<Projectile> PoolFor(Template<Projectile> template)
+        => _copyPools.TryGetValue(template, out var pool) ? pool : NewPool(template);
+
+    // Apart from PoolFor, so the closure over the template is made once per template, not on every hit.
+    private ObjectPool<Projectile> NewPool(Template<Projectile> template)
     {
-        if (_copyPools.TryGetValue(template, out var pool)) return pool;
+        ObjectPool<Projectile>? pool = null;
         pool = new ObjectPool<Projectile>(CreateCopy, OnCopyTaken, OnCopyBack, static p => ProjectilePool.Current.Park(p), collectionCheck: true, 8, 32);
         _copyPools.Add(template, pool);
         return pool;

@@ -24,7 +24,7 @@ public sealed class LightningSkill : SkillBase
         _maXSpecialTargetDistanceForLightning = GameConfigs.Instance.BulletLightningMaxTargetDistance;
         if (_overlapSphereResults.Length != 10) _overlapSphereResults = new Collider[10];
         _aimableLayerMask = SkillTargets.AimableLayerMask;
-        SkillTargets.PrewarmEffects(PoolTagPair.LightningParticleTag, 16);
+        SkillTargets.PrewarmEffects(PoolTagPair.LightningParticleTag, 32);
     }
 
     public override void OnProjectileCreated(Projectile projectile) => projectile.SetLightning();

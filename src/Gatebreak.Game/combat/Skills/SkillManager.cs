@@ -9,7 +9,7 @@ namespace Gatebreak.Combat;
 /// </summary>
 public sealed class SkillManager : Component
 {
-    public const int MaxPrewarmedShots = 240;
+    public const int MaxPrewarmedShots = 720;
 
     private MainPlayerController? _mainPlayerController;
     private List<float> _muzzleAngles = null!;
@@ -90,16 +90,35 @@ public sealed class SkillManager : Component
     }
 
     /// <summary>
-    /// A wider volley keeps more shots in the air; they are built now, in the menu, rather than mid-run.
-    /// Shots flying back (boomerang) and long-lived ones (piercing) come from the same parked stock.
+    /// A wider volley keeps more shots in the air; they are built now, in the menu, rather than mid-run:
+    /// at least enough for the fastest rate over the longest flight, and as many again for copies
+    /// flying back (boomerang), which come from the same parked stock.
     /// </summary>
     private void PrewarmVolleys(ProjectileThrower thrower)
     {
         var volley = Math.Max(1, _muzzleAngles.Count) * Math.Max(1, _muzzleOffsets.Count);
-        var count = Math.Min(MaxPrewarmedShots, thrower.DefaultCapacity * volley * (_activeSkills.Count > 0 ? 2 : 1));
+        var stock = thrower.DefaultCapacity * volley * (_activeSkills.Count > 0 ? 2 : 1);
+        var busiest = ShotsInAir(volley) * (ThrowsCopiesBack() ? 2 : 1);
+        var count = Math.Min(MaxPrewarmedShots, Math.Max(stock, busiest));
         var pool = ProjectilePool.Current;
         if (thrower.HeavenProjectileTemplate is { } heaven) pool.Prewarm(heaven, count);
         if (thrower.HellProjectileTemplate is { } hell) pool.Prewarm(hell, count);
+    }
+
+    /// <summary>Shots of the main gun alive at once at most: volleys a second times the seconds one lives, and one volley to spare.</summary>
+    public static int ShotsInAir(int volley)
+    {
+        var configs = Flow.GameConfigs.Instance;
+        var flight = configs.ProjectileTravelSpeed > 0f ? configs.GunMaxRangeDistance / configs.ProjectileTravelSpeed : 0f;
+        var rate = MathF.Max(configs.GunMaxRateProjectileCount, 1f);
+        return ((int)MathF.Ceiling(rate * (flight + Projectile.DefaultVanishSeconds)) + 1) * volley;
+    }
+
+    private bool ThrowsCopiesBack()
+    {
+        foreach (var skill in _activeSkills)
+            if (skill is BoomerangSkill) return true;
+        return false;
     }
 
     private void Player_OnShoot(ProjectileThrower thrower, Projectile projectile)
