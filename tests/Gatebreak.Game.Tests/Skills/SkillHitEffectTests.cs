@@ -98,23 +98,81 @@ public sealed class SkillHitEffectTests
         Assert.Equal(3f, SkillFixture.Lost(near));
     }
 
-    [Fact]
-    public void ExplosionHurtsWhatIsInsideItsRadiusOnlyAndNeverTheTargetItHit()
+    private static SkillFixture ExplosionRoad(out ProjectileTargets.Aimable hit, out ProjectileTargets.Aimable inside, out ProjectileTargets.Aimable outside)
     {
-        using var f = new SkillFixture(c =>
+        var f = new SkillFixture(c =>
         {
             c.ExplosionSkillRadius = 3f;
             c.ExplosionSkillDamageMultiplier = 0.5f;
         });
-        var hit = f.Target("Hit", new Vector3(0f, 0f, 5f));
-        var inside = f.Target("Inside", new Vector3(2f, 0f, 5f));
-        var outside = f.Target("Outside", new Vector3(0f, 0f, 10f));
+        hit = f.Target("Hit", new Vector3(0f, 0f, 5f));
+        inside = f.Target("Inside", new Vector3(2f, 0f, 5f));
+        outside = f.Target("Outside", new Vector3(0f, 0f, 10f));
+        f.Skills.explosionSkill.OnActivated(null!);
+        return f;
+    }
+
+    [Fact]
+    public void ExplosionHurtsWhatIsInsideItsRadiusOnlyAndNeverTheTargetItHit()
+    {
+        using var f = ExplosionRoad(out var hit, out var inside, out var outside);
         var skill = f.Skills.explosionSkill;
-        skill.OnActivated(null!);
         skill.OnProjectileHit(f.Shot(new Vector3(0f, 0f, 4.6f), damage: 6f), hit.GameObject, false);
         Assert.Equal([0f, 3f, 0f], new[] { SkillFixture.Lost(hit), SkillFixture.Lost(inside), SkillFixture.Lost(outside) });
         skill.OnProjectileHit(f.Shot(new Vector3(0f, 0f, 4.6f), damage: 6f), hit.GameObject, hasForceKill: true);
         Assert.Equal(3f, SkillFixture.Lost(inside));
+    }
+
+    [Fact]
+    public void ExplosionBlastsOnEveryHitButDrawsOneBurstPerSpotAndMoment()
+    {
+        using var f = ExplosionRoad(out var hit, out var inside, out var outside);
+        var skill = f.Skills.explosionSkill;
+        var parked = f.Pool.CountInactive(PoolTagPair.ExplosionParticleTag);
+        int Drawn() => parked - f.Pool.CountInactive(PoolTagPair.ExplosionParticleTag);
+
+        // A volley landing together: three blasts, one fireball; a hit elsewhere has its own.
+        for (var i = 0; i < 3; i++) skill.OnProjectileHit(f.Shot(new Vector3(0.3f * i, 0f, 4.6f), damage: 2f), hit.GameObject, false);
+        Assert.Equal(3f, SkillFixture.Lost(inside));
+        Assert.Equal(1, Drawn());
+        skill.OnProjectileHit(f.Shot(new Vector3(0f, 0f, 9.6f), damage: 2f), outside.GameObject, false);
+        Assert.Equal(2, Drawn());
+
+        // Once the moment has passed, the same spot bursts again.
+        f.StepSeconds(ExplosionSkill.MergeSeconds + 0.05f);
+        skill.OnProjectileHit(f.Shot(new Vector3(0f, 0f, 4.6f), damage: 2f), hit.GameObject, false);
+        Assert.Equal(4f, SkillFixture.Lost(inside));
+        Assert.Equal(3, Drawn());
+    }
+
+    [Fact]
+    public void A_reused_repeater_calls_back_only_for_its_current_run()
+    {
+        using var f = new SkillFixture();
+        var linked = new GameObject("Linked");
+        var repeater = new Repeater();
+        int firstTicks = 0, firstDone = 0, secondTicks = 0, secondDone = 0;
+        repeater.Start(0.5f, 4, () => firstTicks++, linked, () => firstDone++);
+        f.StepSeconds(0.55f);
+        Assert.Equal(1, firstTicks);
+
+        // Ended and started again in one frame: the old run completes once and never ticks again,
+        // and the new one keeps its own time, counted once a frame.
+        repeater.Dispose();
+        repeater.Start(0.5f, 2, () => secondTicks++, linked, () => secondDone++);
+        Assert.Equal((1, 1), (firstTicks, firstDone));
+        f.StepSeconds(0.45f);
+        Assert.Equal(0, secondTicks);
+        f.StepSeconds(0.6f);
+        Assert.Equal((1, 1, 2, 1), (firstTicks, firstDone, secondTicks, secondDone));
+        Assert.True(repeater.IsDisposed);
+
+        // A linked object gone stops the ticks; the run still completes when its time is up.
+        var gone = new GameObject("Gone");
+        repeater.Start(0.5f, 2, () => secondTicks++, gone, () => secondDone++);
+        gone.Destroy();
+        f.StepSeconds(1.1f);
+        Assert.Equal((2, 2), (secondTicks, secondDone));
     }
 
     public static TheoryData<string> DamageOverTimeSkills => new() { "fire", "bleed" };
