@@ -45,6 +45,48 @@ public partial class WindowSmokeTests
         Assert.Single(run.Error.Split('\n'), line => line.Contains("The font cannot be used") && line.Contains("is not a TrueType font"));
     }
 
+    [DisplayFact]
+    public void Content_found_broken_after_the_loading_panel_shows_stops_with_the_headless_run_s_one_line()
+    {
+        using var content = new TempDir();
+        CopyDirectory(Path.Combine(AppContext.BaseDirectory, "content"), content.Path);
+        File.WriteAllText(Path.Combine(content.Path, "configs", "GameConfigs.json"), "{ \"MainPlayerStartDistance\": \"far\" }");
+
+        var window = GatebreakProcess.Run("--content", content.Path, "--frames", "30", "--frame-stats");
+        var headless = GatebreakProcess.Run("--headless", "--levels", "1", "--content", content.Path);
+
+        Assert.Equal(1, window.ExitCode);
+        var line = Assert.Single(window.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.StartsWith("gatebreak: "));
+        Assert.Equal(headless.Error.Trim(), line);
+        Assert.Contains("MainPlayerStartDistance", line);
+        Assert.Equal("", window.Output);
+    }
+
+    [DisplayFact]
+    public void A_corrupt_font_cache_is_baked_again_and_the_cached_font_draws_the_same_first_frame()
+    {
+        using var data = new TempDir();
+        using var shots = new TempDir();
+        var baked = GatebreakProcess.RunIn(data.Path, "--frames", "1", "--screenshot", shots.File("baked.png"));
+        var cache = Assert.Single(Directory.GetFiles(Path.Combine(data.Path, "cache"), "*.atlas"));
+        var sound = File.ReadAllBytes(cache);
+        var corrupt = sound.ToArray();
+        for (var i = corrupt.Length / 2; i < corrupt.Length / 2 + 4096; i++) corrupt[i] = 0xFF;
+        File.WriteAllBytes(cache, corrupt);
+
+        var rebaked = GatebreakProcess.RunIn(data.Path, "--frames", "1");
+        var cached = GatebreakProcess.RunIn(data.Path, "--frames", "1", "--screenshot", shots.File("cached.png"));
+
+        foreach (var run in new[] { baked, rebaked, cached })
+        {
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
+            Assert.DoesNotContain("gatebreak:", run.Error);
+        }
+        Assert.Equal(sound, File.ReadAllBytes(cache));
+        // Pixel for pixel: the same pixels make the same file.
+        Assert.Equal(File.ReadAllBytes(shots.File("baked.png")), File.ReadAllBytes(shots.File("cached.png")));
+    }
+
     [Fact]
     public void Without_a_display_the_window_says_so_in_one_line_and_exits_1()
     {

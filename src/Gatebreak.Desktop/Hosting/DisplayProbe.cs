@@ -11,11 +11,16 @@ public static class DisplayProbe
 {
     private const string X11 = "libX11.so.6";
 
-    /// <summary>The screen's size in pixels; false with the reason in words when no window can be opened.</summary>
-    public static bool TryGetScreen(out int width, out int height, out string problem)
+    /// <summary>
+    /// The screen's size in pixels; false with the reason in words when no window can be opened. The
+    /// probe's connection comes back open, to be closed once the window has its own: a virtual X server
+    /// resets itself when its last client leaves, and a window opened during the reset waits for it.
+    /// </summary>
+    public static bool TryGetScreen(out int width, out int height, out string problem, out IDisposable? connection)
     {
         width = height = 0;
         problem = "";
+        connection = null;
         // Elsewhere the window layer reports its own failure.
         if (!OperatingSystem.IsLinux()) return true;
         var name = Environment.GetEnvironmentVariable("DISPLAY");
@@ -30,13 +35,25 @@ public static class DisplayProbe
             var screen = XDefaultScreen(display);
             width = XDisplayWidth(display, screen);
             height = XDisplayHeight(display, screen);
-            XCloseDisplay(display);
+            connection = new Connection(display);
             return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             problem = "the X11 library (libX11) is not installed";
             return false;
+        }
+    }
+
+    private sealed class Connection(IntPtr display) : IDisposable
+    {
+        private IntPtr _display = display;
+
+        public void Dispose()
+        {
+            if (_display == IntPtr.Zero) return;
+            XCloseDisplay(_display);
+            _display = IntPtr.Zero;
         }
     }
 

@@ -25,6 +25,8 @@ public sealed record HostOptions
     public string? RemoteConfigPath { get; init; }
     /// <summary>The remote values being read or fetched, started before the window opens; null without --remote-config.</summary>
     public Task<Gatebreak.Utilities.RemoteConfigService>? RemoteConfigLoad { get; init; }
+    /// <summary>The game's content when the host read it before building the scene (the window does, under its loading panel); null reads it with the scene.</summary>
+    public Gatebreak.Content.LoadedContent? Content { get; init; }
     public int Seed { get; init; } = 1;
     /// <summary>A built-in scene to run instead of the game (see <see cref="Scenes.SceneCatalog"/>).</summary>
     public string? TestScene { get; init; }

@@ -19,6 +19,9 @@ public static class SaveFolder
         }
     }
 
+    /// <summary>The folder for what a start can make again but would rather not (the baked font).</summary>
+    public static string CacheDirectory(string dataDirectory) => Path.Combine(dataDirectory, "cache");
+
     /// <summary>The save file; one that cannot be opened or written still gives a store the game plays on (it reports why).</summary>
     public static SqliteStore OpenStore(string dataDirectory, Logger log) => new(dataDirectory, log);
 }

@@ -8,6 +8,7 @@ using Gatebreak.Desktop.Rendering;
 using Gatebreak.Desktop.Scenes;
 using Gatebreak.Engine;
 using Gatebreak.Flow;
+using Gatebreak.Scene;
 using Raylib_cs;
 
 namespace Gatebreak.Desktop.Hosting;
@@ -46,11 +47,16 @@ public sealed class WindowHost : IDisposable
     private readonly GameRun? _run;
     private readonly FileSink? _logFile;
 
-    private WindowHost(HostOptions options, TextWriter output, TextWriter error)
+    /// <summary>
+    /// Opens the window and shows the loading panel's look at once (its backdrop, then its title and bar
+    /// with the real font); then, a frame at a time under it, opens the save, reads and checks the
+    /// content and builds the scene. Content that cannot be used stops here with its one message, as it
+    /// would before the window opened.
+    /// </summary>
+    private WindowHost(HostOptions options, TextWriter output, TextWriter error, IDisposable? display)
     {
         var recording = options.ReplayPath is not null ? ReplayCommand.Open(options) : null;
         if (recording is not null) options = ReplayCommand.WithRecordedSettings(options, recording);
-        _options = options;
         _output = output;
         _error = error;
         var builder = SceneCatalog.Resolve(options);
@@ -59,6 +65,7 @@ public sealed class WindowHost : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, "Gatebreak");
+        display?.Dispose();
         if (!Raylib.IsWindowReady()) throw new HostFailure("Could not open a window (is there a display? try xvfb-run, or --headless).");
         Raylib.SetWindowMinSize(90, 160);
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -70,6 +77,13 @@ public sealed class WindowHost : IDisposable
         log.AddSink(new ConsoleLogSink(error));
         _logFile = SaveFolder.OpenLogFile(options.DataDirectory);
         if (_logFile is not null) log.AddSink(_logFile);
+        _renderer = new WorldRenderer(options.ContentDirectory, SaveFolder.CacheDirectory(options.DataDirectory), log);
+        // A replay plays on the recording's screen, so its loading panel is the one it will see.
+        var (width, height, dpi) = recording is not null ? (recording.ScreenWidth, recording.ScreenHeight, recording.Dpi) : (_box.Width, _box.Height, MonitorDpi());
+        _target = Raylib.LoadRenderTexture(width, height);
+        using var splash = new LoadingSplash(_renderer, width, height, dpi, log);
+        ShowSplash(splash);
+
         var devices = Devices.DesktopDevices.Create(log);
         // A replay plays on the recording's screen and save, never on the player's own.
         _world = recording is not null
@@ -77,9 +91,9 @@ public sealed class WindowHost : IDisposable
             : new World(new WorldOptions
             {
                 Seed = options.Seed,
-                ScreenWidth = _box.Width,
-                ScreenHeight = _box.Height,
-                Dpi = MonitorDpi(),
+                ScreenWidth = width,
+                ScreenHeight = height,
+                Dpi = dpi,
                 Log = log,
                 Devices = devices,
                 Store = SaveFolder.OpenStore(options.DataDirectory, log),
@@ -87,10 +101,14 @@ public sealed class WindowHost : IDisposable
         _world.Clock.TargetFrameRate = TargetFps;
         _audio = RaylibAudioOutput.Open(log);
         _world.Services.Set<IAudioOutput>(_audio);
-        _renderer = new WorldRenderer(options.ContentDirectory, log);
         _world.Services.Set(_renderer.TextMeasurer);
-        _target = Raylib.LoadRenderTexture(_world.Screen.Width, _world.Screen.Height);
         _console = new DebugConsoleWindow(log);
+        ShowSplash(splash);
+
+        options = options with { Content = SceneCatalog.LoadContent(options) };
+        _options = options;
+        ShowSplash(splash);
+
         // The starting save is taken before the scene reads or writes a key.
         if (options.RecordPath is not null) _recorder = new RunRecorder(_world, RunFingerprint.Of(options.ContentDirectory, options.RemoteConfigPath), options.DevelopmentAds);
         _world.Build(() => builder(_world, options));
@@ -104,27 +122,38 @@ public sealed class WindowHost : IDisposable
     public static int Run(HostOptions options, TextWriter output, TextWriter error)
     {
         // Before the window layer starts: without a display it crashes instead of failing.
-        if (!DisplayProbe.TryGetScreen(out var screenWidth, out var screenHeight, out var problem))
+        if (!DisplayProbe.TryGetScreen(out var screenWidth, out var screenHeight, out var problem, out var display))
             throw new HostFailure($"Cannot open a window: {problem}. Run under a virtual display (xvfb-run -a gatebreak ...) or use --headless.");
-        if (screenWidth > 0 && (options.Width > screenWidth || options.Height > screenHeight))
-            throw new ArgumentFailure($"A {options.Width}×{options.Height} window does not fit the {screenWidth}×{screenHeight} display; give a smaller --width and --height.");
-        using var host = new WindowHost(options, output, error);
-        return host.Loop();
+        using (display)
+        {
+            if (screenWidth > 0 && (options.Width > screenWidth || options.Height > screenHeight))
+                throw new ArgumentFailure($"A {options.Width}×{options.Height} window does not fit the {screenWidth}×{screenHeight} display; give a smaller --width and --height.");
+            using var host = new WindowHost(options, output, error, display);
+            return host.Loop();
+        }
     }
 
     /// <summary>
-    /// The loading panel's backdrop, shown the moment the window opens: the save, the font, the
-    /// renderer and the scene take a few hundred milliseconds more, and the panel's title and bar
-    /// then appear on the same colour instead of after a black or empty window.
+    /// The loading panel's backdrop, shown the moment the window opens, before even the font is ready.
     /// </summary>
     private void ShowBackdrop()
     {
-        var c = Gatebreak.Scene.GameScene.LoadingBackdrop;
+        var c = LoadingLook.Backdrop;
         // The window opens at the game's own shape, so the backdrop fills it.
         Raylib.BeginDrawing();
         Raylib.ClearBackground(CanvasRenderer.ToRl(c));
         Raylib.EndDrawing();
         _report.FirstFrameShown(SecondsSinceProcessStart());
+    }
+
+    /// <summary>One frame of the loading panel's look while the game behind it is built; the first is the game's own first frame.</summary>
+    private void ShowSplash(LoadingSplash splash)
+    {
+        RenderView(splash.World);
+        Raylib.BeginDrawing();
+        PresentView();
+        Raylib.EndDrawing();
+        _report.GameFrameShown(SecondsSinceProcessStart());
     }
 
     /// <summary>Steps to play before exiting: as asked, else a screenshot's default, else a whole replay; null plays until the window closes.</summary>
@@ -173,7 +202,7 @@ public sealed class WindowHost : IDisposable
             }
             if (done && _options.ScreenshotPath is { } shot && DebugConsoleWindow.IsVisible(_world)) _captureWindowNow = shot;
             Draw(Raylib.GetFrameTime());
-            if (drawn++ == 0) _report.GameFrameShown(SecondsSinceProcessStart());
+            drawn++;
             if (steady) _report.AddSteady(GC.GetAllocatedBytesForCurrentThread() - bytes);
         }
 
@@ -218,11 +247,17 @@ public sealed class WindowHost : IDisposable
         => _run is not null && _run.Tracker.Reports.Count > 0
             && (stateBefore != GameState.Gameplay || levelGameplayFrames < LevelStartFrames);
 
+    private static DateTime? _processStart;
+
     /// <summary>Wall time since the process was started, to the resolution the system keeps (about 10 ms).</summary>
     private static double SecondsSinceProcessStart()
     {
-        using var process = Process.GetCurrentProcess();
-        return (DateTime.Now - process.StartTime).TotalSeconds;
+        if (_processStart is null)
+        {
+            using var process = Process.GetCurrentProcess();
+            _processStart = process.StartTime.ToUniversalTime();
+        }
+        return (DateTime.UtcNow - _processStart.Value).TotalSeconds;
     }
 
     /// <summary>One game step: the finger (the mouse, the autoplayer or the recording), then the world.</summary>
@@ -243,23 +278,9 @@ public sealed class WindowHost : IDisposable
 
     private void Draw(float frameSeconds)
     {
-        var width = _world.Screen.Width;
-        var height = _world.Screen.Height;
-        if (_target.Texture.Width != width || _target.Texture.Height != height)
-        {
-            Raylib.UnloadRenderTexture(_target);
-            _target = Raylib.LoadRenderTexture(width, height);
-        }
-        Raylib.BeginTextureMode(_target);
-        _renderer.Render(_world, width, height);
-        Raylib.EndTextureMode();
-
+        RenderView(_world);
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
-        // Render targets are stored bottom-up; a negative source height turns them the right way round.
-        var source = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
-        var dest = new Rectangle(_box.X, _box.Y, _box.Width, _box.Height);
-        Raylib.DrawTexturePro(_target.Texture, source, dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        PresentView();
         _console.Draw(_world, frameSeconds);
         if (_captureWindowNow is { } path)
         {
@@ -268,6 +289,31 @@ public sealed class WindowHost : IDisposable
             Export(Raylib.LoadImageFromScreen(), path, flip: false);
         }
         Raylib.EndDrawing();
+    }
+
+    /// <summary>Draws <paramref name="world"/> into the game view at its screen size.</summary>
+    private void RenderView(World world)
+    {
+        var width = world.Screen.Width;
+        var height = world.Screen.Height;
+        if (_target.Texture.Width != width || _target.Texture.Height != height)
+        {
+            Raylib.UnloadRenderTexture(_target);
+            _target = Raylib.LoadRenderTexture(width, height);
+        }
+        Raylib.BeginTextureMode(_target);
+        _renderer.Render(world, width, height);
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>The game view in its letterbox, black bars round it.</summary>
+    private void PresentView()
+    {
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        // Render targets are stored bottom-up; a negative source height turns them the right way round.
+        var source = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);
+        var dest = new Rectangle(_box.X, _box.Y, _box.Width, _box.Height);
+        Raylib.DrawTexturePro(_target.Texture, source, dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
     }
 
     /// <summary>Follows window resizes: the game view and, unless a replay decides it, the world's screen size.</summary>

@@ -7,7 +7,8 @@ namespace Gatebreak.Desktop.Rendering;
 
 /// <summary>
 /// The bundled bold font, rasterised once at a large size and scaled down with mipmaps, with the glyph
-/// metrics the interface and world text need to lay out and draw text without allocating.
+/// metrics the interface and world text need to lay out and draw text without allocating. The baked
+/// atlas is kept in <c>cacheDirectory</c> (when given), so later starts skip the rasteriser.
 /// </summary>
 public sealed unsafe class GameFont : IGlyphMetrics, IDisposable
 {
@@ -16,15 +17,16 @@ public sealed unsafe class GameFont : IGlyphMetrics, IDisposable
     private readonly Dictionary<int, int> _glyphIndex = new();
     private readonly int _fallback;
 
-    public GameFont(string contentDirectory, Logger log)
+    public GameFont(string contentDirectory, string? cacheDirectory, Logger log)
     {
         var codepoints = Codepoints();
         // Checked before the rasteriser sees it: bytes that are not a font would crash it.
         var reader = new ContentFileReader(contentDirectory);
-        if (ContentLoader.ReadFont(reader) is { } bytes)
+        if (ContentLoader.ReadFont(reader) is { } bytes && FontAtlasCache.Load(cacheDirectory, bytes, BaseSize, codepoints, log) is { } atlas)
         {
-            Font = Raylib.LoadFontFromMemory(".ttf", bytes, BaseSize, codepoints, codepoints.Length);
-            IsBundled = Raylib.IsFontValid(Font) && Font.BaseSize == BaseSize;
+            Font = atlas.Upload();
+            IsBundled = Font.Texture.Id != 0;
+            if (!IsBundled) Raylib.UnloadFont(Font);
         }
         if (!IsBundled)
         {
@@ -32,11 +34,7 @@ public sealed unsafe class GameFont : IGlyphMetrics, IDisposable
             log.Warning($"The font cannot be used ({why}); the renderer's built-in font stands in.");
             Font = Raylib.GetFontDefault();
         }
-        else
-        {
-            Raylib.GenTextureMipmaps(ref Font.Texture);
-            Raylib.SetTextureFilter(Font.Texture, TextureFilter.Trilinear);
-        }
+        else Raylib.SetTextureFilter(Font.Texture, TextureFilter.Trilinear);
         for (var i = 0; i < Font.GlyphCount; i++) _glyphIndex.TryAdd(Font.Glyphs[i].Value, i);
         _fallback = _glyphIndex.TryGetValue('?', out var q) ? q : 0;
         Outlines = new OutlinedGlyphs(Font);

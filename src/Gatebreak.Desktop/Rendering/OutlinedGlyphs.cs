@@ -42,11 +42,7 @@ public sealed unsafe class OutlinedGlyphs : IDisposable
     public OutlinedGlyphs(Font font)
     {
         _font = font;
-        var blank = Raylib.GenImageColor(Width, Height, new Raylib_cs.Color(255, 255, 255, 0));
-        Raylib.ImageFormat(ref blank, PixelFormat.UncompressedGrayAlpha);
-        _texture = Raylib.LoadTextureFromImage(blank);
-        Raylib.UnloadImage(blank);
-        Raylib.GenTextureMipmaps(ref _texture);
+        _texture = BlankTexture();
         Raylib.SetTextureFilter(_texture, TextureFilter.Trilinear);
         uint internalFormat = 0, glFormat = 0, glType = 0;
         Rlgl.GetGlTextureFormats(PixelFormat.UncompressedGrayAlpha, &internalFormat, &glFormat, &glType);
@@ -98,6 +94,21 @@ public sealed unsafe class OutlinedGlyphs : IDisposable
 
     private static int RoundUp(int n) => (n + Cell - 1) / Cell * Cell;
 
+    /// <summary>
+    /// The empty texture with all its levels, sent in one go: white at no opacity, so filtering at a
+    /// glyph's edge fades its alpha without greying its colour. Made on the CPU, as converting and
+    /// mipmapping a blank picture through the window layer took over a hundred milliseconds of start-up.
+    /// </summary>
+    private static Texture2D BlankTexture()
+    {
+        var levels = GreyAlphaMipmaps.Levels(Width, Height);
+        var chain = GC.AllocateUninitializedArray<ushort>((int)(GreyAlphaMipmaps.ChainBytes(Width, Height, levels) / 2));
+        // Grey 255 then alpha 0, whichever way the machine orders the bytes of a ushort.
+        chain.AsSpan().Fill(BitConverter.IsLittleEndian ? (ushort)0x00FF : (ushort)0xFF00);
+        fixed (ushort* pixels = chain)
+            return Raylib.LoadTextureFromImage(new Image { Data = pixels, Width = Width, Height = Height, Mipmaps = levels, Format = PixelFormat.UncompressedGrayAlpha });
+    }
+
     /// <summary>The entry's pixels and, when the driver can be reached, its smaller images, averaged two by two.</summary>
     private void Upload(int x, int y, int w, int h)
     {
@@ -112,30 +123,13 @@ public sealed unsafe class OutlinedGlyphs : IDisposable
             Gl.BindTexture(Gl.Texture2D, _texture.Id);
             for (var level = 1; level < _texture.Mipmaps && (w > 1 || h > 1); level++)
             {
-                Halve(pixels, ref w, ref h);
+                GreyAlphaMipmaps.Halve(pixels, ref w, ref h, pixels);
                 x >>= 1;
                 y >>= 1;
                 Gl.TexSubImage2D(Gl.Texture2D, level, x, y, w, h, _glFormat, _glType, pixels);
             }
             Gl.BindTexture(Gl.Texture2D, 0);
         }
-    }
-
-    /// <summary>Averages the grey-and-alpha image in place down to half its size (odd sizes keep their last row or column).</summary>
-    private static void Halve(byte* p, ref int w, ref int h)
-    {
-        int nw = Math.Max(1, (w + 1) / 2), nh = Math.Max(1, (h + 1) / 2);
-        for (var y = 0; y < nh; y++)
-            for (var x = 0; x < nw; x++)
-            {
-                int x0 = 2 * x, y0 = 2 * y, x1 = Math.Min(x0 + 1, w - 1), y1 = Math.Min(y0 + 1, h - 1);
-                for (var c = 0; c < 2; c++)
-                {
-                    var sum = p[(y0 * w + x0) * 2 + c] + p[(y0 * w + x1) * 2 + c] + p[(y1 * w + x0) * 2 + c] + p[(y1 * w + x1) * 2 + c];
-                    p[(y * nw + x) * 2 + c] = (byte)((sum + 2) >> 2);
-                }
-            }
-        (w, h) = (nw, nh);
     }
 
     /// <summary>The atlas rectangle of an entry and its quad relative to the pen, in base-size pixels.</summary>

@@ -15,9 +15,10 @@ public sealed class WorldRenderer : IDisposable
     private readonly CanvasRenderer _canvases;
     private readonly SceneRenderer _scene;
 
-    public WorldRenderer(string contentDirectory, Logger log)
+    /// <param name="cacheDirectory">Where the baked font atlas is kept between starts; null bakes it every time.</param>
+    public WorldRenderer(string contentDirectory, string? cacheDirectory, Logger log)
     {
-        _font = new GameFont(contentDirectory, log);
+        _font = new GameFont(contentDirectory, cacheDirectory, log);
         _sprites = new SpriteLibrary(contentDirectory, log);
         _textures = new TextureLibrary(contentDirectory, log);
         _canvases = new CanvasRenderer(_font, _sprites, _batch);

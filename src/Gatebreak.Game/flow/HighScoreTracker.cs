@@ -63,14 +63,8 @@ public sealed class HighScoreTracker : Component
         // The word rides on the screen over the flag (see HighScoreSignLabel), not on the flag itself.
         var anchor = new GameObject("LabelAnchor", go.Transform);
         anchor.Transform.LocalPosition = new Vector3(0.45f, 2.9f, 0f);
-        var canvasObject = new GameObject("LabelCanvas", go.Transform);
-        canvasObject.Layer = Math.Max(0, canvasObject.World.Layers.NameToLayer(TagsAndLayers.UILayerName));
-        canvasObject.AddComponent<RectTransform>();
-        var canvas = canvasObject.AddComponent<Canvas>();
-        canvas.RenderMode = CanvasRenderMode.ScreenSpace;
-        canvas.ReferenceResolution = Canvas.DefaultReferenceResolution;
-        canvas.ScaleMode = CanvasScaleMode.Shrink;
-        var back = RectTransform.Create<Image>("Label", canvasObject.Transform);
+        var canvas = Scene.UiBuilder.ScreenCanvas("LabelCanvas", go.Transform);
+        var back = RectTransform.Create<Image>("Label", canvas.Transform);
         back.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
         back.RectTransform.SetPlacement(Vector2.Zero, Vector2.Zero, LabelSize, Vector2.Zero);
         back.Color = FlagColor;

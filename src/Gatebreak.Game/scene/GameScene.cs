@@ -164,13 +164,8 @@ public sealed class GameScene
 
     private void ComposeInterface(Transform parent, GameManager game, GameSceneOptions options)
     {
-        var canvasObject = new GameObject("Canvas", parent);
-        canvasObject.Layer = Math.Max(0, canvasObject.World.Layers.NameToLayer(TagsAndLayers.UILayerName));
-        canvasObject.AddComponent<RectTransform>();
-        var canvas = canvasObject.AddComponent<Canvas>();
-        canvas.RenderMode = CanvasRenderMode.ScreenSpace;
-        canvas.ReferenceResolution = Canvas.DefaultReferenceResolution;
-        canvas.ScaleMode = CanvasScaleMode.Shrink;
+        var canvas = UiBuilder.ScreenCanvas("Canvas", parent);
+        var canvasObject = canvas.GameObject;
         Canvas = canvas;
         var c = canvasObject.Transform;
 
@@ -325,23 +320,11 @@ public sealed class GameScene
         return notice;
     }
 
-    /// <summary>The loading panel's backdrop: a host may show it before the scene is built, so the start looks seamless.</summary>
-    public static readonly Color LoadingBackdrop = new(0.16f, 0.2f, 0.42f);
-
     private static LoadingPanel BuildLoadingPanel(Transform canvas, float duration)
     {
         var rect = UiBuilder.FullScreen(nameof(UI.LoadingPanel), canvas);
         var panel = rect.GameObject.AddComponent<LoadingPanel>();
-        var back = rect.GameObject.AddComponent<Image>();
-        back.Color = LoadingBackdrop;
-        UiBuilder.Text("Title", rect.Transform, UiBuilder.Centre, new Vector2(0f, 160f), new Vector2(1000f, 240f), GameTitle, 150f);
-        var bar = UiBuilder.Image("ProgressBar", rect.Transform, UiBuilder.Centre, new Vector2(0f, -160f), new Vector2(720f, 56f), new Color(0.08f, 0.08f, 0.16f), 28f);
-        var fill = UiBuilder.Image("Fill", bar.Transform, UiBuilder.Centre, Vector2.Zero, new Vector2(720f, 56f), UiBuilder.ButtonColor, 28f);
-        fill.RectTransform.Stretch();
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.FillAmount = 0f;
-        panel.progressFill = fill;
+        panel.progressFill = LoadingLook.Dress(rect);
         panel.loadingDuration = duration;
         return panel;
     }

@@ -62,13 +62,7 @@ internal static class MarketingComposition
 
     private static Canvas BuildCanvas(Transform parent)
     {
-        var canvasObject = new GameObject("MarketingCanvas", parent);
-        canvasObject.Layer = Math.Max(0, canvasObject.World.Layers.NameToLayer(TagsAndLayers.UILayerName));
-        canvasObject.AddComponent<RectTransform>();
-        var canvas = canvasObject.AddComponent<Canvas>();
-        canvas.RenderMode = CanvasRenderMode.ScreenSpace;
-        canvas.ReferenceResolution = Canvas.DefaultReferenceResolution;
-        canvas.ScaleMode = CanvasScaleMode.Shrink;
+        var canvas = UiBuilder.ScreenCanvas("MarketingCanvas", parent);
         canvas.SortingOrder = CanvasSortingOrder;
         return canvas;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gatebreak.Engine;
+using Gatebreak.Flow;
 using Gatebreak.UI;
 
 namespace Gatebreak.Scene;
@@ -28,6 +29,19 @@ internal static class UiBuilder
     public static readonly Vector2 TopRight = new(1f, 1f);
     public static readonly Vector2 Centre = new(0.5f, 0.5f);
     public static readonly Vector2 Bottom = new(0.5f, 0f);
+
+    /// <summary>A screen-space canvas on the interface layer, scaled from the reference canvas to fit the screen.</summary>
+    public static Canvas ScreenCanvas(string name, Transform? parent)
+    {
+        var canvasObject = new GameObject(name, parent);
+        canvasObject.Layer = Math.Max(0, canvasObject.World.Layers.NameToLayer(TagsAndLayers.UILayerName));
+        canvasObject.AddComponent<RectTransform>();
+        var canvas = canvasObject.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.ScreenSpace;
+        canvas.ReferenceResolution = Canvas.DefaultReferenceResolution;
+        canvas.ScaleMode = CanvasScaleMode.Shrink;
+        return canvas;
+    }
 
     /// <summary>A full-screen object under <paramref name="parent"/>.</summary>
     public static RectTransform FullScreen(string name, Transform parent)
