@@ -41,9 +41,50 @@ public sealed class Transform
     /// <summary>Bumped on every change of this transform or an ancestor; renderers and physics cache by it.</summary>
     public int Version { get; private set; }
 
-    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; Touch(); } }
-    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); Touch(); } }
-    public Vector3 LocalScale { get => _localScale; set { _localScale = value; Touch(); } }
+    // Setting the very value a transform already has is no change: nothing that keeps something worked
+    // out from it needs to work it out again, so its subtree is not touched.
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            if (SameBits(value, _localPosition)) return;
+            _localPosition = value;
+            Touch();
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            var q = Quaternion.Normalize(value);
+            if (SameBits(q, _localRotation)) return;
+            _localRotation = q;
+            Touch();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            if (SameBits(value, _localScale)) return;
+            _localScale = value;
+            Touch();
+        }
+    }
+
+    private static bool SameBits(Vector3 a, Vector3 b)
+        => BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    private static bool SameBits(Quaternion a, Quaternion b)
+        => SameBits(new Vector3(a.X, a.Y, a.Z), new Vector3(b.X, b.Y, b.Z))
+        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     public Vector3 LocalEulerAngles
     {
@@ -234,6 +275,6 @@ public sealed class Transform
         Version++;
         _known = WorldPose.None;
         for (var c = _firstCollider; c is not null; c = c.NextOnTransform) c.MarkMoved();
-        foreach (var c in _children) c.Touch();
+        for (var i = 0; i < _children.Count; i++) _children[i].Touch();
     }
 }
