@@ -182,6 +182,15 @@ public sealed class Sequence : Tween
             _items[i].Tween?.ResetState();
     }
 
+    internal override void ForgetStart()
+    {
+        base.ForgetStart();
+        for (var i = 0; i < _items.Count; i++)
+        {
+            _items[i].Tween?.ForgetStart();
+        }
+    }
+
     internal override void OnKilled()
     {
         for (var i = 0; i < _items.Count; i++)

@@ -6,7 +6,7 @@ namespace Gatebreak.Engine;
 /// Jitters through random points within the strength (per axis), about <c>vibrato</c> of them per
 /// second; each point turns away from the previous one by up to <c>randomness</c> degrees off a
 /// straight reversal. With fade-out the points shrink towards the end. The points are drawn from
-/// the world's random source when the shake first plays and kept for restarts.
+/// the world's random source when the shake first plays and kept for restarts; a replay draws anew.
 /// </summary>
 internal sealed class ShakeTween : OffsetTween
 {
@@ -38,7 +38,8 @@ internal sealed class ShakeTween : OffsetTween
     {
         var random = Runner.World.Random;
         var segments = Math.Max(2, (int)MathF.Round(_vibrato * DurationValue));
-        _points = new Vector3[segments + 1];
+        // A replayed shake draws new points into the array it already has.
+        if (_points.Length != segments + 1) _points = new Vector3[segments + 1];
         var direction = random.OnUnitSphere();
         for (var i = 1; i < segments; i++)
         {

@@ -32,8 +32,8 @@ public abstract class Tween
     internal GameObject? LinkValue;
     internal Action? StartCallback, UpdateCallback, StepCompleteCallback, CompleteCallback, KillCallback;
 
-    /// <summary>Frame it was made in; it first plays the frame after, so no frame is counted twice.</summary>
-    internal readonly int CreatedFrame;
+    /// <summary>Frame it was made (or replayed) in; it first plays the frame after, so no frame is counted twice.</summary>
+    internal int CreatedFrame;
 
     // Place in the runner's creation order; whether it is in the runner's list of tweens that may move,
     // and whether an advance has yet looked at its link.
@@ -138,6 +138,26 @@ public abstract class Tween
         Playing = true;
         Runner.Wake(this);
     }
+
+    /// <summary>
+    /// Plays again as the same tween made now would: from the next frame, reading its start values
+    /// afresh when it starts (a shake draws new points). Feedback replayed on every hit keeps its tween
+    /// with auto-kill off and replays it, so replaying builds nothing. Speed-based tweens turned their
+    /// speed into a duration when they started and cannot be replayed.
+    /// </summary>
+    public void Replay()
+    {
+        if (Killed || Parent is not null) return;
+        if (SpeedBased) throw new InvalidOperationException("A speed-based tween cannot be replayed.");
+        ResetState();
+        ForgetStart();
+        CreatedFrame = Runner.World.Clock.FrameCount;
+        Playing = true;
+        Runner.Wake(this);
+    }
+
+    /// <summary>The start values are read again when it next plays.</summary>
+    internal virtual void ForgetStart() => Initialized = false;
 
     internal void SetPlaying(bool playing)
     {

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Gatebreak.Engine.Tests;
 
 public class SequenceTests
@@ -203,5 +205,49 @@ public class SequenceTests
         world.RunFor(1f);
         Assert.False(seq.IsActive);
         Assert.Equal(0, calls);
+    }
+
+    /// <summary>
+    /// Hit feedback played on frames 0, 2 and 9 (the second cuts the first short), built anew each
+    /// time or built once and replayed: frame by frame the same scale and value, and the same draws
+    /// from the world's random source, so a replay changes nothing a seeded run can see.
+    /// </summary>
+    [Fact]
+    public void A_replayed_sequence_plays_like_one_built_anew_and_draws_the_same_randoms()
+    {
+        static List<(Vector3, float)> Play(bool replay, out float nextRandom)
+        {
+            using var world = Frames.NewWorld(seed: 7);
+            var t = world.NewTransform();
+            var box = new Box();
+            Sequence? feedback = null;
+            var seen = new List<(Vector3, float)>();
+            for (var frame = 0; frame < 16; frame++)
+            {
+                if (frame is 0 or 2 or 9)
+                {
+                    feedback?.Complete(withCallbacks: false);
+                    box.Value = frame;
+                    if (replay && feedback is not null) feedback.Replay();
+                    else
+                    {
+                        feedback = world.Tweens.Sequence()
+                            .Append(t.TweenShakeScale(0.5f, 0.3f, vibrato: 12))
+                            .Join(world.Tweens.To(() => box.Value, v => box.Value = v, 100f, 0.25f).SetEase(Ease.Linear))
+                            .SetAutoKill(!replay);
+                    }
+                }
+                world.Step(Frames.Dt);
+                seen.Add((t.LocalScale, box.Value));
+            }
+            nextRandom = world.Random.Value;
+            return seen;
+        }
+
+        var built = Play(replay: false, out var builtRandom);
+        var replayed = Play(replay: true, out var replayedRandom);
+        Assert.Equal(built, replayed);
+        Assert.Equal(builtRandom, replayedRandom);
+        Assert.Contains(built, s => s.Item1 != Vector3.One);
     }
 }
