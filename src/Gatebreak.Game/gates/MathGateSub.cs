@@ -85,6 +85,7 @@ public class MathGateSub : Component, IAimable
     private WorldText? _currentOperationText;
     private MeshRenderer? _currentMeshRenderer;
     private Sequence? _limitReachedFeedbackSequence;
+    private LimitFeedback _limitFeedback;
     private MaterialPropertyBlock? _propertyBlock;
     private ThemeManager? _themeManager;
     private Action<bool>? _themeSelected;
@@ -424,20 +425,33 @@ public class MathGateSub : Component, IAimable
 
     private void PlayLimitFeedback()
     {
-        _limitReachedFeedbackSequence?.Complete(withCallbacks: false);
+        var previous = _limitReachedFeedbackSequence;
+        previous?.Complete(withCallbacks: false);
         var target = gateObjectsParent ?? Transform;
-        var sequence = World.Tweens.Sequence();
-        sequence.Append(target.TweenShakeScale(limitFeedbackDuration, limitFeedbackStrength, limitFeedbackVibrato, limitFeedbackRandomness, limitFeedbackFade));
         var flash = body?.SharedMaterial?.Color ?? positiveOperationColor;
         var limitText = _currentLimitText;
         var operationText = _currentOperationText;
+        // Every hit at the limit plays it: the same feedback is replayed rather than built again.
+        var feedback = new LimitFeedback(target, flash, limitText, operationText);
+        if (previous is { IsActive: true } && feedback == _limitFeedback)
+        {
+            previous.Replay();
+            return;
+        }
+        previous?.Kill();
+        _limitFeedback = feedback;
+        var sequence = World.Tweens.Sequence();
+        sequence.Append(target.TweenShakeScale(limitFeedbackDuration, limitFeedbackStrength, limitFeedbackVibrato, limitFeedbackRandomness, limitFeedbackFade));
         if (enableMaxLimitTextTween && limitText is not null) sequence.Join(TextColor(limitText, flash, 0.15f));
         if (enableOperationTextTween && operationText is not null) sequence.Join(TextColor(operationText, flash, 0.15f));
         if (enableMaxLimitTextTween && limitText is not null) sequence.Append(TextColor(limitText, Color.White, 0.15f));
         if (enableOperationTextTween && operationText is not null) sequence.Join(TextColor(operationText, Color.White, 0.15f));
-        sequence.SetLink(GameObject).Play();
+        sequence.SetAutoKill(false).SetLink(GameObject).Play();
         _limitReachedFeedbackSequence = sequence;
     }
+
+    /// <summary>What a built limit feedback animates; another of these needs another sequence.</summary>
+    private readonly record struct LimitFeedback(Transform Target, Color Flash, WorldText? LimitText, WorldText? OperationText);
 
     private Tween TextColor(WorldText text, Color to, float seconds)
         => World.Tweens.To(() => text.Color, c => text.Color = c, to, seconds, text);
