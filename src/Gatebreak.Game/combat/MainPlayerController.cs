@@ -43,6 +43,7 @@ public sealed class MainPlayerController : PlayerControllerBase
     private ModifierValue.ModifierBase? _speedBandModifier;
     private Sequence? _recoilSequence;
     private float _recoilDuration;
+    private int _recoilFrame = -1;
     private GunDataVisual? currentGun;
 
     // Gun models built with the level, kept inactive under the player until the theme gate asks for
@@ -323,7 +324,15 @@ public sealed class MainPlayerController : PlayerControllerBase
 
     private void Thrower_OnShoot(ProjectileThrower thrower, Projectile projectile)
     {
-        // The thrower plays the shot sound once per volley, not once per projectile.
+        // The thrower plays the shot sound once per volley, not once per projectile. The gun kicks once
+        // per volley too: its shots leave in one frame, and restarting the kick for each ends in the same pose.
+        var frame = World.Clock.FrameCount;
+        if (frame == _recoilFrame)
+        {
+            Player_OnShoot?.Invoke(thrower, projectile);
+            return;
+        }
+        _recoilFrame = frame;
         CompleteRecoil();
         if (recoilTransform is not null)
         {
