@@ -124,6 +124,9 @@ public sealed class GameScene
 
         var audio = GameObject.Create<AudioManager>(nameof(AudioManager), root.Transform);
         audio.SetConfigs(Content.AudioConfigs.Clone());
+        // A wide volley landing at once sounds every hit, sixty-odd sources at the busiest; the game keeps
+        // that many rather than destroying and building sources through every such burst.
+        audio.maxCapacity = 64;
         GameObject.Create<HapticManager>(nameof(HapticManager), root.Transform);
         GameObject.Create<FeelingsManager>(nameof(FeelingsManager), root.Transform);
 
