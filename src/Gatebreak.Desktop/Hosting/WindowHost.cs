@@ -117,6 +117,11 @@ public sealed class WindowHost : IDisposable
         OpenConsoleOnceLoaded();
         if (recording is not null) _replay = new ReplayFeed(recording);
         else if (options.Autoplay) _autoplayer = new Autoplayer(_world);
+        // The scene's first sight sends its meshes, paints its pictures and grows its glyphs: drawn once
+        // here, out of sight, it costs the loading panel a frame instead of making the first frame of
+        // play stall. Drawing changes nothing in the game, so the run is the one it would have been.
+        RenderView(_world);
+        ShowSplash(splash);
     }
 
     public static int Run(HostOptions options, TextWriter output, TextWriter error)
