@@ -207,6 +207,8 @@ public sealed class Transform
         }
         Touch();
         LayoutChange.Mark(GameObject);
+        // A body on the new chain of parents may now carry colliders in this subtree.
+        GameObject.World.Physics.BodiesChanged();
         GameObject.RefreshActiveInHierarchy();
         GameObject.World.OnParentChanged(GameObject, parent is null);
         if (wasActive != GameObject.ActiveInHierarchy) GameObject.World.OnHierarchyActiveChanged(GameObject);

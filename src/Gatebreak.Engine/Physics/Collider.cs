@@ -15,7 +15,6 @@ public abstract class Collider : Component
     private Rigidbody? _attachedRigidbody;
     private Component? _body;
     private int _bodyEpoch = -1;
-    private int _bodyTransformVersion = int.MinValue;
     private PhysicsWorld? _registeredWith;
 
     public bool IsTrigger { get; set; }
@@ -176,11 +175,11 @@ public abstract class Collider : Component
 
     private void RefreshBody()
     {
+        // The body follows from the bodies registered and the chain of parents; both changes bump the epoch.
         var physics = World.Physics;
         var t = GameObject.Transform;
-        if (_bodyEpoch == physics.BodyEpoch && _bodyTransformVersion == t.Version) return;
+        if (_bodyEpoch == physics.BodyEpoch) return;
         _bodyEpoch = physics.BodyEpoch;
-        _bodyTransformVersion = t.Version;
         Rigidbody? rb = null;
         CharacterController? cc = this as CharacterController;
         for (var p = t; p is not null && rb is null; p = p.Parent)

@@ -34,7 +34,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Colliders taking part (enabled on active objects).</summary>
     public int ColliderCount => _colliders.Count;
 
-    /// <summary>Bumped whenever a body appears or goes, so colliders look for their body again.</summary>
+    /// <summary>Bumped whenever a body appears or goes or an object changes parent, so colliders look for their body again.</summary>
     internal int BodyEpoch { get; private set; }
 
     /// <summary>

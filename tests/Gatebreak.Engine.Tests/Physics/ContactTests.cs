@@ -162,6 +162,27 @@ public class ContactTests
         Assert.Same(root.GetComponent<Rigidbody>(), trigger.AttachedRigidbody);
     }
 
+    [Fact]
+    public void A_collider_takes_the_body_of_the_chain_it_is_moved_into()
+    {
+        using var s = new PhysicsScene();
+        var runner = s.Object("runner", Vector3.Zero);
+        var body = s.World.Build(() => runner.AddComponent<Rigidbody>());
+        body.IsKinematic = true;
+        var holder = s.Object("holder", new Vector3(10, 0, 0));
+        var middle = s.Object("middle", Vector3.Zero, parent: holder.Transform);
+        var shield = s.Add<BoxCollider>(s.Object("shield", Vector3.Zero, parent: middle.Transform));
+        s.Step();
+        Assert.Null(shield.AttachedRigidbody);
+        middle.Transform.SetParent(runner.Transform); // an ancestor moves, the collider itself does not
+        Assert.Same(body, shield.AttachedRigidbody);
+        runner.Transform.Position = new Vector3(3, 0, 0);
+        s.Step();
+        Assert.Same(body, shield.AttachedRigidbody);
+        middle.Transform.SetParent(holder.Transform);
+        Assert.Null(shield.AttachedRigidbody);
+    }
+
     [Theory]
     [InlineData("none", "none", true, false)] // a trigger with no body on either side
     [InlineData("kinematic", "none", true, true)]
