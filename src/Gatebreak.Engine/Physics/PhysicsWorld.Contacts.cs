@@ -10,6 +10,9 @@ public sealed partial class PhysicsWorld
     private List<ContactPair> _contacts = new(64);
     private List<ContactPair> _found = new(64);
     private readonly List<Collider> _candidates = new(64);
+    private readonly List<Collider> _bodied = new(64);
+    private int _bodiedEpoch = -1;
+    private bool _bodiedStale;
     private readonly List<Component> _receivers = new(16);
     private readonly Collision _collision = new();
 
@@ -24,11 +27,11 @@ public sealed partial class PhysicsWorld
     {
         _found.Clear();
         // Every pair needs a body on one side, so only colliders with a body look for partners.
-        for (var i = 0; i < _colliders.Count; i++)
+        var bodied = Bodied();
+        for (var i = 0; i < bodied.Count; i++)
         {
-            var a = _colliders[i];
-            var bodyA = a.Body;
-            if (bodyA is null) continue;
+            var a = bodied[i];
+            var bodyA = a.Body!;
             GatherCandidates(a.Bounds, includeAll: a.GridLarge);
             for (var j = 0; j < _candidates.Count; j++)
             {
@@ -47,6 +50,21 @@ public sealed partial class PhysicsWorld
             }
         }
         if (_found.Count > 1) _found.Sort(ByPairOrder);
+    }
+
+    /// <summary>
+    /// The colliders with a body, in registration order. Which they are changes only with the body epoch
+    /// (bodies and parents) or with registration, so most steps reuse the last list.
+    /// </summary>
+    private List<Collider> Bodied()
+    {
+        if (_bodiedEpoch == BodyEpoch && !_bodiedStale) return _bodied;
+        _bodiedEpoch = BodyEpoch;
+        _bodiedStale = false;
+        _bodied.Clear();
+        for (var i = 0; i < _colliders.Count; i++)
+            if (_colliders[i].Body is not null) _bodied.Add(_colliders[i]);
+        return _bodied;
     }
 
     private static bool IsDynamic(Rigidbody? rb) => rb is not null && !rb.IsKinematic;

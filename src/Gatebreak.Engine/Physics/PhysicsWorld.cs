@@ -45,6 +45,7 @@ public sealed partial class PhysicsWorld
     {
         c.GriddedStamp = -1;
         MarkMoved(c);
+        _bodiedStale = true;
         if (c.Order == 0)
         {
             c.Order = ++_nextOrder;
@@ -65,6 +66,7 @@ public sealed partial class PhysicsWorld
     {
         _colliders.Remove(c);
         _grid.Remove(c);
+        _bodiedStale = true;
     }
 
     internal void RegisterBody(Rigidbody body)
