@@ -176,6 +176,8 @@ public sealed class GameManager : Singleton<GameManager>
         // A death shows the finish panel too: the outcome only reaches the marketing layer.
         ChangeCurrentGameState(GameState.FinishSuccess);
         PlaySuccessHaptic();
+        // The panel ends in the next level: it is built while the panel shows, so the change is not one long frame.
+        LevelManager.Instance.PrebuildLevel(LevelManager.Instance.LinearLevelIndex + 1);
     }
 
     private void MainWallet_OnCurrencyChanged(PlayerWallet wallet, PlayerWallet.TransactionData transaction)

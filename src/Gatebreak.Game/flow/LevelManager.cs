@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Gatebreak.Content;
 using Gatebreak.Engine;
@@ -8,10 +9,14 @@ namespace Gatebreak.Flow;
 /// <summary>
 /// Chooses the level to build from the saved linear level index, builds it under itself and destroys
 /// it again. Past the end of the list, play cycles through its tail, leaving out a configured number
-/// of leading levels.
+/// of leading levels. The next level can be built ahead, dormant and a few units a frame, so that
+/// creating it only has to wake it.
 /// </summary>
 public sealed class LevelManager : Singleton<LevelManager>
 {
+    /// <summary>Road pieces or objects of a level built ahead per frame: about a millisecond's work.</summary>
+    public const int PrebuildUnitsPerFrame = 8;
+
     /// <summary>The level list in play order (authored).</summary>
     internal LevelData[] levelDatas = [];
 
@@ -20,6 +25,8 @@ public sealed class LevelManager : Singleton<LevelManager>
     internal LevelData? testLevel;
 
     private int _sessionInitialLinearLevelIndex;
+    private LevelConstruction? _prebuild;
+    private LevelData? _prebuildData;
 
     public bool IsInitialized { get; private set; }
 
@@ -62,17 +69,72 @@ public sealed class LevelManager : Singleton<LevelManager>
         IsInitialized = true;
     }
 
+    /// <summary>The level being built ahead, dormant, or null.</summary>
+    internal LevelConstruction? Prebuild => _prebuild;
+
     public void CreateLevel(int linearLevelIndex)
     {
         UnloadLevel();
-        CurrentLevelData = GetCurrentLevelData(linearLevelIndex);
-        var template = CurrentLevelData.LevelTemplate
-            ?? throw new InvalidOperationException($"Level {CurrentLevelData.ID} has no template to build.");
-        var level = template.Instantiate(Vector3.Zero, Quaternion.Identity, Transform);
+        var data = GetCurrentLevelData(linearLevelIndex);
+        CurrentLevelData = data;
+        var level = TakePrebuild(data);
+        if (level is null)
+        {
+            var template = data.LevelTemplate
+                ?? throw new InvalidOperationException($"Level {data.ID} has no template to build.");
+            level = template.Instantiate(Vector3.Zero, Quaternion.Identity, Transform);
+        }
         level.Transform.LocalScale = Vector3.One;
         level.Initialize();
         CurrentRunnerLevelInstance = level;
         OnRunnerLevelCreated?.Invoke(level);
+    }
+
+    /// <summary>
+    /// Starts building the level for <paramref name="linearLevelIndex"/> ahead, dormant, over the next
+    /// frames. A level of another kind of template is simply built when it is created.
+    /// </summary>
+    public void PrebuildLevel(int linearLevelIndex)
+    {
+        DiscardPrebuild();
+        var data = GetCurrentLevelData(linearLevelIndex);
+        if (data.LevelTemplate is not LevelTemplate template) return;
+        _prebuild = template.BeginDormant();
+        _prebuildData = data;
+        World.Routines.Start(this, AdvancePrebuild(_prebuild));
+    }
+
+    private IEnumerator AdvancePrebuild(LevelConstruction construction)
+    {
+        while (ReferenceEquals(_prebuild, construction) && !construction.Advance(PrebuildUnitsPerFrame)) yield return null;
+    }
+
+    /// <summary>The level built ahead, finished and woken where a template would have put it; null when it is not this level.</summary>
+    private RunnerLevel? TakePrebuild(LevelData data)
+    {
+        var construction = _prebuild;
+        if (construction is null) return null;
+        if (!ReferenceEquals(_prebuildData, data))
+        {
+            DiscardPrebuild();
+            return null;
+        }
+        _prebuild = null;
+        _prebuildData = null;
+        construction.Advance(construction.UnitCount);
+        var root = construction.Root.Transform;
+        root.SetParent(Transform, false);
+        root.Position = Vector3.Zero;
+        root.Rotation = Quaternion.Identity;
+        construction.Root.SetActive(true);
+        return construction.Level;
+    }
+
+    private void DiscardPrebuild()
+    {
+        _prebuild?.Root.Destroy();
+        _prebuild = null;
+        _prebuildData = null;
     }
 
     public void UnloadLevel()
@@ -112,6 +174,7 @@ public sealed class LevelManager : Singleton<LevelManager>
     protected override void OnDestroy()
     {
         base.OnDestroy();
+        DiscardPrebuild();
         OnRunnerLevelCreated = null;
         OnBeforeRunnerLevelDestroyed = null;
     }

@@ -6,45 +6,22 @@ namespace Gatebreak.Content;
 
 /// <summary>
 /// Turns a checked level layout into the template of the level's root: the road manager with its
-/// pieces laid end to end, and every object placed at its road distance and offset.
+/// pieces laid end to end, and every object placed at its road distance and offset
+/// (<see cref="LevelConstruction"/> does the building).
 /// </summary>
 public static class LevelBuilder
 {
     public const string RoadManagerName = "RoadManager";
 
-    public static Template<RunnerLevel> BuildTemplate(LevelLayout layout, LevelObjectRegistry? registry = null)
+    public static LevelTemplate BuildTemplate(LevelLayout layout, LevelObjectRegistry? registry = null)
     {
         registry ??= LevelObjectRegistry.Default;
         var name = Path.GetFileNameWithoutExtension(layout.FileName);
         if (name.Length == 0) name = "Level";
-        return new Template<RunnerLevel>(name, () => Build(layout, registry, name));
+        return new LevelTemplate(name, layout, registry);
     }
 
-    private static GameObject Build(LevelLayout layout, LevelObjectRegistry registry, string name)
-    {
-        var root = new GameObject(name);
-        var level = root.AddComponent<RunnerLevel>();
-        var roadObject = new GameObject(RoadManagerName, root.Transform);
-        var roads = roadObject.AddComponent<RoadManager>();
-        roadObject.AddComponent<RoadHeightManager>();
-        level.RoadManager = roads;
-
-        for (var i = 0; i < layout.Roads.Count; i++) CreatePiece(layout.Roads[i], i, roadObject.Transform, registry);
-        roads.GetRoadsFromTransform();
-        roads.PositionRoads();
-
-        var context = new LevelBuildContext(level, roads);
-        foreach (var data in layout.Objects)
-        {
-            var type = registry.FindType(data.Type)
-                ?? throw new InvalidOperationException($"{layout.FileName}: {data.Field}.Type: unknown object type \"{data.Type}\"");
-            var placement = type.Build(context, data);
-            placement.Set(data.Distance, data.Offset, data.Width ?? type.DefaultWidthFor?.Invoke(data) ?? type.DefaultWidth, data.Length ?? type.DefaultLength);
-        }
-        return root;
-    }
-
-    private static RoadBase CreatePiece(LevelRoadPieceData data, int index, Transform parent, LevelObjectRegistry registry)
+    internal static RoadBase CreatePiece(LevelRoadPieceData data, int index, Transform parent, LevelObjectRegistry registry)
     {
         var go = new GameObject($"Road{index:00}_{data.Type}", parent);
         switch (data.Type)
