@@ -11,6 +11,9 @@ public sealed class SpriteLibrary(string contentDirectory, Logger log) : IDispos
 {
     private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
 
+    /// <summary>The picture for this name was loaded (or found missing) already.</summary>
+    public bool IsLoaded(string name) => _textures.ContainsKey(name);
+
     /// <summary>The texture id for a sprite, or 0 when it has no picture.</summary>
     public uint TextureFor(Sprite? sprite) => sprite is null ? 0 : TextureFor(sprite.Name);
 

@@ -11,6 +11,9 @@ public sealed class TextureLibrary(string contentDirectory, Logger log) : IDispo
 {
     private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
 
+    /// <summary>The picture for this name was loaded (or found missing) already.</summary>
+    public bool IsLoaded(string name) => _textures.ContainsKey(name);
+
     public Texture2D? Get(string? key)
     {
         if (string.IsNullOrEmpty(key)) return null;

@@ -14,6 +14,7 @@ public sealed class WorldRenderer : IDisposable
     private readonly QuadBatch _batch = new();
     private readonly CanvasRenderer _canvases;
     private readonly SceneRenderer _scene;
+    private readonly PictureWarmer _warmer;
 
     /// <param name="cacheDirectory">Where the baked font atlas is kept between starts; null bakes it every time.</param>
     public WorldRenderer(string contentDirectory, string? cacheDirectory, Logger log)
@@ -23,6 +24,7 @@ public sealed class WorldRenderer : IDisposable
         _textures = new TextureLibrary(contentDirectory, log);
         _canvases = new CanvasRenderer(_font, _sprites, _batch);
         _scene = new SceneRenderer(_font, _batch, _canvases, _textures);
+        _warmer = new PictureWarmer(_sprites, _textures);
         TextMeasurer = new FontTextMeasurer(_font);
     }
 
@@ -35,6 +37,7 @@ public sealed class WorldRenderer : IDisposable
         _scene.Render(world, width, height);
         _canvases.DrawScreenCanvases(world, height);
         Blending.End();
+        _warmer.Frame(world);
     }
 
     public void Dispose()

@@ -1,0 +1,60 @@
+using Gatebreak.Engine;
+
+namespace Gatebreak.Desktop.Rendering;
+
+/// <summary>
+/// Loads ahead, one a frame, the pictures of what exists but has not been drawn yet: the sprites of
+/// hidden panels and the textures of a level built ahead. Painting and uploading a picture takes
+/// several milliseconds under a software renderer; paid on first sight, the pictures a new level
+/// or a panel shows for the first time would add up to one long frame.
+/// </summary>
+public sealed class PictureWarmer(SpriteLibrary sprites, TextureLibrary textures)
+{
+    // Looking for new pictures walks every component: now and then is soon enough.
+    private const int ScanEveryFrames = 30;
+
+    private readonly Queue<(string Name, bool IsSprite)> _pending = new();
+    private readonly HashSet<string> _queuedSprites = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _queuedTextures = new(StringComparer.Ordinal);
+    private int _framesSinceScan = ScanEveryFrames;
+
+    public int PendingCount => _pending.Count;
+
+    /// <summary>Once a frame, after drawing: loads one waiting picture, and now and then looks for more.</summary>
+    public void Frame(World world)
+    {
+        if (_pending.Count == 0 && ++_framesSinceScan >= ScanEveryFrames)
+        {
+            _framesSinceScan = 0;
+            Scan(world);
+        }
+        if (!_pending.TryDequeue(out var next)) return;
+        if (next.IsSprite) sprites.TextureFor(next.Name);
+        else textures.Get(next.Name);
+    }
+
+    private void Scan(World world)
+    {
+        var components = world.AllComponents;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case Image { SpriteName: { } sprite }:
+                    if (!sprites.IsLoaded(sprite) && _queuedSprites.Add(sprite)) _pending.Enqueue((sprite, true));
+                    break;
+                case MeshRenderer r:
+                    for (var m = 0; m < r.MaterialCount; m++) Queue(r.GetSharedMaterial(m)?.MainTexture);
+                    break;
+                case ParticleSystem ps:
+                    Queue(ps.Material?.MainTexture);
+                    break;
+            }
+        }
+    }
+
+    private void Queue(string? texture)
+    {
+        if (!string.IsNullOrEmpty(texture) && !textures.IsLoaded(texture) && _queuedTextures.Add(texture)) _pending.Enqueue((texture, false));
+    }
+}
