@@ -1,5 +1,5 @@
 using System.Buffers.Binary;
-using System.Security.Cryptography;
+using System.IO.Hashing;
 using Gatebreak.Desktop.Rendering;
 using Gatebreak.Engine;
 
@@ -16,7 +16,7 @@ public class FontAtlasCacheTests
 
     // Where the file keeps what it claims: after the magic, the version and the key come the size, the
     // atlas's width and height and the glyph count; then eight numbers a glyph; then the pixels.
-    private const int WidthAt = 44, CountAt = 52, GlyphsAt = 56, GlyphBytes = 32;
+    private const int SizeAt = 24, WidthAt = 28, CountAt = 36, GlyphsAt = 40, GlyphBytes = 32;
     private static readonly int PixelsAt = GlyphsAt + Codepoints.Length * GlyphBytes;
 
     [Fact]
@@ -44,7 +44,7 @@ public class FontAtlasCacheTests
         { "another version", b => Rehash(WithInt(b, 4, 99)) },
         { "not an atlas", b => Rehash(WithInt(b, 0, 0x474E5089)) },
         { "made for another font", b => Rehash(WithKey(b, FontAtlasCache.Key([.. Font, 0], Size, Codepoints))) },
-        { "another size", b => Rehash(WithInt(b, 40, Size + 1)) },
+        { "another size", b => Rehash(WithInt(b, SizeAt, Size + 1)) },
         { "no width", b => Rehash(WithInt(b, WidthAt, 0)) },
         { "a width past any atlas", b => Rehash(WithInt(b, WidthAt, int.MaxValue)) },
         { "a glyph too few", b => Rehash(WithInt(b, CountAt, Codepoints.Length - 1)) },
@@ -52,8 +52,8 @@ public class FontAtlasCacheTests
         { "a glyph outside the atlas", b => Rehash(WithInt(b, GlyphsAt + 16, Baked.Width - 1)) },
         { "a glyph of negative size", b => Rehash(WithInt(b, GlyphsAt + 24, -4)) },
         { "an offset past any atlas", b => Rehash(WithInt(b, GlyphsAt + 4, int.MinValue)) },
-        { "pixels missing", b => Rehash(b[..^33]) },
-        { "pixels to spare", b => Rehash([.. b[..^32], 0, 0, .. b[^32..]]) },
+        { "pixels missing", b => Rehash(b[..^17]) },
+        { "pixels to spare", b => Rehash([.. b[..^16], 0, 0, .. b[^16..]]) },
     };
 
     [Theory]
@@ -125,8 +125,8 @@ public class FontAtlasCacheTests
     /// <summary>The file with its hash made again for what it now holds, as a careful forger would write it.</summary>
     private static byte[] Rehash(byte[] file)
     {
-        var body = file[..^32];
-        return [.. body, .. SHA256.HashData(body)];
+        var body = file[..^16];
+        return [.. body, .. XxHash128.Hash(body)];
     }
 
     private static byte[] RandomBytes(int count, int seed)

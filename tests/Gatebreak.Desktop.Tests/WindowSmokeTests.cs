@@ -16,7 +16,7 @@ public partial class WindowSmokeTests
             var run = GatebreakProcess.RunIn(data, "--frames", "120", "--frame-stats");
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
             Assert.Matches(StatsLine(), run.Output);
-            Assert.Matches(@"(?m)^first-frame: \d+\.\d\d s after the process started; the game's own first frame at \d+\.\d\d s$", run.Output);
+            Assert.Matches(@"(?m)^first-frame: \d+\.\d\d s after the process started; the game's own first frame at \d+\.\d\d s; the built scene's at \d+\.\d\d s$", run.Output);
             // Frame times are between drawn frames; the game takes its 120 steps in however many the window drew.
             var drawn = int.Parse(Regex.Match(run.Output, @"frame-stats: frames=(\d+)").Groups[1].Value);
             Assert.InRange(drawn, 120 / Hosting.FixedStepClock.MaxStepsPerFrame - 1, 119);

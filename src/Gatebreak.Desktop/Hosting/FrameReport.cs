@@ -5,8 +5,8 @@ namespace Gatebreak.Desktop.Hosting;
 /// <summary>
 /// What <c>--frame-stats</c> prints at exit: every drawn frame's time, the frames of level changes on
 /// their own (from the end of one level's play to the settled start of the next), how long after the
-/// process started the first frame was shown (and the game's own first frame), and the managed bytes allocated per steady frame,
-/// drawing included.
+/// process started the first frame was shown (and the game's own first frame, and the built scene's), and the managed bytes
+/// allocated per steady frame, drawing included.
 /// </summary>
 public sealed class FrameReport
 {
@@ -14,6 +14,7 @@ public sealed class FrameReport
     private int _steadyFrames;
     private double? _firstFrameSeconds;
     private double? _gameFrameSeconds;
+    private double? _sceneFrameSeconds;
 
     public FrameStats Frames { get; } = new();
 
@@ -39,13 +40,16 @@ public sealed class FrameReport
     /// <summary>The first frame the game itself drew (the loading panel with its title and bar).</summary>
     public void GameFrameShown(double secondsSinceStart) => _gameFrameSeconds ??= secondsSinceStart;
 
+    /// <summary>The first frame of the built scene, after its first step: where start-up ends.</summary>
+    public void SceneFrameShown(double secondsSinceStart) => _sceneFrameSeconds ??= secondsSinceStart;
+
     public IEnumerable<string> Lines(int warmupFrames)
     {
         yield return Frames.Summary("frame-stats");
         if (LevelChanges.Count > 0) yield return LevelChanges.Summary("level-change");
         if (_firstFrameSeconds is { } first)
             yield return string.Create(CultureInfo.InvariantCulture,
-                $"first-frame: {first:F2} s after the process started; the game's own first frame at {_gameFrameSeconds ?? first:F2} s");
+                $"first-frame: {first:F2} s after the process started; the game's own first frame at {_gameFrameSeconds ?? first:F2} s; the built scene's at {_sceneFrameSeconds ?? _gameFrameSeconds ?? first:F2} s");
         if (_steadyFrames > 0)
             yield return string.Create(CultureInfo.InvariantCulture,
                 $"frame-alloc: {_allocated / (double)_steadyFrames:F0} bytes per frame over {_steadyFrames} steady frames after {warmupFrames} warm-up frames");

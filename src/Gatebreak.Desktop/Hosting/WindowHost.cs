@@ -207,7 +207,7 @@ public sealed class WindowHost : IDisposable
             }
             if (done && _options.ScreenshotPath is { } shot && DebugConsoleWindow.IsVisible(_world)) _captureWindowNow = shot;
             Draw(Raylib.GetFrameTime());
-            drawn++;
+            if (drawn++ == 0) _report.SceneFrameShown(SecondsSinceProcessStart());
             if (steady) _report.AddSteady(GC.GetAllocatedBytesForCurrentThread() - bytes);
         }
 

@@ -1,5 +1,5 @@
 using System.Buffers.Binary;
-using System.Security.Cryptography;
+using System.IO.Hashing;
 using Gatebreak.Engine;
 
 namespace Gatebreak.Desktop.Rendering;
@@ -13,12 +13,15 @@ namespace Gatebreak.Desktop.Rendering;
 public static class FontAtlasCache
 {
     private const uint Magic = 0x41464247; // "GBFA", little-endian
-    private const int Version = 1;
+    private const int Version = 2;
     private const string Prefix = "font-";
     private const string Extension = ".atlas";
     // Far above any atlas of the game's font; a larger file is not read at all.
     private const long MaxFileBytes = 64L << 20;
     private const int MaxSide = 8192;
+    // The file's own hash at its end: a check against damage, not against a forger, who could as well
+    // replace the font itself.
+    private const int HashBytes = 16;
 
     /// <summary>The atlas from <paramref name="directory"/> when a sound one for this font is there; otherwise baked and written there.</summary>
     public static FontAtlas? Load(string? directory, byte[] ttf, int baseSize, int[] codepoints, Logger log)
@@ -35,18 +38,18 @@ public static class FontAtlasCache
     /// <summary>The hash a file must carry: the font's bytes, the size, the codepoints and the file layout.</summary>
     public static byte[] Key(byte[] ttf, int baseSize, int[] codepoints)
     {
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        var hash = new XxHash128();
         Span<byte> number = stackalloc byte[4];
-        hash.AppendData(ttf);
+        hash.Append(ttf);
         foreach (var n in (ReadOnlySpan<int>)[Version, baseSize, FontAtlas.Padding, codepoints.Length, .. codepoints])
         {
             BinaryPrimitives.WriteInt32LittleEndian(number, n);
-            hash.AppendData(number);
+            hash.Append(number);
         }
         return hash.GetHashAndReset();
     }
 
-    public static string PathFor(string directory, byte[] key) => Path.Combine(directory, Prefix + Convert.ToHexStringLower(key, 0, 8) + Extension);
+    public static string PathFor(string directory, byte[] key) => Path.Combine(directory, Prefix + Convert.ToHexStringLower(key) + Extension);
 
     /// <summary>The atlas in <paramref name="path"/> when it is whole and made for <paramref name="key"/>; null for anything else, never an exception.</summary>
     public static FontAtlas? TryRead(string path, byte[] key, int baseSize, int[] codepoints)
@@ -71,10 +74,9 @@ public static class FontAtlasCache
     /// </summary>
     public static FontAtlas? Parse(ReadOnlySpan<byte> bytes, byte[] key, int baseSize, int[] codepoints)
     {
-        const int hashBytes = 32;
-        if (bytes.Length < hashBytes) return null;
-        var body = bytes[..^hashBytes];
-        if (!SHA256.HashData(body).AsSpan().SequenceEqual(bytes[^hashBytes..])) return null;
+        if (bytes.Length < HashBytes) return null;
+        var body = bytes[..^HashBytes];
+        if (!XxHash128.Hash(body).AsSpan().SequenceEqual(bytes[^HashBytes..])) return null;
 
         var at = 0;
         bool Int(ReadOnlySpan<byte> from, out int value)
@@ -110,7 +112,7 @@ public static class FontAtlasCache
     public static byte[] Serialize(FontAtlas atlas, byte[] key)
     {
         var header = 4 * 6 + key.Length + atlas.Glyphs.Length * 8 * 4;
-        var bytes = new byte[header + atlas.Pixels.Length + 32];
+        var bytes = new byte[header + atlas.Pixels.Length + HashBytes];
         var at = 0;
         void Int(int value)
         {
@@ -132,7 +134,7 @@ public static class FontAtlasCache
         }
         atlas.Pixels.CopyTo(bytes, at);
         at += atlas.Pixels.Length;
-        SHA256.HashData(bytes.AsSpan(0, at), bytes.AsSpan(at));
+        XxHash128.Hash(bytes.AsSpan(0, at), bytes.AsSpan(at));
         return bytes;
     }
 
