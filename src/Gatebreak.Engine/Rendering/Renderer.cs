@@ -41,17 +41,23 @@ public abstract class Renderer : Component
         set
         {
             ArgumentNullException.ThrowIfNull(value);
-            var count = Math.Max(1, value.Length);
-            if (_materials.Length != count)
-            {
-                _materials = new Material?[count];
-                _owned = new bool[count];
-            }
-            for (var i = 0; i < count; i++)
-            {
-                _materials[i] = i < value.Length ? value[i] : null;
-                _owned[i] = false;
-            }
+            SetSharedMaterials(value);
+        }
+    }
+
+    /// <summary>Replaces every slot with the given shared materials; <c>SetSharedMaterials([a, b])</c> makes no array when the slot count stays.</summary>
+    public void SetSharedMaterials(ReadOnlySpan<Material?> materials)
+    {
+        var count = Math.Max(1, materials.Length);
+        if (_materials.Length != count)
+        {
+            _materials = new Material?[count];
+            _owned = new bool[count];
+        }
+        for (var i = 0; i < count; i++)
+        {
+            _materials[i] = i < materials.Length ? materials[i] : null;
+            _owned[i] = false;
         }
     }
 

@@ -29,7 +29,6 @@ public sealed class EnvironmentManager : Component
     internal GameplayController? gameplayController;
 
     private readonly List<GameObject> _environmentAssets = new();
-    private readonly List<MeshRenderer> _rendererScratch = new(4);
     private RoadManager? _roadManager;
     private ThemeManager? _themeManager;
     private bool _subscribed;
@@ -104,10 +103,9 @@ public sealed class EnvironmentManager : Component
 
     private void RecolourRoad(RoadBase road, ThemeManager theme, bool isHell)
     {
-        _rendererScratch.Clear();
-        road.GameObject.GetComponentsInChildren(_rendererScratch, includeInactive: true);
-        if (_rendererScratch.Count == 0) return;
-        var renderer = _rendererScratch[0];
+        // The piece's own surface is the first renderer of its tree; a pre-ending road holds hundreds more.
+        var renderer = road.GameObject.GetComponentInChildren<MeshRenderer>(includeInactive: true);
+        if (renderer is null) return;
         Material? first, second;
         if (road is PreEndingSplineRoad || road.GetComponent<MiniGames.MiniGameBase>() is not null)
         {
@@ -124,7 +122,7 @@ public sealed class EnvironmentManager : Component
             first = theme.GetRoadArrowMaterial(isHell);
             second = theme.GetRoadPavementMaterial(isHell);
         }
-        renderer.SharedMaterials = [first, second];
+        renderer.SetSharedMaterials([first, second]);
     }
 
     public void DestroyEnvironmentAssets()

@@ -162,7 +162,7 @@ public sealed class RoadHeightManager : Component
             // The top takes the theme's road marks, as every other piece has by now; the spare neutral
             // marks stood out as a pale seam at the head of the flight.
             var top = theme?.GetRoadArrowMaterial(hell) ?? renderer.GetSharedMaterial(0);
-            renderer.SharedMaterials = [top, theme?.GetRoadPavementMaterial(hell) ?? renderer.GetSharedMaterial(1)];
+            renderer.SetSharedMaterials([top, theme?.GetRoadPavementMaterial(hell) ?? renderer.GetSharedMaterial(1)]);
         }
         return length;
     }

@@ -75,7 +75,7 @@ public sealed class ConveyorBelt : Component
                 var shared = beltMesh.GetSharedMaterial(i);
                 _slidingMaterials[i] = shared?.Clone(shared.Name + " (Belt)");
             }
-            beltMesh.SharedMaterials = [_slidingMaterials[0], _slidingMaterials[1]];
+            beltMesh.SetSharedMaterials([_slidingMaterials[0], _slidingMaterials[1]]);
         }
         _slideSpeed = GameConfigs.Instance.ConveyorBeltSlideSpeed;
     }

@@ -84,8 +84,10 @@ public sealed class MiniGameItemManager : RunnerLevelManagerBase
         foreach (var obstacle in obstacles.Obstacles)
         {
             if (obstacle is not StackObject stack) continue;
-            foreach (var stone in stack.Stones)
+            var stones = stack.Stones;
+            for (var i = 0; i < stones.Count; i++)
             {
+                var stone = stones[i];
                 if (stone is null) continue;
                 stone.CollectMiniGameItem += _collectItem;
                 _subscribedStones.Add(stone);
@@ -119,9 +121,10 @@ public sealed class MiniGameItemManager : RunnerLevelManagerBase
     private void RecolourItems(bool isHell)
     {
         if (_themeManager is null) return;
-        Material?[] materials = [_themeManager.GetStairMinigameMaterial(isHell), _themeManager.GetStairMinigameBandMaterial(isHell)];
+        var stair = _themeManager.GetStairMinigameMaterial(isHell);
+        var band = _themeManager.GetStairMinigameBandMaterial(isHell);
         foreach (var item in MiniGameItems)
-            if (item.IsAlive() && item.GameObject.GetComponentInChildren<MeshRenderer>() is { } renderer) renderer.SharedMaterials = materials;
+            if (item.IsAlive() && item.GameObject.GetComponentInChildren<MeshRenderer>() is { } renderer) renderer.SetSharedMaterials([stair, band]);
     }
 
     private void UnsubscribeStones()

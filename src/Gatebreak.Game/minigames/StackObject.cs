@@ -132,7 +132,7 @@ public sealed class StackObject : ObstacleBase, IAimable
                 break;
             }
         }
-        stoneLevelIndexes = new int[stoneCount];
+        if (stoneLevelIndexes.Length != stoneCount) stoneLevelIndexes = new int[stoneCount];
         for (var i = 0; i < stoneCount; i++)
         {
             var level = SetStoneIndex(i);
@@ -169,7 +169,10 @@ public sealed class StackObject : ObstacleBase, IAimable
             stone.Transform.LocalPosition = new Vector3(0f, stoneObjectsYPosition, offset * i);
             stone.GameObject.SetActive(false);
             stones[i] = stone;
-            _healthTexts[i] = stone.GameObject.GetComponentInChildren<WorldText>(includeInactive: true);
+            var label = stone.GameObject.GetComponentInChildren<WorldText>(includeInactive: true);
+            // The label holds its number as characters; it takes room for them now, not at the theme gate.
+            if (label is not null) HealthTexts.Show(label, 0f);
+            _healthTexts[i] = label;
         }
     }
 

@@ -73,7 +73,7 @@ public sealed class Stone : Component
         if (stair?.GetComponentInChildren<MeshRenderer>(includeInactive: true) is { } stairRenderer && ThemeManager.HasInstance)
         {
             var theme = ThemeManager.Instance;
-            stairRenderer.SharedMaterials = [theme.GetStairMinigameMaterial(hell), theme.GetStairMinigameBandMaterial(hell)];
+            stairRenderer.SetSharedMaterials([theme.GetStairMinigameMaterial(hell), theme.GetStairMinigameBandMaterial(hell)]);
         }
         if (stone is not null)
         {
