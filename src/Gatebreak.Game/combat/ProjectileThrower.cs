@@ -88,8 +88,11 @@ public sealed class ProjectileThrower : Component
         _lastShootTime = 0f;
         // A second preparation starts a fresh pool; the projectiles kept by the old one are parked in the world's pool.
         _pool?.Clear();
+        // Room for all it may keep from the start: a volley past the usual count grows nothing mid-level.
+        var keep = Math.Max(1, maxCapacity);
         _pool = new ObjectPool<Projectile>(CreateProjectile, GetProjectile, ReleaseProjectile, DestroyProjectile,
-            collectionCheck, defaultCapacity, Math.Max(1, maxCapacity));
+            collectionCheck, Math.Max(defaultCapacity, keep), keep);
+        _live.Capacity = Math.Max(_live.Capacity, keep);
         IsInitialized = true;
     }
 
