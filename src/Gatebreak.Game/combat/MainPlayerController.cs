@@ -42,6 +42,7 @@ public sealed class MainPlayerController : PlayerControllerBase
 
     private ModifierValue.ModifierBase? _speedBandModifier;
     private Sequence? _recoilSequence;
+    private bool _recoilUnplayed;
     private float _recoilDuration;
     private int _recoilFrame = -1;
     private GunDataVisual? currentGun;
@@ -134,6 +135,12 @@ public sealed class MainPlayerController : PlayerControllerBase
             var pool = ProjectilePool.Current;
             if (thrower.HeavenProjectileTemplate is { } heaven) pool.Prewarm(heaven, thrower.DefaultCapacity);
             if (thrower.HellProjectileTemplate is { } hell) pool.Prewarm(hell, thrower.DefaultCapacity);
+        }
+        // The kick is built with the level, too; the first shot replays it as if it were made then.
+        if (recoilTransform is not null && _recoilSequence is not { IsActive: true })
+        {
+            _recoilSequence = BuildRecoil(recoilTransform).Pause();
+            _recoilUnplayed = true;
         }
         holderHand?.SetActive(false);
         idleHand?.SetActive(true);
@@ -340,13 +347,26 @@ public sealed class MainPlayerController : PlayerControllerBase
             // come quicker, so a run of shots (and a new fire rate) builds nothing.
             _recoilDuration = thrower.Stats.RecoilDuration;
             if (_recoilSequence is not { IsActive: true })
-                _recoilSequence = TweenUtilities.DoGunRecoilLocal(recoilTransform, RecoilAngle, RecoilDistance, ProjectileThrowerStats.MaxRecoilDuration, null).SetAutoKill(false);
+            {
+                _recoilSequence = BuildRecoil(recoilTransform);
+                _recoilUnplayed = false;
+            }
+            else if (_recoilUnplayed)
+            {
+                _recoilUnplayed = false;
+                _recoilSequence.Replay();
+            }
             else
+            {
                 _recoilSequence.Restart();
+            }
             _recoilSequence.TimeScale = _recoilDuration > 0f ? ProjectileThrowerStats.MaxRecoilDuration / _recoilDuration : 1f;
         }
         Player_OnShoot?.Invoke(thrower, projectile);
     }
+
+    private Sequence BuildRecoil(Transform recoil)
+        => TweenUtilities.DoGunRecoilLocal(recoil, RecoilAngle, RecoilDistance, ProjectileThrowerStats.MaxRecoilDuration, null).SetAutoKill(false);
 
     /// <summary>Ends a running kick at the rest pose.</summary>
     private void CompleteRecoil()
