@@ -38,6 +38,9 @@ public sealed class GameObject : EngineObject
 
     public IReadOnlyList<Component> Components => _components;
 
+    // The concrete list, so engine walks over components index it directly instead of through the interface.
+    internal List<Component> ComponentList => _components;
+
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>Active itself and every ancestor active.</summary>

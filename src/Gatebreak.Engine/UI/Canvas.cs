@@ -126,10 +126,11 @@ public sealed class Canvas : Component
     /// <summary>Lays the tree out when the canvas, one of its objects or the screen changed since the last layout.</summary>
     public void EnsureLayout()
     {
-        if (_inLayout) return;
-        if (_dirty || (_renderMode == CanvasRenderMode.ScreenSpace && (World.Screen.Width != _laidOutWidth || World.Screen.Height != _laidOutHeight)))
-            UpdateLayout();
+        if (NeedsLayout) UpdateLayout();
     }
+
+    internal bool NeedsLayout => !_inLayout
+        && (_dirty || (_renderMode == CanvasRenderMode.ScreenSpace && (World.Screen.Width != _laidOutWidth || World.Screen.Height != _laidOutHeight)));
 
     internal void MarkLayoutDirty()
     {
@@ -188,7 +189,7 @@ public sealed class Canvas : Component
         if (!isRoot) rt.Sync();
         var go = rt.GameObject;
         active &= go.ActiveSelf;
-        var comps = go.Components;
+        var comps = go.ComponentList;
         for (var i = 0; i < comps.Count; i++)
             if (comps[i] is LayoutGroup { Enabled: true } group && active) group.Arrange(rt);
 
@@ -204,7 +205,7 @@ public sealed class Canvas : Component
     private static void Fit(Transform t)
     {
         for (var i = 0; i < t.ChildCount; i++) Fit(t.GetChild(i));
-        var comps = t.GameObject.Components;
+        var comps = t.GameObject.ComponentList;
         for (var i = 0; i < comps.Count; i++)
             if (comps[i] is ContentSizeFitter { Enabled: true } fitter && comps[i].GameObject.GetComponent<RectTransform>() is { } rt)
                 fitter.Apply(rt);
@@ -214,7 +215,7 @@ public sealed class Canvas : Component
     {
         var go = t.GameObject;
         if (!go.ActiveSelf) return;
-        var comps = go.Components;
+        var comps = go.ComponentList;
         for (var i = 0; i < comps.Count; i++)
             if (comps[i] is Graphic { Enabled: true, IsDestroyed: false } g) into.Add(g);
         for (var i = 0; i < t.ChildCount; i++) CollectGraphics(t.GetChild(i), into);

@@ -39,7 +39,7 @@ public sealed class CanvasGroup : Component
         var alpha = 1f;
         for (var node = t; node is not null; node = node.Parent)
         {
-            var comps = node.GameObject.Components;
+            var comps = node.GameObject.ComponentList;
             var stop = false;
             for (var i = 0; i < comps.Count; i++)
             {
@@ -57,7 +57,7 @@ public sealed class CanvasGroup : Component
     {
         for (var node = t; node is not null; node = node.Parent)
         {
-            var comps = node.GameObject.Components;
+            var comps = node.GameObject.ComponentList;
             var stop = false;
             for (var i = 0; i < comps.Count; i++)
             {
@@ -75,7 +75,7 @@ public sealed class CanvasGroup : Component
     {
         for (var node = t; node is not null; node = node.Parent)
         {
-            var comps = node.GameObject.Components;
+            var comps = node.GameObject.ComponentList;
             var stop = false;
             for (var i = 0; i < comps.Count; i++)
             {

@@ -88,8 +88,9 @@ public sealed class EventSystem
         SortCanvases();
         for (var i = 0; i < _ordered.Count; i++)
         {
+            // Whether a canvas is a root walks its ancestors, so it is asked only of canvases with work.
             var c = _ordered[i];
-            if (c.IsActiveAndEnabled && c.IsRootCanvas) c.EnsureLayout();
+            if (c.IsActiveAndEnabled && c.NeedsLayout && c.IsRootCanvas) c.UpdateLayout();
         }
     }
 
@@ -371,7 +372,7 @@ public sealed class EventSystem
     {
         var go = t.GameObject;
         if (!go.ActiveSelf) return;
-        var comps = go.Components;
+        var comps = go.ComponentList;
         if (!ReferenceEquals(t, canvas.Transform))
         {
             for (var i = 0; i < comps.Count; i++)
@@ -395,7 +396,7 @@ public sealed class EventSystem
 
     private static bool HasHandler<T>(GameObject go) where T : class, IEventSystemHandler
     {
-        var comps = go.Components;
+        var comps = go.ComponentList;
         for (var i = 0; i < comps.Count; i++)
             if (comps[i] is T && comps[i].IsActiveAndEnabled) return true;
         return false;
@@ -412,7 +413,7 @@ public sealed class EventSystem
     private bool Execute<T>(GameObject go, PointerEventData d, Action<T, PointerEventData> call) where T : class, IEventSystemHandler
     {
         if (go.IsDestroyed) return false;
-        var comps = go.Components;
+        var comps = go.ComponentList;
         var handled = false;
         for (var i = 0; i < comps.Count; i++)
         {

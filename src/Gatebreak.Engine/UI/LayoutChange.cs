@@ -39,7 +39,7 @@ internal static class LayoutChange
     public static void Mark(GameObject? go)
     {
         if (go is null) return;
-        var comps = go.Components;
+        var comps = go.ComponentList;
         for (var i = 0; i < comps.Count; i++)
             if (comps[i] is RectTransform { IsDestroyed: false } rt)
             {
@@ -50,7 +50,7 @@ internal static class LayoutChange
 
     private static bool Has<T>(GameObject go) where T : Component
     {
-        var comps = go.Components;
+        var comps = go.ComponentList;
         for (var i = 0; i < comps.Count; i++)
             if (comps[i] is T { Enabled: true, IsDestroyed: false }) return true;
         return false;

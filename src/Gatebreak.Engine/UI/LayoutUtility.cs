@@ -5,7 +5,7 @@ public static class LayoutUtility
 {
     public static LayoutElement? GetElement(RectTransform rt)
     {
-        var comps = rt.GameObject.Components;
+        var comps = rt.GameObject.ComponentList;
         for (var i = 0; i < comps.Count; i++)
             if (comps[i] is LayoutElement { Enabled: true, IsDestroyed: false } e) return e;
         return null;
@@ -30,7 +30,7 @@ public static class LayoutUtility
         var min = GetMinSize(rt, axis);
         var preferred = e is null ? -1 : axis == 0 ? e.PreferredWidth : e.PreferredHeight;
         if (preferred >= 0) return MathF.Max(min, preferred);
-        var comps = rt.GameObject.Components;
+        var comps = rt.GameObject.ComponentList;
         for (var i = 0; i < comps.Count; i++)
             if (comps[i] is LayoutGroup { Enabled: true, IsDestroyed: false } g) return MathF.Max(min, g.GetPreferredSize(rt, axis));
         for (var i = 0; i < comps.Count; i++)
