@@ -90,16 +90,17 @@ public sealed partial class World
         if ((c.Callbacks & FrameCallbacks.LateUpdate) != 0) _lateUpdating.Add(c);
     }
 
-    private void Untrack()
+    /// <summary>A component that may have left: the lists that hold it drop it at their next pass.</summary>
+    private void Untrack(Component c)
     {
-        _starting.MarkDirty();
-        _updating.MarkDirty();
-        _lateUpdating.MarkDirty();
+        if ((c.Listed & FrameCallbacks.Start) != 0) _starting.MarkDirty();
+        if ((c.Listed & FrameCallbacks.Update) != 0) _updating.MarkDirty();
+        if ((c.Listed & FrameCallbacks.LateUpdate) != 0) _lateUpdating.MarkDirty();
     }
 
     private void Deactivate(Component c)
     {
-        if (c.Listed != FrameCallbacks.None) Untrack();
+        Untrack(c);
         if (!c.EnabledCalled) return;
         c.EnabledCalled = false;
         Guard(c, static x => x.OnDisable());
@@ -197,7 +198,7 @@ public sealed partial class World
         Deactivate(c);
         if (c.Awoken) Guard(c, static x => x.OnDestroy());
         c.IsDestroyed = true;
-        if (c.Listed != FrameCallbacks.None) Untrack();
+        Untrack(c);
         if (c.CreationOrder < _oldestDestroyed) _oldestDestroyed = c.CreationOrder;
         _destroyedInList++;
     }
