@@ -35,9 +35,9 @@ public abstract class Tween
     /// <summary>Frame it was made (or replayed) in; it first plays the frame after, so no frame is counted twice.</summary>
     internal int CreatedFrame;
 
-    // Place in the runner's creation order; whether it is in the runner's list of tweens that may move,
-    // and whether an advance has yet looked at its link.
-    internal long Order;
+    // Place in the runner's creation order (an int keeps the object no larger than it was); whether it is
+    // in the runner's list of tweens that may move, and whether an advance has yet looked at its link.
+    internal int Order;
     internal bool Awake;
     internal bool LinkChecked;
 

@@ -20,7 +20,7 @@ public sealed class TweenRunner
     private readonly World _world;
     private readonly List<Tween> _tweens = new(64);
     private readonly List<Tween> _awake = new(64);
-    private long _nextOrder;
+    private int _nextOrder;
     private int _cursor = -1;
     private int _destroyedSeen = -1;
     private bool _dirty;
@@ -218,7 +218,7 @@ public sealed class TweenRunner
     }
 
     /// <summary>One pass; true when an object was destroyed during it, so the rest of the frame looks at every tween.</summary>
-    private bool AdvancePass(bool everyone, int count, long newer, int frame, float dt, bool unscaled)
+    private bool AdvancePass(bool everyone, int count, int newer, int frame, float dt, bool unscaled)
     {
         if (everyone)
         {
@@ -272,7 +272,7 @@ public sealed class TweenRunner
     }
 
     /// <summary>Where a tween of creation order <paramref name="order"/> is or would go in a list kept in creation order.</summary>
-    private static int IndexOf(List<Tween> list, long order)
+    private static int IndexOf(List<Tween> list, int order)
     {
         int lo = 0, hi = list.Count;
         while (lo < hi)
@@ -287,13 +287,19 @@ public sealed class TweenRunner
     private void Compact()
     {
         _dirty = false;
+        // The survivors are numbered afresh in the same order, which keeps the numbers small; the walk
+        // keeps its order under them once what was killed has left it as well.
         var w = 0;
         for (var r = 0; r < _tweens.Count; r++)
         {
             var t = _tweens[r];
-            if (t.IsRoot) _tweens[w++] = t;
+            if (!t.IsRoot) continue;
+            t.Order = w;
+            _tweens[w++] = t;
         }
         _tweens.RemoveRange(w, _tweens.Count - w);
+        _nextOrder = w;
+        DropResting();
     }
 
     /// <summary>Runs a tween callback; a fault is logged, like a component's, not thrown through the frame.</summary>
