@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 
 namespace Gatebreak.Desktop.Hosting;
@@ -12,9 +13,11 @@ public sealed class FrameReport
 {
     private long _allocated;
     private int _steadyFrames;
-    private double? _firstFrameSeconds;
-    private double? _gameFrameSeconds;
-    private double? _sceneFrameSeconds;
+    // Clock readings, turned into times since the process started only when the report is printed:
+    // reading the process's start costs a few milliseconds start-up cannot spare.
+    private long? _firstFrame;
+    private long? _gameFrame;
+    private long? _sceneFrame;
 
     public FrameStats Frames { get; } = new();
 
@@ -35,23 +38,34 @@ public sealed class FrameReport
     }
 
     /// <summary>The window showed its first frame (the loading panel's backdrop).</summary>
-    public void FirstFrameShown(double secondsSinceStart) => _firstFrameSeconds ??= secondsSinceStart;
+    public void FirstFrameShown() => _firstFrame ??= Stopwatch.GetTimestamp();
 
     /// <summary>The first frame the game itself drew (the loading panel with its title and bar).</summary>
-    public void GameFrameShown(double secondsSinceStart) => _gameFrameSeconds ??= secondsSinceStart;
+    public void GameFrameShown() => _gameFrame ??= Stopwatch.GetTimestamp();
 
     /// <summary>The first frame of the built scene, after its first step: where start-up ends.</summary>
-    public void SceneFrameShown(double secondsSinceStart) => _sceneFrameSeconds ??= secondsSinceStart;
+    public void SceneFrameShown() => _sceneFrame ??= Stopwatch.GetTimestamp();
 
     public IEnumerable<string> Lines(int warmupFrames)
     {
         yield return Frames.Summary("frame-stats");
         if (LevelChanges.Count > 0) yield return LevelChanges.Summary("level-change");
-        if (_firstFrameSeconds is { } first)
+        if (_firstFrame is { } first)
+        {
+            var now = SecondsSinceProcessStart();
+            double At(long? reading) => now - Stopwatch.GetElapsedTime(reading ?? first).TotalSeconds;
             yield return string.Create(CultureInfo.InvariantCulture,
-                $"first-frame: {first:F2} s after the process started; the game's own first frame at {_gameFrameSeconds ?? first:F2} s; the built scene's at {_sceneFrameSeconds ?? _gameFrameSeconds ?? first:F2} s");
+                $"first-frame: {At(first):F2} s after the process started; the game's own first frame at {At(_gameFrame):F2} s; the built scene's at {At(_sceneFrame ?? _gameFrame):F2} s");
+        }
         if (_steadyFrames > 0)
             yield return string.Create(CultureInfo.InvariantCulture,
                 $"frame-alloc: {_allocated / (double)_steadyFrames:F0} bytes per frame over {_steadyFrames} steady frames after {warmupFrames} warm-up frames");
+    }
+
+    /// <summary>Wall time since the process was started, to the resolution the system keeps (about 10 ms).</summary>
+    private static double SecondsSinceProcessStart()
+    {
+        using var process = Process.GetCurrentProcess();
+        return (DateTime.Now - process.StartTime).TotalSeconds;
     }
 }

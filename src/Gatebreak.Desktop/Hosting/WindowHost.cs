@@ -148,7 +148,7 @@ public sealed class WindowHost : IDisposable
         Raylib.BeginDrawing();
         Raylib.ClearBackground(CanvasRenderer.ToRl(c));
         Raylib.EndDrawing();
-        _report.FirstFrameShown(SecondsSinceProcessStart());
+        _report.FirstFrameShown();
     }
 
     /// <summary>One frame of the loading panel's look while the game behind it is built; the first is the game's own first frame.</summary>
@@ -158,7 +158,7 @@ public sealed class WindowHost : IDisposable
         Raylib.BeginDrawing();
         PresentView();
         Raylib.EndDrawing();
-        _report.GameFrameShown(SecondsSinceProcessStart());
+        _report.GameFrameShown();
     }
 
     /// <summary>Steps to play before exiting: as asked, else a screenshot's default, else a whole replay; null plays until the window closes.</summary>
@@ -207,7 +207,7 @@ public sealed class WindowHost : IDisposable
             }
             if (done && _options.ScreenshotPath is { } shot && DebugConsoleWindow.IsVisible(_world)) _captureWindowNow = shot;
             Draw(Raylib.GetFrameTime());
-            if (drawn++ == 0) _report.SceneFrameShown(SecondsSinceProcessStart());
+            if (drawn++ == 0) _report.SceneFrameShown();
             if (steady) _report.AddSteady(GC.GetAllocatedBytesForCurrentThread() - bytes);
         }
 
@@ -251,19 +251,6 @@ public sealed class WindowHost : IDisposable
     private bool IsLevelChange(GameState? stateBefore, int levelGameplayFrames)
         => _run is not null && _run.Tracker.Reports.Count > 0
             && (stateBefore != GameState.Gameplay || levelGameplayFrames < LevelStartFrames);
-
-    private static DateTime? _processStart;
-
-    /// <summary>Wall time since the process was started, to the resolution the system keeps (about 10 ms).</summary>
-    private static double SecondsSinceProcessStart()
-    {
-        if (_processStart is null)
-        {
-            using var process = Process.GetCurrentProcess();
-            _processStart = process.StartTime.ToUniversalTime();
-        }
-        return (DateTime.UtcNow - _processStart.Value).TotalSeconds;
-    }
 
     /// <summary>One game step: the finger (the mouse, the autoplayer or the recording), then the world.</summary>
     private void Step()
