@@ -38,8 +38,30 @@ public sealed class Transform
     public Transform GetChild(int index) => _children[index];
     public string Name => GameObject.Name;
 
-    /// <summary>Bumped on every change of this transform or an ancestor; renderers and physics cache by it.</summary>
-    public int Version { get; private set; }
+    /// <summary>
+    /// Differs from any earlier reading after every change of this transform or an ancestor; renderers
+    /// and physics cache by it.
+    /// </summary>
+    public int Version
+    {
+        get
+        {
+            if (_unread) Read();
+            return _version;
+        }
+    }
+
+    // A change bumps the version of the whole subtree. A subtree nobody has read from since its last bump
+    // (no version, no world pose worked out) needs no second bump: whatever was kept from it is out of
+    // date already. So a tree moved several times between readings is walked once. "Unread" on a
+    // transform means unread in its whole subtree; reading clears it up the chain of parents.
+    private int _version;
+    private bool _unread;
+
+    private void Read()
+    {
+        for (var t = this; t is not null && t._unread; t = t.Parent) t._unread = false;
+    }
 
     // Setting the very value a transform already has is no change: nothing that keeps something worked
     // out from it needs to work it out again, so its subtree is not touched.
@@ -101,6 +123,7 @@ public sealed class Transform
             {
                 _position = Parent.TransformPoint(_localPosition);
                 _known |= WorldPose.Position;
+                if (_unread) Read();
             }
             return _position;
         }
@@ -116,6 +139,7 @@ public sealed class Transform
             {
                 _rotation = Parent.Rotation * _localRotation;
                 _known |= WorldPose.Rotation;
+                if (_unread) Read();
             }
             return _rotation;
         }
@@ -138,6 +162,7 @@ public sealed class Transform
             {
                 _lossyScale = Parent.LossyScale * _localScale;
                 _known |= WorldPose.Scale;
+                if (_unread) Read();
             }
             return _lossyScale;
         }
@@ -158,8 +183,10 @@ public sealed class Transform
 
     public Vector3 TransformPoint(Vector3 local)
     {
-        var p = Vector3.Transform(local * _localScale, _localRotation) + _localPosition;
-        return Parent is null ? p : Parent.TransformPoint(p);
+        var p = local;
+        for (var t = this; t is not null; t = t.Parent)
+            p = Vector3.Transform(p * t._localScale, t._localRotation) + t._localPosition;
+        return p;
     }
 
     public Vector3 InverseTransformPoint(Vector3 world)
@@ -274,9 +301,11 @@ public sealed class Transform
 
     private void Touch()
     {
-        Version++;
+        if (_unread) return;
+        _version++;
         _known = WorldPose.None;
         for (var c = _firstCollider; c is not null; c = c.NextOnTransform) c.MarkMoved();
         for (var i = 0; i < _children.Count; i++) _children[i].Touch();
+        _unread = true;
     }
 }

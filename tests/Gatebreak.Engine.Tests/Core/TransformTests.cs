@@ -47,47 +47,87 @@ public class TransformTests
     {
         using var world = new World();
         var random = new Random(7);
-        float R(float range) => (float)(random.NextDouble() * 2 - 1) * range;
-        Vector3 V(float range) => new(R(range), R(range), R(range));
-        Quaternion Q() => MathUtil.Euler(V(180));
-        var nodes = world.Build(() =>
-        {
-            var list = new List<Transform>();
-            for (var i = 0; i < 8; i++)
-            {
-                var parent = i == 0 ? null : list[random.Next(list.Count)];
-                var t = new GameObject($"n{i}", parent).Transform;
-                t.LocalPosition = V(10);
-                t.LocalRotation = Q();
-                t.LocalScale = new Vector3(1f + R(0.5f), 1f + R(0.5f), 1f + R(0.5f));
-                list.Add(t);
-            }
-            return list;
-        });
+        var nodes = RandomTree(world, random);
         for (var step = 0; step < 400; step++)
         {
-            var t = nodes[random.Next(nodes.Count)];
-            switch (random.Next(8))
-            {
-                case 0: t.LocalPosition = V(10); break;
-                case 1: t.LocalRotation = Q(); break;
-                case 2: t.LocalScale = random.Next(2) == 0 ? Vector3.One : new Vector3(1f + R(0.5f), 1f, 1f - R(0.5f)); break;
-                case 3: t.Position = V(20); break;
-                case 4: t.Rotation = Q(); break;
-                case 5:
-                    var parent = nodes[random.Next(nodes.Count)];
-                    if (!parent.IsChildOf(t)) t.SetParent(random.Next(3) == 0 ? null : parent, worldPositionStays: random.Next(2) == 0);
-                    break;
-                case 6: t.Translate(V(1)); break;
-                case 7: t.Rotate(V(30)); break;
-            }
-            AllAsFresh(nodes, V(3));
+            RandomChange(nodes, random);
+            AllAsFresh(nodes, V(random, 3));
         }
         // A destroyed tree leaves its parent: it and everything under it read from the chain left.
         var inner = nodes.First(n => n.Parent is not null && n.ChildCount > 0);
         foreach (var n in nodes) _ = n.Position;
         world.DestroyImmediate(inner.GameObject);
-        AllAsFresh(nodes, V(3));
+        AllAsFresh(nodes, V(random, 3));
+    }
+
+    // Several changes may pass between two readings, and most transforms are read only now and then.
+    [Fact]
+    public void A_transform_read_now_and_then_has_a_new_version_whenever_its_pose_changed_between()
+    {
+        using var world = new World();
+        var random = new Random(11);
+        var nodes = RandomTree(world, random);
+        var seen = nodes.ToDictionary(n => n, n => (n.Version, Pose(n)));
+        for (var step = 0; step < 2000; step++)
+        {
+            for (var k = random.Next(4); k >= 0; k--) RandomChange(nodes, random);
+            foreach (var n in nodes)
+            {
+                var roll = random.Next(4);
+                if (roll == 0)
+                {
+                    var (version, pose) = seen[n];
+                    if (Pose(n) != pose) Assert.NotEqual(version, n.Version);
+                    seen[n] = (n.Version, Pose(n));
+                }
+                else if (roll == 1)
+                {
+                    Assert.Equal(Bits(FreshPosition(n)), Bits(n.Position));
+                    Assert.Equal(Bits(FreshRotation(n)), Bits(n.Rotation));
+                }
+            }
+        }
+    }
+
+    private static ((int, int, int), (int, int, int, int), (int, int, int)) Pose(Transform n)
+        => (Bits(FreshPosition(n)), Bits(FreshRotation(n)), Bits(FreshScale(n)));
+
+    private static float R(Random random, float range) => (float)(random.NextDouble() * 2 - 1) * range;
+    private static Vector3 V(Random random, float range) => new(R(random, range), R(random, range), R(random, range));
+    private static Quaternion Q(Random random) => MathUtil.Euler(V(random, 180));
+
+    private static List<Transform> RandomTree(World world, Random random) => world.Build(() =>
+    {
+        var list = new List<Transform>();
+        for (var i = 0; i < 8; i++)
+        {
+            var parent = i == 0 ? null : list[random.Next(list.Count)];
+            var t = new GameObject($"n{i}", parent).Transform;
+            t.LocalPosition = V(random, 10);
+            t.LocalRotation = Q(random);
+            t.LocalScale = new Vector3(1f + R(random, 0.5f), 1f + R(random, 0.5f), 1f + R(random, 0.5f));
+            list.Add(t);
+        }
+        return list;
+    });
+
+    private static void RandomChange(List<Transform> nodes, Random random)
+    {
+        var t = nodes[random.Next(nodes.Count)];
+        switch (random.Next(8))
+        {
+            case 0: t.LocalPosition = V(random, 10); break;
+            case 1: t.LocalRotation = Q(random); break;
+            case 2: t.LocalScale = random.Next(2) == 0 ? Vector3.One : new Vector3(1f + R(random, 0.5f), 1f, 1f - R(random, 0.5f)); break;
+            case 3: t.Position = V(random, 20); break;
+            case 4: t.Rotation = Q(random); break;
+            case 5:
+                var parent = nodes[random.Next(nodes.Count)];
+                if (!parent.IsChildOf(t)) t.SetParent(random.Next(3) == 0 ? null : parent, worldPositionStays: random.Next(2) == 0);
+                break;
+            case 6: t.Translate(V(random, 1)); break;
+            case 7: t.Rotate(V(random, 30)); break;
+        }
     }
 
     private static void AllAsFresh(List<Transform> nodes, Vector3 probe)
