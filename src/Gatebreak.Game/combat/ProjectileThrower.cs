@@ -111,6 +111,9 @@ public sealed class ProjectileThrower : Component
 
     public void SetWholeStatData(ProjectileThrowerStats stats) => Stats = stats;
 
+    /// <summary>Room for <paramref name="count"/> shots in the air at once, made before the run so a wide volley grows nothing.</summary>
+    public void ReserveShots(int count) => _live.EnsureCapacity(count);
+
     /// <summary>The fire point in world space.</summary>
     public Vector3 WorldFirePoint => Transform.TransformPoint(firePoint);
 

@@ -100,6 +100,7 @@ public sealed class SkillManager : Component
         var stock = thrower.DefaultCapacity * volley * (_activeSkills.Count > 0 ? 2 : 1);
         var busiest = ShotsInAir(volley) * (ThrowsCopiesBack() ? 2 : 1);
         var count = Math.Min(MaxPrewarmedShots, Math.Max(stock, busiest));
+        thrower.ReserveShots(count);
         var pool = ProjectilePool.Current;
         if (thrower.HeavenProjectileTemplate is { } heaven) pool.Prewarm(heaven, count);
         if (thrower.HellProjectileTemplate is { } hell) pool.Prewarm(hell, count);
