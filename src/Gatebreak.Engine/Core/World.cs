@@ -29,6 +29,7 @@ public sealed partial class World : IDisposable
         Log = options.Log ?? new Logger();
         Store = options.Store ?? new MemoryStore();
         Random = new GameRandom(options.Seed);
+        EffectsRandom = new GameRandom(unchecked(options.Seed * -1640531535 + EffectsSalt));
         Screen = new ScreenInfo(options.ScreenWidth, options.ScreenHeight, options.Dpi);
         Devices = options.Devices ?? DeviceServices.Headless(Log);
         using (Enter())
@@ -52,6 +53,14 @@ public sealed partial class World : IDisposable
     public Logger Log { get; }
     public IKeyValueStore Store { get; }
     public GameRandom Random { get; }
+
+    /// <summary>
+    /// A second stream from the same seed, drawn only by what the player sees and hears (sparks,
+    /// shakes, pitch, scenery). How many sparks fly must never change how a run plays, so effects
+    /// never draw from <see cref="Random"/>.
+    /// </summary>
+    public GameRandom EffectsRandom { get; }
+    private const int EffectsSalt = 0x2F6B1D3;
     public ScreenInfo Screen { get; }
     public PointerInput Input { get; } = new();
     public LayerTable Layers { get; } = new();

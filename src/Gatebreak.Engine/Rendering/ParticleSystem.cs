@@ -190,7 +190,7 @@ public sealed class ParticleSystem : Component
     public void Emit(int count)
     {
         EnsureBuffer();
-        var random = World.Random;
+        var random = World.EffectsRandom;
         for (var i = 0; i < count && _count < _maxParticles; i++) Spawn(random);
     }
 
@@ -291,7 +291,7 @@ public sealed class ParticleSystem : Component
     private void EmitOverTime(float dt)
     {
         EnsureBuffer();
-        var random = World.Random;
+        var random = World.EffectsRandom;
         var previous = _time;
         _time += dt;
         var cycleEnd = MathF.Max(Duration, 0f);

@@ -36,7 +36,7 @@ internal sealed class ShakeTween : OffsetTween
 
     protected override void Prepare()
     {
-        var random = Runner.World.Random;
+        var random = Runner.World.EffectsRandom;
         var segments = Math.Max(2, (int)MathF.Round(_vibrato * DurationValue));
         // A replayed shake draws new points into the array it already has.
         if (_points.Length != segments + 1) _points = new Vector3[segments + 1];

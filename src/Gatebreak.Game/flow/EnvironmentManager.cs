@@ -143,7 +143,7 @@ public sealed class EnvironmentManager : Component
     {
         _roadManager = roadManager;
         var length = roadManager.TotalRoadLength;
-        var random = World.Random;
+        var random = World.EffectsRandom;
         for (var i = 0; i < count; i++)
         {
             var index = startingListIndex + i;

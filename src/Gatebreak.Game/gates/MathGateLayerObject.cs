@@ -89,7 +89,7 @@ public sealed class MathGateLayerObject : Component
             if (gate?.Transform.Parent is { } group) _fragmentParent.SetParent(group, true);
         }
         var configs = Flow.GameConfigs.Instance;
-        var random = World.Random;
+        var random = World.EffectsRandom;
         foreach (var body in rbs)
         {
             if (!body.IsAlive()) continue;

@@ -86,7 +86,7 @@ public sealed class CameraShaker
         _fadeOutDuration = DefaultFadeOutDuration;
         _sustain = _fadeInDuration > 0f;
         _currentFadeTime = _fadeInDuration > 0f ? 0f : 1f;
-        _tick = World.Require().Random.Range(-100, 100);
+        _tick = World.Require().EffectsRandom.Range(-100, 100);
     }
 
     public void Shake() => Shake(DefaultMagnitude, DefaultRoughness, DefaultFadeInDuration, DefaultFadeOutDuration, DefaultPosInfluence, DefaultRotationInfluence);
@@ -136,7 +136,7 @@ public sealed class CameraShaker
     private Vector3 GetCurrentShakeVector()
     {
         var world = World.Require();
-        var random = world.Random;
+        var random = world.EffectsRandom;
         var dt = world.Clock.DeltaTime;
         _shakeInfluencerVector = new Vector3(
             random.PerlinNoise(_tick, 0f) - 0.5f,

@@ -23,7 +23,7 @@ public sealed class ColorPaletteManager : Component
     protected override void Start()
     {
         if (ColorPalettes.Count == 0) return;
-        CurrentPalette = ColorPalettes[World.Random.Range(0, ColorPalettes.Count)];
+        CurrentPalette = ColorPalettes[World.EffectsRandom.Range(0, ColorPalettes.Count)];
         if (CurrentPalette.ColorsCount > 0 && meshRenderer is not null) World.Routines.Start(this, Cycle(CurrentPalette, meshRenderer));
     }
 
@@ -32,7 +32,7 @@ public sealed class ColorPaletteManager : Component
         var wait = new WaitForSeconds(ChangeInterval);
         while (true)
         {
-            renderer.Material.Color = palette.Colors[World.Random.Range(0, palette.ColorsCount)];
+            renderer.Material.Color = palette.Colors[World.EffectsRandom.Range(0, palette.ColorsCount)];
             yield return wait;
         }
     }

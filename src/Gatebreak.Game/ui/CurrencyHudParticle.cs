@@ -61,7 +61,7 @@ public sealed class CurrencyHudParticle
         _destination = destination;
         _burstBrake = burstBrake;
         _burstDuration = burstDuration;
-        var direction = Image.World.Random.OnUnitSphere();
+        var direction = Image.World.EffectsRandom.OnUnitSphere();
         _velocity = new Vector2(direction.X, direction.Y) * burstStartSpeed;
         _activateTime = Image.World.Clock.Time;
         _preIsBurstActive = true;

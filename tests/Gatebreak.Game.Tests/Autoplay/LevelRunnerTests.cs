@@ -2,7 +2,9 @@ using System.Text.Json;
 using System.Text.RegularExpressions;
 using Gatebreak.Autoplay;
 using Gatebreak.Content;
+using Gatebreak.Engine;
 using Gatebreak.Game.Tests.Content;
+using Gatebreak.Game.Tests.Flow;
 
 namespace Gatebreak.Game.Tests.Autoplay;
 
@@ -47,6 +49,34 @@ public partial class LevelRunnerTests
         Assert.NotEqual("0", one.Groups[5].Value);
         Assert.Equal($"end-state levels=2 money={two.Groups[5].Value} depths={one.Groups[4].Value},{two.Groups[4].Value} saves=", first[3][..^16]);
         Assert.Equal(first, again);
+    }
+
+    [Fact]
+    public void Whether_sparks_fly_never_changes_how_a_run_plays()
+    {
+        // The second run puts every spark out the moment it starts and draws from the effects'
+        // stream as a dozen more bursts would; neither may reach the game.
+        static List<string> Play(bool quenchEffects)
+        {
+            var lines = new List<string>();
+            using var runner = new LevelRunner(new LevelRunnerOptions
+            {
+                Levels = 10,
+                Seed = 1,
+                Content = GameHost.ShippedContent,
+                ThrowOnComponentErrors = true,
+                BeforeStep = world =>
+                {
+                    if (!quenchEffects) return;
+                    foreach (var sparks in world.FindObjectsOfType<ParticleSystem>()) sparks.Clear();
+                    for (var i = 0; i < 900; i++) world.EffectsRandom.Range(0f, 1f);
+                },
+            });
+            runner.Run(lines.Add);
+            return lines;
+        }
+
+        Assert.Equal(Play(false), Play(true));
     }
 
     [Fact]

@@ -20,7 +20,7 @@ public sealed class AudioConfigs
 
     public bool IsRemoteConfigApplied { get; private set; }
 
-    public float GetPitchValueRandomized() => World.Require().Random.Range(RandomPitchRange.X, RandomPitchRange.Y);
+    public float GetPitchValueRandomized() => World.Require().EffectsRandom.Range(RandomPitchRange.X, RandomPitchRange.Y);
 
     /// <summary>Takes the remote values: every clip first, then <see cref="GlobalVolume"/> and <see cref="MinSoundInterval"/> under their bare names.</summary>
     public void ApplyRemoteConfig()
