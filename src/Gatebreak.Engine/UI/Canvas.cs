@@ -105,7 +105,8 @@ public sealed class Canvas : Component
         {
             PlaceOnScreen();
             Fit(Transform);
-            Visit(RectTransform, isRoot: true, GameObject.ActiveInHierarchy);
+            var root = RectTransform;
+            Visit(root, root.Rect, GameObject.ActiveInHierarchy);
             _dirty = false;
             // Things may have moved under a pointer that stays still.
             World.Ui.InterfaceChanged();
@@ -184,9 +185,9 @@ public sealed class Canvas : Component
         if (t.Position != centre) t.Position = centre;
     }
 
-    private void Visit(RectTransform rt, bool isRoot, bool active)
+    /// <summary>Arranges the groups of <paramref name="rt"/>'s object, then places and visits its children in <paramref name="rect"/>, its rectangle.</summary>
+    private static void Visit(RectTransform rt, Rect rect, bool active)
     {
-        if (!isRoot) rt.Sync();
         var go = rt.GameObject;
         active &= go.ActiveSelf;
         var comps = go.ComponentList;
@@ -197,7 +198,7 @@ public sealed class Canvas : Component
         for (var i = 0; i < t.ChildCount; i++)
         {
             var child = t.GetChild(i).GameObject.GetComponent<RectTransform>();
-            if (child is not null) Visit(child, isRoot: false, active);
+            if (child is not null) Visit(child, child.SyncIn(rect), active);
         }
     }
 

@@ -102,14 +102,7 @@ public sealed class RectTransform : Component
         }
     }
 
-    private Rect RectCore
-    {
-        get
-        {
-            var size = ComputeSize();
-            return new Rect(-_pivot.X * size.X, -_pivot.Y * size.Y, size.X, size.Y);
-        }
-    }
+    private Rect RectCore => RectIn(ParentRect?.RectCore);
 
     /// <summary>The rectangle of the parent, or null when the parent is no interface object.</summary>
     public RectTransform? ParentRect
@@ -238,15 +231,23 @@ public sealed class RectTransform : Component
 
     protected internal override void OnDisable() => MarkLayoutDirty();
 
-    /// <summary>Re-applies the anchored position against the parent's current rectangle (the layout pass).</summary>
-    internal void Sync()
+    /// <summary>Re-applies the anchored position against the parent's current rectangle.</summary>
+    internal void Sync() => SyncIn(ParentRect?.RectCore);
+
+    /// <summary>
+    /// Re-applies the anchored position against <paramref name="parent"/>, the parent's rectangle (null:
+    /// no interface parent), and returns this one's. The layout pass goes down the tree handing each
+    /// rectangle to the children, instead of each of them working out its ancestors' afresh.
+    /// </summary>
+    internal Rect SyncIn(Rect? parent)
     {
         Absorb();
-        _anchorRef = ComputeAnchorRef();
+        _anchorRef = AnchorRefIn(parent);
         var target = _anchorRef + _anchoredPosition;
         var lp = Transform.LocalPosition;
         if (lp.X != target.X || lp.Y != target.Y) Transform.LocalPosition = new Vector3(target, lp.Z);
         _writtenLocal = target;
+        return RectIn(parent);
     }
 
     /// <summary>Layout groups write placements through here: no dirty marks during the pass.</summary>
@@ -276,21 +277,17 @@ public sealed class RectTransform : Component
         MarkLayoutDirty();
     }
 
-    private Vector2 ComputeSize()
+    private Rect RectIn(Rect? parent)
     {
-        var parent = ParentRect;
-        if (parent is null) return _sizeDelta;
-        var parentSize = parent.RectCore.Size;
-        return parentSize * (_anchorMax - _anchorMin) + _sizeDelta;
+        var size = parent is { } p ? p.Size * (_anchorMax - _anchorMin) + _sizeDelta : _sizeDelta;
+        return new Rect(-_pivot.X * size.X, -_pivot.Y * size.Y, size.X, size.Y);
     }
 
-    private Vector2 ComputeAnchorRef()
+    private Vector2 AnchorRefIn(Rect? parent)
     {
-        var parent = ParentRect;
-        if (parent is null) return Vector2.Zero;
-        var pr = parent.RectCore;
+        if (parent is not { } p) return Vector2.Zero;
         var anchor = _anchorMin + (_anchorMax - _anchorMin) * _pivot;
-        return pr.Min + pr.Size * anchor;
+        return p.Min + p.Size * anchor;
     }
 
     /// <summary>Takes over a local position someone else wrote as the new anchored position.</summary>
@@ -301,7 +298,7 @@ public sealed class RectTransform : Component
         if (_hasWritten && xy == _writtenLocal) return;
         if (!_hasWritten)
         {
-            _anchorRef = ComputeAnchorRef();
+            _anchorRef = AnchorRefIn(ParentRect?.RectCore);
             _hasWritten = true;
         }
         _anchoredPosition = xy - _anchorRef;
