@@ -21,6 +21,8 @@ public abstract class Component : EngineObject
     // Place in the world's creation order, and which of its per-frame lists hold this component.
     internal long CreationOrder;
     internal FrameCallbacks Listed;
+    // Has nothing to do in its update for now (see World.PauseUpdates).
+    internal bool UpdatesPaused;
 
     /// <summary>Where a component of creation order <paramref name="order"/> is or would go in a list kept in creation order.</summary>
     internal static int IndexInCreationOrder(List<Component> list, long order)

@@ -51,7 +51,10 @@ internal sealed class FrameList(FrameCallbacks kind)
     /// <summary>Drops at once what no longer belongs (after the start pass, so an empty list stays free).</summary>
     public void Prune() => Compact();
 
-    private bool Keeps(Component c) => c.IsActiveAndEnabled && (kind != FrameCallbacks.Start || !c.Started);
+    private bool Keeps(Component c)
+        => c.IsActiveAndEnabled
+        && (kind != FrameCallbacks.Start || !c.Started)
+        && (kind != FrameCallbacks.Update || !c.UpdatesPaused);
 
     private void Compact()
     {

@@ -86,8 +86,27 @@ public sealed partial class World
     private void TrackNow(Component c)
     {
         if (!c.Started) _starting.Add(c);
-        if ((c.Callbacks & FrameCallbacks.Update) != 0) _updating.Add(c);
+        if ((c.Callbacks & FrameCallbacks.Update) != 0 && !c.UpdatesPaused) _updating.Add(c);
         if ((c.Callbacks & FrameCallbacks.LateUpdate) != 0) _lateUpdating.Add(c);
+    }
+
+    /// <summary>
+    /// A component whose update would do nothing until something wakes it (an idle effect) leaves the
+    /// update list, so idle ones cost a frame nothing. Only for updates that really do nothing then.
+    /// </summary>
+    internal void PauseUpdates(Component c)
+    {
+        if (c.UpdatesPaused) return;
+        c.UpdatesPaused = true;
+        if ((c.Listed & FrameCallbacks.Update) != 0) _updating.MarkDirty();
+    }
+
+    /// <summary>Back into the update list at its place in creation order, as if it had just been enabled.</summary>
+    internal void ResumeUpdates(Component c)
+    {
+        if (!c.UpdatesPaused) return;
+        c.UpdatesPaused = false;
+        if (!c.IsDestroyed && c.Enabled && c.GameObject.ActiveInHierarchy) Track(c);
     }
 
     /// <summary>A component that may have left: the lists that hold it drop it at their next pass.</summary>

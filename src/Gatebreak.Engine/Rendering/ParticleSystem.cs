@@ -189,6 +189,7 @@ public sealed class ParticleSystem : Component
     /// <summary>Emits <paramref name="count"/> particles now, playing or not.</summary>
     public void Emit(int count)
     {
+        World.ResumeUpdates(this);
         EnsureBuffer();
         var random = World.EffectsRandom;
         for (var i = 0; i < count && _count < _maxParticles; i++) Spawn(random);
@@ -196,6 +197,7 @@ public sealed class ParticleSystem : Component
 
     private void PlaySelf()
     {
+        World.ResumeUpdates(this);
         _emitting = true;
         _awaitingStopAction = true;
         _time = 0f;
@@ -231,6 +233,8 @@ public sealed class ParticleSystem : Component
     {
         var dt = UseUnscaledTime ? World.Clock.UnscaledDeltaTime : World.Clock.DeltaTime;
         Simulate(dt);
+        // Nothing to emit, age or stop: the frame skips this system until it plays or emits again.
+        if (!_emitting && _count == 0 && !_awaitingStopAction) World.PauseUpdates(this);
     }
 
     /// <summary>Advances the system by <paramref name="dt"/> seconds (the frame does this; tests may call it).</summary>

@@ -83,6 +83,54 @@ public class ParticleSystemTests
         foreach (var p in ps.Particles) Assert.Equal((Color.Red, 0.75f), (p.Color, p.Size));
     }
 
+    private sealed class PlayAt : Component
+    {
+        public ParticleSystem? Target;
+        public int Frame;
+        private int _frame;
+
+        protected internal override void Update()
+        {
+            if (++_frame == Frame) Target!.Play();
+        }
+    }
+
+    // An idle system leaves the frame's updates; played again from another component's update, it emits
+    // that very frame when its turn comes after the caller's, and the next frame otherwise, as it did
+    // when every system was updated every frame.
+    [Theory]
+    [InlineData(true, 5)]
+    [InlineData(false, 0)]
+    public void An_idle_system_played_again_emits_when_its_turn_in_the_frame_comes(bool callerFirst, int emittedThatFrame)
+    {
+        using var world = new World();
+        PlayAt? caller = null;
+        if (callerFirst) caller = world.Build(() => new GameObject("caller").AddComponent<PlayAt>());
+        var ps = Make(world, p =>
+        {
+            p.Bursts.Add(new ParticleBurst(0f, 5));
+            p.Duration = 0.1f;
+            p.StartLifetime = 0.2f;
+        });
+        caller ??= world.Build(() => new GameObject("caller").AddComponent<PlayAt>());
+        caller.Target = ps;
+        caller.Frame = 40;
+        ps.Play();
+        for (var i = 0; i < 39; i++) world.Step(Dt);
+        Assert.False(ps.IsAlive());
+        world.Step(Dt);
+        Assert.Equal(emittedThatFrame, ps.ParticleCount);
+        world.Step(Dt);
+        Assert.Equal(5, ps.ParticleCount);
+
+        for (var i = 0; i < 30; i++) world.Step(Dt);
+        Assert.False(ps.IsAlive());
+        ps.Emit(2);
+        world.Step(Dt);
+        Assert.Equal(2, ps.ParticleCount);
+        Assert.All(ps.Particles.ToArray(), p => Assert.Equal(Dt, p.Age));
+    }
+
     [Fact]
     public void Destroy_when_stopped_waits_for_the_last_particle()
     {
