@@ -63,6 +63,23 @@ public partial class WindowSmokeTests
     }
 
     [DisplayFact]
+    public void A_damaged_save_opened_after_the_loading_panel_shows_is_kept_aside_with_one_message()
+    {
+        using var data = new TempDir();
+        var damaged = new byte[4096];
+        new Random(5).NextBytes(damaged);
+        File.WriteAllBytes(data.File("save.db"), damaged);
+
+        var run = GatebreakProcess.RunIn(data.Path, "--frames", "30");
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
+        Assert.Single(run.Error.Split('\n'), line => line.Contains("The save file") && line.Contains("is damaged"));
+        Assert.DoesNotContain("gatebreak:", run.Error);
+        Assert.Equal(damaged, File.ReadAllBytes(data.File("save.db.corrupt-1")));
+        Assert.Matches("(?m)^end-state ", run.Output);
+    }
+
+    [DisplayFact]
     public void A_corrupt_font_cache_is_baked_again_and_the_cached_font_draws_the_same_first_frame()
     {
         using var data = new TempDir();

@@ -154,7 +154,7 @@ public sealed class WindowHost : IDisposable
     /// <summary>One frame of the loading panel's look while the game behind it is built; the first is the game's own first frame.</summary>
     private void ShowSplash(LoadingSplash splash)
     {
-        RenderView(splash.World);
+        RenderView(splash.World, interfaceOnly: true);
         Raylib.BeginDrawing();
         PresentView();
         Raylib.EndDrawing();
@@ -283,8 +283,8 @@ public sealed class WindowHost : IDisposable
         Raylib.EndDrawing();
     }
 
-    /// <summary>Draws <paramref name="world"/> into the game view at its screen size.</summary>
-    private void RenderView(World world)
+    /// <summary>Draws <paramref name="world"/> into the game view at its screen size; its interface alone when <paramref name="interfaceOnly"/>.</summary>
+    private void RenderView(World world, bool interfaceOnly = false)
     {
         var width = world.Screen.Width;
         var height = world.Screen.Height;
@@ -294,7 +294,8 @@ public sealed class WindowHost : IDisposable
             _target = Raylib.LoadRenderTexture(width, height);
         }
         Raylib.BeginTextureMode(_target);
-        _renderer.Render(world, width, height);
+        if (interfaceOnly) _renderer.RenderInterface(world, height);
+        else _renderer.Render(world, width, height);
         Raylib.EndTextureMode();
     }
 

@@ -1,4 +1,5 @@
 using Gatebreak.Engine;
+using Raylib_cs;
 
 namespace Gatebreak.Desktop.Rendering;
 
@@ -38,6 +39,18 @@ public sealed class WorldRenderer : IDisposable
         _canvases.DrawScreenCanvases(world, height);
         Blending.End();
         _warmer.Frame(world);
+    }
+
+    /// <summary>
+    /// The screen-space interface alone, for a world with nothing in 3D (the loading splash): the
+    /// scene's pass would only draw a sky for its first frame to hide.
+    /// </summary>
+    public void RenderInterface(World world, int height)
+    {
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Blending.Begin();
+        _canvases.DrawScreenCanvases(world, height);
+        Blending.End();
     }
 
     public void Dispose()
