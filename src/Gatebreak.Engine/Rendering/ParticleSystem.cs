@@ -261,19 +261,24 @@ public sealed class ParticleSystem : Component
         _lookStale = true;
         var gravity = new Vector3(0f, -Gravity * GravityModifier, 0f);
         if (SimulationSpace == SimulationSpace.Local && GravityModifier != 0f) gravity = Transform.InverseTransformDirection(gravity);
-        for (var i = _count - 1; i >= 0; i--)
+        // Locals, so the loop does not read the fields again after every write into the buffer.
+        var particles = _particles;
+        var count = _count;
+        var fall = gravity * dt;
+        for (var i = count - 1; i >= 0; i--)
         {
-            ref var p = ref _particles[i];
+            ref var p = ref particles[i];
             p.Age += dt;
             if (p.Age >= p.Lifetime)
             {
                 // Swap the last live particle in; order carries no meaning.
-                p = _particles[--_count];
+                p = particles[--count];
                 continue;
             }
-            p.Velocity += gravity * dt;
+            p.Velocity += fall;
             p.Position += p.Velocity * dt;
         }
+        _count = count;
     }
 
     /// <summary>Colour and size of the live particles at their present age, when they changed since the last read.</summary>
