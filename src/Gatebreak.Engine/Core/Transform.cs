@@ -235,10 +235,20 @@ public sealed class Transform
         Touch();
         LayoutChange.Mark(GameObject);
         // A body on the new chain of parents may now carry colliders in this subtree.
-        GameObject.World.Physics.BodiesChanged();
+        if (HoldsColliders()) GameObject.World.Physics.BodiesChanged();
         GameObject.RefreshActiveInHierarchy();
         GameObject.World.OnParentChanged(GameObject, parent is null);
         if (wasActive != GameObject.ActiveInHierarchy) GameObject.World.OnHierarchyActiveChanged(GameObject);
+    }
+
+    private bool HoldsColliders()
+    {
+        var comps = GameObject.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider) return true;
+        for (var i = 0; i < _children.Count; i++)
+            if (_children[i].HoldsColliders()) return true;
+        return false;
     }
 
     public int GetSiblingIndex() => Parent?._children.IndexOf(this) ?? GameObject.World.RootIndexOf(GameObject);

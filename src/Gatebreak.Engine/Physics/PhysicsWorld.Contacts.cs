@@ -12,7 +12,6 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _candidates = new(64);
     private readonly List<Collider> _bodied = new(64);
     private int _bodiedEpoch = -1;
-    private bool _bodiedStale;
     private readonly List<Component> _receivers = new(16);
     private readonly Collision _collision = new();
 
@@ -54,17 +53,23 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// The colliders with a body, in registration order. Which they are changes only with the body epoch
-    /// (bodies and parents) or with registration, so most steps reuse the last list.
+    /// (bodies and parents), when it is made again, and with registration, which adds or removes one.
     /// </summary>
     private List<Collider> Bodied()
     {
-        if (_bodiedEpoch == BodyEpoch && !_bodiedStale) return _bodied;
+        if (_bodiedEpoch == BodyEpoch) return _bodied;
         _bodiedEpoch = BodyEpoch;
-        _bodiedStale = false;
         _bodied.Clear();
         for (var i = 0; i < _colliders.Count; i++)
             if (_colliders[i].Body is not null) _bodied.Add(_colliders[i]);
         return _bodied;
+    }
+
+    /// <summary>A collider coming into the world takes its place in the list, unless the list is to be made again anyway.</summary>
+    private void JoinBodied(Collider c)
+    {
+        if (_bodiedEpoch != BodyEpoch || c.Body is null) return;
+        _bodied.Insert(IndexByOrder(_bodied, c.Order), c);
     }
 
     private static bool IsDynamic(Rigidbody? rb) => rb is not null && !rb.IsKinematic;

@@ -45,28 +45,33 @@ public sealed partial class PhysicsWorld
     {
         c.GriddedStamp = -1;
         MarkMoved(c);
-        _bodiedStale = true;
         if (c.Order == 0)
         {
             c.Order = ++_nextOrder;
             _colliders.Add(c);
-            return;
         }
-        int lo = 0, hi = _colliders.Count;
+        else _colliders.Insert(IndexByOrder(_colliders, c.Order), c);
+        JoinBodied(c);
+    }
+
+    /// <summary>Where a collider of registration order <paramref name="order"/> goes in a list kept in that order.</summary>
+    private static int IndexByOrder(List<Collider> list, long order)
+    {
+        int lo = 0, hi = list.Count;
         while (lo < hi)
         {
             var mid = (lo + hi) >> 1;
-            if (_colliders[mid].Order < c.Order) lo = mid + 1;
+            if (list[mid].Order < order) lo = mid + 1;
             else hi = mid;
         }
-        _colliders.Insert(lo, c);
+        return lo;
     }
 
     internal void Unregister(Collider c)
     {
         _colliders.Remove(c);
         _grid.Remove(c);
-        _bodiedStale = true;
+        _bodied.Remove(c);
     }
 
     internal void RegisterBody(Rigidbody body)

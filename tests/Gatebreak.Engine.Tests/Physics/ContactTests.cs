@@ -181,6 +181,12 @@ public class ContactTests
         Assert.Same(body, shield.AttachedRigidbody);
         middle.Transform.SetParent(holder.Transform);
         Assert.Null(shield.AttachedRigidbody);
+        shield.Enabled = false; // out of the physics, it still answers for the chain it is on
+        middle.Transform.SetParent(runner.Transform);
+        Assert.Same(body, shield.AttachedRigidbody);
+        shield.Enabled = true;
+        s.Step();
+        Assert.Same(body, shield.AttachedRigidbody);
     }
 
     [Theory]
