@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Gatebreak.Combat;
 using Raylib_cs;
@@ -11,7 +12,7 @@ namespace Gatebreak.Desktop.Rendering;
 /// level. Flat-shaded triangles drawn far to near; under them the whole silhouette in one rim colour
 /// (dark gold for Heaven, ember for Hell), so the gun reads on any panel.
 /// </summary>
-public static class GunIconPainter
+public static unsafe class GunIconPainter
 {
     private const int Supersample = 4;
     private const int RimDirections = 12;
@@ -44,12 +45,10 @@ public static class GunIconPainter
 
         var image = Raylib.GenImageColor(width, height, new RlColor(0, 0, 0, 0));
         var rimColour = gunType == GunType.Hell ? new RlColor(255, 104, 40, 255) : new RlColor(120, 80, 18, 255);
-        for (var d = 0; d < RimDirections; d++)
-        {
-            var a = MathF.Tau * d / RimDirections;
-            var shift = new Vector2(MathF.Cos(a), MathF.Sin(a)) * rim;
-            foreach (var f in faces) Triangle(ref image, Pixel(f.A) + shift, Pixel(f.B) + shift, Pixel(f.C) + shift, rimColour);
-        }
+        // The rim is the silhouette copied round a circle: drawn once and copied as a mask, not drawn again
+        // for every direction (painting the triangles a dozen times took tens of milliseconds an icon).
+        foreach (var f in faces) Triangle(ref image, Pixel(f.A), Pixel(f.B), Pixel(f.C), rimColour);
+        SpreadRim(image, rim, rimColour);
         foreach (var f in faces) Triangle(ref image, Pixel(f.A), Pixel(f.B), Pixel(f.C), f.Colour);
         Raylib.ImageResize(ref image, width / Supersample, height / Supersample);
         return image;
@@ -84,6 +83,43 @@ public static class GunIconPainter
         }
         faces.Sort((x, y) => y.Depth.CompareTo(x.Depth));
         return faces;
+    }
+
+    /// <summary>Every pixel that a copy of the painted silhouette, shifted <paramref name="rim"/> pixels in one of the rim's directions, covers takes the rim colour.</summary>
+    private static void SpreadRim(Image image, float rim, RlColor colour)
+    {
+        int width = image.Width, height = image.Height, count = width * height;
+        var pixels = new Span<RlColor>(image.Data, count);
+        var silhouette = ArrayPool<byte>.Shared.Rent(count);
+        var covered = ArrayPool<byte>.Shared.Rent(count);
+        try
+        {
+            for (var i = 0; i < count; i++) silhouette[i] = pixels[i].A != 0 ? (byte)1 : (byte)0;
+            Array.Clear(covered, 0, count);
+            for (var d = 0; d < RimDirections; d++)
+            {
+                var a = MathF.Tau * d / RimDirections;
+                int dx = (int)MathF.Round(MathF.Cos(a) * rim), dy = (int)MathF.Round(MathF.Sin(a) * rim);
+                int x0 = Math.Max(0, dx), length = width - Math.Abs(dx);
+                for (var y = Math.Max(0, dy); y < Math.Min(height, height + dy); y++)
+                    Or(covered.AsSpan(y * width + x0, length), silhouette.AsSpan((y - dy) * width + x0 - dx, length));
+            }
+            for (var i = 0; i < count; i++)
+                if (covered[i] != 0) pixels[i] = colour;
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(silhouette);
+            ArrayPool<byte>.Shared.Return(covered);
+        }
+    }
+
+    private static void Or(Span<byte> target, ReadOnlySpan<byte> source)
+    {
+        var i = 0;
+        for (; i <= target.Length - Vector<byte>.Count; i += Vector<byte>.Count)
+            (new Vector<byte>(target[i..]) | new Vector<byte>(source[i..])).CopyTo(target[i..]);
+        for (; i < target.Length; i++) target[i] |= source[i];
     }
 
     /// <summary>A triangle whatever its winding (raylib's painter fills one winding only).</summary>
