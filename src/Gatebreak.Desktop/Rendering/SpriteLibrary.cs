@@ -35,19 +35,17 @@ public sealed class SpriteLibrary(string contentDirectory, Logger log) : IDispos
         if (name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || name.Contains("..", StringComparison.Ordinal)) return null;
         var path = Path.Combine(contentDirectory, "sprites", name + ".png");
         Texture2D texture;
-        if (File.Exists(path)) texture = Raylib.LoadTexture(path);
+        if (File.Exists(path)) texture = MipmappedPicture.Load(path);
         else
         {
             var painted = ProceduralArt.Paint(name, spriteFallback: true)!.Value;
-            texture = Raylib.LoadTextureFromImage(painted);
-            Raylib.UnloadImage(painted);
+            texture = MipmappedPicture.Upload(painted);
         }
         if (texture.Id == 0)
         {
             log.Warning($"Sprite picture {path} could not be loaded.");
             return null;
         }
-        Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         return texture;
     }

@@ -32,19 +32,14 @@ public sealed class TextureLibrary(string contentDirectory, Logger log) : IDispo
         }
         var path = Path.Combine(contentDirectory, "textures", key + ".png");
         Texture2D texture;
-        if (File.Exists(path)) texture = Raylib.LoadTexture(path);
-        else if (ProceduralArt.Paint(key, spriteFallback: false) is { } painted)
-        {
-            texture = Raylib.LoadTextureFromImage(painted);
-            Raylib.UnloadImage(painted);
-        }
+        if (File.Exists(path)) texture = MipmappedPicture.Load(path);
+        else if (ProceduralArt.Paint(key, spriteFallback: false) is { } painted) texture = MipmappedPicture.Upload(painted);
         else
         {
             log.Once("texture:" + key, LogLevel.Info, $"No picture for texture \"{key}\" ({path}); drawn untextured.");
             return null;
         }
         if (texture.Id == 0) return null;
-        Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
         return texture;
