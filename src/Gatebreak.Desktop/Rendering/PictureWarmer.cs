@@ -1,12 +1,14 @@
+using Gatebreak.Combat;
 using Gatebreak.Engine;
 
 namespace Gatebreak.Desktop.Rendering;
 
 /// <summary>
 /// Loads ahead, one a frame, the pictures of what exists but has not been drawn yet: the sprites of
-/// hidden panels and the textures of a level built ahead. Painting and uploading a picture takes
-/// several milliseconds under a software renderer; paid on first sight, the pictures a new level
-/// or a panel shows for the first time would add up to one long frame.
+/// hidden panels and the textures of a level built ahead, and every gun's icon, which only appears
+/// when a gun is put in the hands or evolves. Painting and uploading a picture takes several
+/// milliseconds under a software renderer (a gun icon about twenty); paid on first sight, the pictures
+/// a level change or a theme gate shows for the first time would add up to one long frame.
 /// </summary>
 public sealed class PictureWarmer(SpriteLibrary sprites, TextureLibrary textures)
 {
@@ -16,9 +18,9 @@ public sealed class PictureWarmer(SpriteLibrary sprites, TextureLibrary textures
     private readonly Queue<(string Name, bool IsSprite)> _pending = new();
     private readonly HashSet<string> _queuedSprites = new(StringComparer.Ordinal);
     private readonly HashSet<string> _queuedTextures = new(StringComparer.Ordinal);
-    private int _framesSinceScan = ScanEveryFrames;
-
-    public int PendingCount => _pending.Count;
+    // The first look waits half a second: start-up and its first frames have enough to do.
+    private int _framesSinceScan;
+    private bool _gunIconsQueued;
 
     /// <summary>Once a frame, after drawing: loads one waiting picture, and now and then looks for more.</summary>
     public void Frame(World world)
@@ -35,25 +37,37 @@ public sealed class PictureWarmer(SpriteLibrary sprites, TextureLibrary textures
 
     private void Scan(World world)
     {
+        if (!_gunIconsQueued)
+        {
+            _gunIconsQueued = true;
+            for (var level = 0; level < GunModels.LevelCount; level++)
+                foreach (var gun in (ReadOnlySpan<GunType>)[GunType.Heaven, GunType.Hell])
+                    QueueSprite(GunModels.IconName(gun, level));
+        }
         var components = world.AllComponents;
         for (var i = 0; i < components.Count; i++)
         {
             switch (components[i])
             {
                 case Image { SpriteName: { } sprite }:
-                    if (!sprites.IsLoaded(sprite) && _queuedSprites.Add(sprite)) _pending.Enqueue((sprite, true));
+                    QueueSprite(sprite);
                     break;
                 case MeshRenderer r:
-                    for (var m = 0; m < r.MaterialCount; m++) Queue(r.GetSharedMaterial(m)?.MainTexture);
+                    for (var m = 0; m < r.MaterialCount; m++) QueueTexture(r.GetSharedMaterial(m)?.MainTexture);
                     break;
                 case ParticleSystem ps:
-                    Queue(ps.Material?.MainTexture);
+                    QueueTexture(ps.Material?.MainTexture);
                     break;
             }
         }
     }
 
-    private void Queue(string? texture)
+    private void QueueSprite(string sprite)
+    {
+        if (!sprites.IsLoaded(sprite) && _queuedSprites.Add(sprite)) _pending.Enqueue((sprite, true));
+    }
+
+    private void QueueTexture(string? texture)
     {
         if (!string.IsNullOrEmpty(texture) && !textures.IsLoaded(texture) && _queuedTextures.Add(texture)) _pending.Enqueue((texture, false));
     }
