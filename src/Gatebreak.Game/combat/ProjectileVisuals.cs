@@ -35,8 +35,9 @@ public static class ProjectileVisuals
             body.Transform.LocalScale = new Vector3(0.24f, 0.28f, 0.24f);
             MeshRenderer.Attach(body, BulletMesh.Value, material);
 
-            var trailObject = new GameObject("Trail", go.Transform);
-            var trail = trailObject.AddComponent<TrailRenderer>();
+            // On the shot itself rather than on a child at its centre: the same points, without working
+            // out a child's world position for every shot on every frame.
+            var trail = go.AddComponent<TrailRenderer>();
             trail.Time = 0.16f;
             trail.StartWidth = 0.2f;
             trail.EndWidth = 0f;
