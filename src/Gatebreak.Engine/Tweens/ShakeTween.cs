@@ -6,7 +6,7 @@ namespace Gatebreak.Engine;
 /// Jitters through random points within the strength (per axis), about <c>vibrato</c> of them per
 /// second; each point turns away from the previous one by up to <c>randomness</c> degrees off a
 /// straight reversal. With fade-out the points shrink towards the end. The points are drawn from
-/// the world's random source when the shake first plays and kept for restarts; a replay draws anew.
+/// the world's random source for effects when the shake first plays and kept for restarts; a replay draws anew.
 /// </summary>
 internal sealed class ShakeTween : OffsetTween
 {
@@ -14,7 +14,7 @@ internal sealed class ShakeTween : OffsetTween
     private readonly int _vibrato;
     private readonly float _randomness;
     private readonly bool _fadeOut;
-    private Vector3[] _points = [];
+    private Vector3[] _points;
 
     public ShakeTween(TweenRunner runner, Func<Vector3> getter, Action<Vector3> setter, float duration, Vector3 strength, int vibrato, float randomness, bool fadeOut, object? target)
         : base(runner, getter, setter, duration, target)
@@ -23,6 +23,7 @@ internal sealed class ShakeTween : OffsetTween
         _vibrato = Math.Max(1, vibrato);
         _randomness = MathUtil.Clamp(randomness, 0f, 180f);
         _fadeOut = fadeOut;
+        _points = new Vector3[Segments() + 1];
     }
 
     public ShakeTween(TweenRunner runner, Func<Quaternion> getter, Action<Quaternion> setter, float duration, Vector3 strengthDegrees, int vibrato, float randomness, bool fadeOut, object? target)
@@ -32,12 +33,16 @@ internal sealed class ShakeTween : OffsetTween
         _vibrato = Math.Max(1, vibrato);
         _randomness = MathUtil.Clamp(randomness, 0f, 180f);
         _fadeOut = fadeOut;
+        _points = new Vector3[Segments() + 1];
     }
+
+    // Made with the tween, so a shake built ahead (kept for hits) makes nothing on its first play.
+    private int Segments() => Math.Max(2, (int)MathF.Round(_vibrato * DurationValue));
 
     protected override void Prepare()
     {
         var random = Runner.World.EffectsRandom;
-        var segments = Math.Max(2, (int)MathF.Round(_vibrato * DurationValue));
+        var segments = Segments();
         // A replayed shake draws new points into the array it already has.
         if (_points.Length != segments + 1) _points = new Vector3[segments + 1];
         var direction = random.OnUnitSphere();
