@@ -31,6 +31,7 @@ public sealed class ConveyorBelt : Component
     internal float uvScale = 8f;
 
     private readonly Material?[] _slidingMaterials = new Material?[2];
+    private readonly List<PreparedLook> _preparedLooks = new(2);
     private readonly List<Ride> _rides = new(16);
     private float _slideSpeed;
     private float beltLength;
@@ -64,21 +65,47 @@ public sealed class ConveyorBelt : Component
         IsInitialized = true;
     }
 
+    /// <summary>
+    /// Copies made now, with the level, of a look the belt may be given later (a theme's), so taking it
+    /// on copies nothing. Each is used once: a look taken again is copied afresh, as it always was.
+    /// </summary>
+    public void PrepareLook(IReadOnlyList<Material> materials)
+    {
+        var first = materials.Count > 0 ? materials[0] : null;
+        var second = materials.Count > 1 ? materials[1] : null;
+        _preparedLooks.Add(new PreparedLook(first, second, Copy(first), Copy(second)));
+    }
+
     /// <summary>Copies the renderer's two materials for the belt alone, so sliding them touches no other belt.</summary>
     public void SetSlideMaterials()
     {
         DestroySlidingMaterials();
         if (beltMesh is not null)
         {
-            for (var i = 0; i < _slidingMaterials.Length; i++)
-            {
-                var shared = beltMesh.GetSharedMaterial(i);
-                _slidingMaterials[i] = shared?.Clone(shared.Name + " (Belt)");
-            }
+            Material? first = beltMesh.GetSharedMaterial(0), second = beltMesh.GetSharedMaterial(1);
+            var prepared = TakePreparedLook(first, second);
+            _slidingMaterials[0] = prepared is null ? Copy(first) : prepared.Value.FirstCopy;
+            _slidingMaterials[1] = prepared is null ? Copy(second) : prepared.Value.SecondCopy;
             beltMesh.SetSharedMaterials([_slidingMaterials[0], _slidingMaterials[1]]);
         }
         _slideSpeed = GameConfigs.Instance.ConveyorBeltSlideSpeed;
     }
+
+    private PreparedLook? TakePreparedLook(Material? first, Material? second)
+    {
+        for (var i = 0; i < _preparedLooks.Count; i++)
+        {
+            var look = _preparedLooks[i];
+            if (!ReferenceEquals(look.First, first) || !ReferenceEquals(look.Second, second)) continue;
+            _preparedLooks.RemoveAt(i);
+            return look;
+        }
+        return null;
+    }
+
+    private static Material? Copy(Material? shared) => shared?.Clone(shared.Name + " (Belt)");
+
+    private readonly record struct PreparedLook(Material? First, Material? Second, Material? FirstCopy, Material? SecondCopy);
 
     public void OnMaterialsChanged()
     {

@@ -55,6 +55,11 @@ public sealed class SampleMiniGame : MiniGameBase
         }
         _themeManager = ThemeManager.HasInstance ? ThemeManager.Instance : null;
         if (_themeManager is not null) _themeManager.OnThemeSelected += _themeSelected;
+        if (conveyorBelt is not null)
+        {
+            conveyorBelt.PrepareLook(heavenConveyorBeltMaterials);
+            conveyorBelt.PrepareLook(hellConveyorBeltMaterials);
+        }
     }
 
     protected override void OnItemCollected(MiniGameItemBase item) { }
