@@ -210,12 +210,12 @@ public class SequenceTests
     /// <summary>
     /// Hit feedback played on frames 0, 2 and 9 (the second cuts the first short), built anew each
     /// time or built once and replayed: frame by frame the same scale and value, and the same draws
-    /// from the world's random source, so a replay changes nothing a seeded run can see.
+    /// from the world's random sources, so a replay changes nothing a seeded run can see.
     /// </summary>
     [Fact]
     public void A_replayed_sequence_plays_like_one_built_anew_and_draws_the_same_randoms()
     {
-        static List<(Vector3, float)> Play(bool replay, out float nextRandom)
+        static List<(Vector3, float)> Play(bool replay, out (float Effects, float Game) nextRandom)
         {
             using var world = Frames.NewWorld(seed: 7);
             var t = world.NewTransform();
@@ -240,7 +240,8 @@ public class SequenceTests
                 world.Step(Frames.Dt);
                 seen.Add((t.LocalScale, box.Value));
             }
-            nextRandom = world.Random.Value;
+            // Shakes draw from the effects' stream; the game's own must not move either.
+            nextRandom = (world.EffectsRandom.Value, world.Random.Value);
             return seen;
         }
 
