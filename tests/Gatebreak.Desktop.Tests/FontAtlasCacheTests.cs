@@ -1,7 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Hashing;
 using Gatebreak.Desktop.Rendering;
-using Gatebreak.Engine;
 
 namespace Gatebreak.Desktop.Tests;
 
@@ -73,9 +72,10 @@ public class FontAtlasCacheTests
         var stale = FontAtlasCache.PathFor(dir.Path, FontAtlasCache.Key(Font, Size + 1, Codepoints));
         File.WriteAllBytes(stale, [1, 2, 3]);
 
-        var loaded = FontAtlasCache.Load(dir.Path, Font, Size, Codepoints, new Logger());
+        var loaded = FontAtlasCache.Load(dir.Path, Font, Size, Codepoints, out var note);
 
         Assert.NotNull(loaded);
+        Assert.Null(note);
         Assert.Equal(Baked.Pixels, loaded.Pixels);
         Assert.Equal(Baked.Pixels, FontAtlasCache.TryRead(path, Key, Size, Codepoints)?.Pixels);
         Assert.False(File.Exists(stale), "another font's atlas was left behind");

@@ -60,6 +60,8 @@ public sealed class WindowHost : IDisposable
         _output = output;
         _error = error;
         var builder = SceneCatalog.Resolve(options);
+        // Read, checked and baked or taken from the cache while the window opens.
+        var font = PreparedFont.Start(options.ContentDirectory, SaveFolder.CacheDirectory(options.DataDirectory));
 
         // Only real errors: standard output carries the lines scripts read.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
@@ -77,7 +79,7 @@ public sealed class WindowHost : IDisposable
         log.AddSink(new ConsoleLogSink(error));
         _logFile = SaveFolder.OpenLogFile(options.DataDirectory);
         if (_logFile is not null) log.AddSink(_logFile);
-        _renderer = new WorldRenderer(options.ContentDirectory, SaveFolder.CacheDirectory(options.DataDirectory), log);
+        _renderer = new WorldRenderer(font.GetAwaiter().GetResult(), options.ContentDirectory, log);
         // A replay plays on the recording's screen, so its loading panel is the one it will see.
         var (width, height, dpi) = recording is not null ? (recording.ScreenWidth, recording.ScreenHeight, recording.Dpi) : (_box.Width, _box.Height, MonitorDpi());
         _target = Raylib.LoadRenderTexture(width, height);

@@ -1,6 +1,5 @@
 using System.Buffers.Binary;
 using System.IO.Hashing;
-using Gatebreak.Engine;
 
 namespace Gatebreak.Desktop.Rendering;
 
@@ -23,15 +22,19 @@ public static class FontAtlasCache
     // replace the font itself.
     private const int HashBytes = 16;
 
-    /// <summary>The atlas from <paramref name="directory"/> when a sound one for this font is there; otherwise baked and written there.</summary>
-    public static FontAtlas? Load(string? directory, byte[] ttf, int baseSize, int[] codepoints, Logger log)
+    /// <summary>
+    /// The atlas from <paramref name="directory"/> when a sound one for this font is there; otherwise
+    /// baked and written there, with <paramref name="note"/> saying why when it could not be written.
+    /// </summary>
+    public static FontAtlas? Load(string? directory, byte[] ttf, int baseSize, int[] codepoints, out string? note)
     {
+        note = null;
         if (directory is null) return FontAtlas.Bake(ttf, baseSize, codepoints);
         var key = Key(ttf, baseSize, codepoints);
         var path = PathFor(directory, key);
         if (TryRead(path, key, baseSize, codepoints) is { } cached) return cached;
         var baked = FontAtlas.Bake(ttf, baseSize, codepoints);
-        if (baked is not null) Write(directory, path, key, baked, log);
+        if (baked is not null) note = Write(directory, path, key, baked);
         return baked;
     }
 
@@ -143,7 +146,7 @@ public static class FontAtlasCache
     /// file under that name. Atlases of other fonts or sizes are removed. A cache that cannot be written
     /// costs the next start the baking again, nothing more.
     /// </summary>
-    private static void Write(string directory, string path, byte[] key, FontAtlas atlas, Logger log)
+    private static string? Write(string directory, string path, byte[] key, FontAtlas atlas)
     {
         var temporary = $"{path}.{Environment.ProcessId}.tmp";
         try
@@ -153,11 +156,12 @@ public static class FontAtlasCache
             File.Move(temporary, path, overwrite: true);
             foreach (var old in Directory.EnumerateFiles(directory, Prefix + "*" + Extension))
                 if (!string.Equals(old, path, StringComparison.Ordinal)) File.Delete(old);
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Info($"The font atlas could not be cached in {directory} ({e.Message}); the next start bakes it again.");
             try { File.Delete(temporary); } catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
+            return $"The font atlas could not be cached in {directory} ({e.Message}); the next start bakes it again.";
         }
     }
 }

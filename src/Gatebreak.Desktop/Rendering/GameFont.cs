@@ -1,5 +1,4 @@
 using System.Numerics;
-using Gatebreak.Content;
 using Gatebreak.Engine;
 using Raylib_cs;
 
@@ -7,8 +6,8 @@ namespace Gatebreak.Desktop.Rendering;
 
 /// <summary>
 /// The bundled bold font, rasterised once at a large size and scaled down with mipmaps, with the glyph
-/// metrics the interface and world text need to lay out and draw text without allocating. The baked
-/// atlas is kept in <c>cacheDirectory</c> (when given), so later starts skip the rasteriser.
+/// metrics the interface and world text need to lay out and draw text without allocating. Its atlas
+/// comes ready from a <see cref="PreparedFont"/>; this sends it to the card.
 /// </summary>
 public sealed unsafe class GameFont : IGlyphMetrics, IDisposable
 {
@@ -17,12 +16,10 @@ public sealed unsafe class GameFont : IGlyphMetrics, IDisposable
     private readonly Dictionary<int, int> _glyphIndex = new();
     private readonly int _fallback;
 
-    public GameFont(string contentDirectory, string? cacheDirectory, Logger log)
+    public GameFont(PreparedFont prepared, Logger log)
     {
-        var codepoints = Codepoints();
-        // Checked before the rasteriser sees it: bytes that are not a font would crash it.
-        var reader = new ContentFileReader(contentDirectory);
-        if (ContentLoader.ReadFont(reader) is { } bytes && FontAtlasCache.Load(cacheDirectory, bytes, BaseSize, codepoints, log) is { } atlas)
+        if (prepared.CacheNote is { } note) log.Info(note);
+        if (prepared.Atlas is { } atlas)
         {
             Font = atlas.Upload();
             IsBundled = Font.Texture.Id != 0;
@@ -30,14 +27,13 @@ public sealed unsafe class GameFont : IGlyphMetrics, IDisposable
         }
         if (!IsBundled)
         {
-            var why = reader.Problems.Count > 0 ? reader.Problems[0].ToString() : $"{reader.DisplayPath(FontFileCheck.FontPath)}: could not be loaded";
-            log.Warning($"The font cannot be used ({why}); the renderer's built-in font stands in.");
+            log.Warning($"The font cannot be used ({prepared.Problem ?? "the card did not take its atlas"}); the renderer's built-in font stands in.");
             Font = Raylib.GetFontDefault();
         }
         else Raylib.SetTextureFilter(Font.Texture, TextureFilter.Trilinear);
         for (var i = 0; i < Font.GlyphCount; i++) _glyphIndex.TryAdd(Font.Glyphs[i].Value, i);
         _fallback = _glyphIndex.TryGetValue('?', out var q) ? q : 0;
-        Outlines = new OutlinedGlyphs(Font);
+        Outlines = new OutlinedGlyphs(Font, prepared.BlankOutlines);
     }
 
     /// <summary>The font's glyphs grown for outlines, made as outlined text first needs them.</summary>
@@ -51,7 +47,9 @@ public sealed unsafe class GameFont : IGlyphMetrics, IDisposable
     public Texture2D Texture => Font.Texture;
 
     /// <summary>Printable ASCII, Latin-1, and the few signs the game's numbers use.</summary>
-    private static int[] Codepoints()
+    public static readonly int[] Codepoints = MakeCodepoints();
+
+    private static int[] MakeCodepoints()
     {
         var list = new List<int>();
         for (var c = 32; c < 127; c++) list.Add(c);

@@ -39,10 +39,12 @@ public sealed unsafe class OutlinedGlyphs : IDisposable
 
     private readonly record struct Entry(Rectangle Source, Vector2 Offset);
 
-    public OutlinedGlyphs(Font font)
+    /// <param name="blank">The empty texture's pixels, all levels, from <see cref="BlankPixels"/>.</param>
+    public OutlinedGlyphs(Font font, ushort[] blank)
     {
         _font = font;
-        _texture = BlankTexture();
+        fixed (ushort* pixels = blank)
+            _texture = Raylib.LoadTextureFromImage(new Image { Data = pixels, Width = Width, Height = Height, Mipmaps = Levels, Format = PixelFormat.UncompressedGrayAlpha });
         Raylib.SetTextureFilter(_texture, TextureFilter.Trilinear);
         uint internalFormat = 0, glFormat = 0, glType = 0;
         Rlgl.GetGlTextureFormats(PixelFormat.UncompressedGrayAlpha, &internalFormat, &glFormat, &glType);
@@ -94,19 +96,20 @@ public sealed unsafe class OutlinedGlyphs : IDisposable
 
     private static int RoundUp(int n) => (n + Cell - 1) / Cell * Cell;
 
+    private static readonly int Levels = GreyAlphaMipmaps.Levels(Width, Height);
+
     /// <summary>
-    /// The empty texture with all its levels, sent in one go: white at no opacity, so filtering at a
-    /// glyph's edge fades its alpha without greying its colour. Made on the CPU, as converting and
-    /// mipmapping a blank picture through the window layer took over a hundred milliseconds of start-up.
+    /// The empty texture's pixels with all its levels, to be sent in one go: white at no opacity, so
+    /// filtering at a glyph's edge fades its alpha without greying its colour. Made on the CPU (any
+    /// thread), as converting and mipmapping a blank picture through the window layer took over a
+    /// hundred milliseconds of start-up.
     /// </summary>
-    private static Texture2D BlankTexture()
+    public static ushort[] BlankPixels()
     {
-        var levels = GreyAlphaMipmaps.Levels(Width, Height);
-        var chain = GC.AllocateUninitializedArray<ushort>((int)(GreyAlphaMipmaps.ChainBytes(Width, Height, levels) / 2));
+        var chain = GC.AllocateUninitializedArray<ushort>((int)(GreyAlphaMipmaps.ChainBytes(Width, Height, Levels) / 2));
         // Grey 255 then alpha 0, whichever way the machine orders the bytes of a ushort.
         chain.AsSpan().Fill(BitConverter.IsLittleEndian ? (ushort)0x00FF : (ushort)0xFF00);
-        fixed (ushort* pixels = chain)
-            return Raylib.LoadTextureFromImage(new Image { Data = pixels, Width = Width, Height = Height, Mipmaps = levels, Format = PixelFormat.UncompressedGrayAlpha });
+        return chain;
     }
 
     /// <summary>The entry's pixels and, when the driver can be reached, its smaller images, averaged two by two.</summary>

@@ -17,10 +17,9 @@ public sealed class WorldRenderer : IDisposable
     private readonly SceneRenderer _scene;
     private readonly PictureWarmer _warmer;
 
-    /// <param name="cacheDirectory">Where the baked font atlas is kept between starts; null bakes it every time.</param>
-    public WorldRenderer(string contentDirectory, string? cacheDirectory, Logger log)
+    public WorldRenderer(PreparedFont font, string contentDirectory, Logger log)
     {
-        _font = new GameFont(contentDirectory, cacheDirectory, log);
+        _font = new GameFont(font, log);
         _sprites = new SpriteLibrary(contentDirectory, log);
         _textures = new TextureLibrary(contentDirectory, log);
         _canvases = new CanvasRenderer(_font, _sprites, _batch);
