@@ -77,6 +77,8 @@ public sealed class GameManager : Singleton<GameManager>
 
         Utilities.DebugOptions.Create(World);
         ChangeCurrentGameState(GameState.Loading);
+        // The first level is built while the loading bar fills, as later ones are under the finish panel.
+        if (LevelManager.HasInstance) LevelManager.Instance.PrebuildLevel(LevelManager.Instance.LinearLevelIndex);
     }
 
     protected override void OnDestroy()

@@ -92,11 +92,13 @@ public sealed class LevelManager : Singleton<LevelManager>
 
     /// <summary>
     /// Starts building the level for <paramref name="linearLevelIndex"/> ahead, dormant, over the next
-    /// frames. A level of another kind of template is simply built when it is created.
+    /// frames. A level of another kind of template is simply built when it is created; with no levels
+    /// there is nothing to build.
     /// </summary>
     public void PrebuildLevel(int linearLevelIndex)
     {
         DiscardPrebuild();
+        if (levelDatas.Length == 0 && !(enableTestLevel && testLevel is not null)) return;
         var data = GetCurrentLevelData(linearLevelIndex);
         if (data.LevelTemplate is not LevelTemplate template) return;
         _prebuild = template.BeginDormant();

@@ -38,6 +38,21 @@ public class LevelChangeTests
     }
 
     [Fact]
+    public void The_first_level_is_built_while_the_loading_bar_fills()
+    {
+        using var host = new GameHost();
+        host.Step();
+        var construction = host.Scene.LevelManager.Prebuild!;
+        Assert.Equal(GameState.Loading, host.Scene.GameManager.CurrentGameState);
+        host.Step(LevelManager.PrebuildUnitsPerFrame * 20);
+        Assert.True(construction.IsDone);
+
+        host.StepToMenu();
+        Assert.Same(construction.Level, host.Scene.LevelManager.CurrentRunnerLevelInstance);
+        Assert.Single(RunnerLevels(host));
+    }
+
+    [Fact]
     public void Nothing_of_the_old_level_is_left_once_the_next_one_is_in_the_menu()
     {
         using var host = new GameHost();
