@@ -235,7 +235,7 @@ public sealed class Transform
         Touch();
         LayoutChange.Mark(GameObject);
         // A body on the new chain of parents may now carry colliders in this subtree.
-        if (HoldsColliders()) GameObject.World.Physics.BodiesChanged();
+        if (HoldsColliders()) GameObject.World.Physics.BodiesChanged(this);
         GameObject.RefreshActiveInHierarchy();
         GameObject.World.OnParentChanged(GameObject, parent is null);
         if (wasActive != GameObject.ActiveInHierarchy) GameObject.World.OnHierarchyActiveChanged(GameObject);

@@ -71,12 +71,12 @@ public sealed class CharacterController : Collider
     protected internal override void OnEnable()
     {
         base.OnEnable();
-        World.Physics.BodiesChanged();
+        World.Physics.BodiesChanged(Transform);
     }
 
     protected internal override void OnDisable()
     {
         base.OnDisable();
-        World.Physics.BodiesChanged();
+        World.Physics.BodiesChanged(Transform);
     }
 }

@@ -52,8 +52,8 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// The colliders with a body, in registration order. Which they are changes only with the body epoch
-    /// (bodies and parents), when it is made again, and with registration, which adds or removes one.
+    /// The colliders with a body, in registration order. It is made once and then kept: registration
+    /// adds or removes one, and a body or parent change refiles the colliders below it.
     /// </summary>
     private List<Collider> Bodied()
     {
@@ -70,6 +70,22 @@ public sealed partial class PhysicsWorld
     {
         if (_bodiedEpoch != BodyEpoch || c.Body is null) return;
         _bodied.Insert(IndexByOrder(_bodied, c.Order), c);
+    }
+
+    private void RefileBodied(Transform t)
+    {
+        var comps = t.GameObject.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Collider { IsRegistered: true } c) continue;
+            var at = IndexByOrder(_bodied, c.Order);
+            var listed = at < _bodied.Count && _bodied[at] == c;
+            var bodied = c.Body is not null;
+            if (bodied && !listed) _bodied.Insert(at, c);
+            else if (!bodied && listed) _bodied.RemoveAt(at);
+        }
+        var children = t.ChildList;
+        for (var i = 0; i < children.Count; i++) RefileBodied(children[i]);
     }
 
     private static bool IsDynamic(Rigidbody? rb) => rb is not null && !rb.IsKinematic;

@@ -77,16 +77,24 @@ public sealed partial class PhysicsWorld
     internal void RegisterBody(Rigidbody body)
     {
         _bodies.Add(body);
-        BodiesChanged();
+        BodiesChanged(body.Transform);
     }
 
     internal void UnregisterBody(Rigidbody body)
     {
         _bodies.Remove(body);
-        BodiesChanged();
+        BodiesChanged(body.Transform);
     }
 
-    internal void BodiesChanged() => BodyEpoch++;
+    /// <summary>A body came or went on <paramref name="under"/>, or it changed parent: only colliders below it can change body.</summary>
+    internal void BodiesChanged(Transform under)
+    {
+        var listed = _bodiedEpoch == BodyEpoch;
+        BodyEpoch++;
+        if (!listed) return;
+        RefileBodied(under);
+        _bodiedEpoch = BodyEpoch;
+    }
 
     /// <summary>Step 2 of the frame: motion, then contacts. A paused world (no time passing) holds still.</summary>
     internal void Step(float dt)

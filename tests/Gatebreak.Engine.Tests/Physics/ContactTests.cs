@@ -189,6 +189,52 @@ public class ContactTests
         Assert.Same(body, shield.AttachedRigidbody);
     }
 
+    // A trigger without a body touches a coin; then a body arrives above it mid-run, and goes again.
+    [Theory]
+    [InlineData("rigid body added")]
+    [InlineData("moved under a body")]
+    [InlineData("controller enabled")]
+    public void A_body_arriving_above_a_collider_starts_its_contacts_and_leaving_ends_them(string how)
+    {
+        using var s = new PhysicsScene();
+        var log = new List<string>();
+        var runner = s.Object("runner", Vector3.Zero);
+        var carrier = s.Object("carrier", Vector3.Zero);
+        s.World.Build(() => carrier.AddComponent<Rigidbody>().IsKinematic = true);
+        var controller = s.World.Build(() =>
+        {
+            var c = runner.AddComponent<CharacterController>();
+            c.Center = new Vector3(0, 10, 0); // well away from the coin
+            c.Enabled = false;
+            return c;
+        });
+        var feet = s.Object("feet", Vector3.Zero, parent: runner.Transform);
+        s.Add<BoxCollider>(feet).IsTrigger = true;
+        s.Add<ContactRecorder>(feet).Events = log;
+        s.Sphere("coin", new Vector3(0, 0, 0.5f), 0.2f);
+        s.Step(2);
+        Assert.Empty(log);
+
+        Rigidbody? added = null;
+        switch (how)
+        {
+            case "rigid body added": added = s.World.Build(() => runner.AddComponent<Rigidbody>()); added.IsKinematic = true; break;
+            case "moved under a body": feet.Transform.SetParent(carrier.Transform); break;
+            case "controller enabled": controller.Enabled = true; break;
+        }
+        s.Step();
+        Assert.Equal(new[] { "feet: TriggerEnter coin" }, log);
+        log.Clear();
+        switch (how)
+        {
+            case "rigid body added": s.World.DestroyImmediate(added); break;
+            case "moved under a body": feet.Transform.SetParent(runner.Transform); break;
+            case "controller enabled": controller.Enabled = false; break;
+        }
+        s.Step(2);
+        Assert.Equal(new[] { "feet: TriggerExit coin" }, log);
+    }
+
     [Theory]
     [InlineData("none", "none", true, false)] // a trigger with no body on either side
     [InlineData("kinematic", "none", true, true)]
