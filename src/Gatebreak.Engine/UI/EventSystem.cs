@@ -10,9 +10,10 @@ namespace Gatebreak.Engine;
 /// (only over the object that took the press), drop and end drag. An event goes to the nearest object,
 /// from the one hit upwards, that has an active handler of its kind. World-space canvases are drawn
 /// but not hit-tested. The ray is cast only when the pointer moved, went down or up, or the interface
-/// changed (a layout ran, a canvas, graphic or ray blocker came or went); otherwise last frame's hit stands.
-/// The graphics a ray can meet, in the order it meets them, are gathered from the trees only after
-/// such a change, so a ray from a moving finger tests those few instead of walking every panel.
+/// changed (a layout ran, a canvas, graphic or ray blocker came or went, an object was placed anew);
+/// otherwise last frame's hit stands. The graphics a ray can meet, in the order it meets them, are
+/// gathered from the trees only after such a change other than a placement, so a ray from a moving
+/// finger tests those few instead of walking every panel.
 /// </summary>
 public sealed class EventSystem
 {
@@ -96,6 +97,9 @@ public sealed class EventSystem
 
     /// <summary>Something a pointer ray meets may have changed: the next frame casts it again.</summary>
     internal void InterfaceChanged() => _rayStale = _targetsStale = true;
+
+    /// <summary>An interface object moved, and nothing else changed: the ray is cast again over the same targets.</summary>
+    internal void InterfaceMoved() => _rayStale = true;
 
     /// <summary>Every raycast target under a screen point, topmost first.</summary>
     public void RaycastAll(Vector2 screenPosition, List<RaycastResult> results)

@@ -66,7 +66,7 @@ public sealed class RectTransform : Component
             _anchoredPosition = value;
             Sync();
             // Nothing else is laid out anew, but the object may now be under (or away from) a still pointer.
-            World.Ui.InterfaceChanged();
+            World.Ui.InterfaceMoved();
         }
     }
 
