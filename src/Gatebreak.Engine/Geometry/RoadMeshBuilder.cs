@@ -28,7 +28,7 @@ public static class RoadMeshBuilder
         var to = Math.Clamp(Math.Max(options.ClipFrom, options.ClipTo), 0.0, 1.0);
         var length = spline.CalculateLength(from, to);
         var startDistance = spline.CalculateLength(0, from);
-        var segments = Math.Max(1, (int)MathF.Ceiling(length * MathF.Max(0.01f, options.SamplesPerUnit)));
+        var segments = options.Segments > 0 ? options.Segments : Math.Max(1, (int)MathF.Ceiling(length * MathF.Max(0.01f, options.SamplesPerUnit)));
         var uvLength = options.UvLength > 0f ? options.UvLength : 1f;
         var thickness = MathF.Max(0f, options.Thickness);
 

@@ -14,6 +14,13 @@ public record struct RoadMeshOptions
     /// <summary>Cross-sections per unit of length (at least one segment is always made).</summary>
     public float SamplesPerUnit { get; set; } = 1f;
 
+    /// <summary>
+    /// A fixed number of segments whatever the length, in place of <see cref="SamplesPerUnit"/> (0: by
+    /// length). A piece whose length changes then keeps its vertex count, and its mesh is rebuilt into
+    /// the arrays it already has.
+    /// </summary>
+    public int Segments { get; set; }
+
     /// <summary>The part of the curve the road covers, as percents.</summary>
     public double ClipFrom { get; set; }
     public double ClipTo { get; set; } = 1.0;

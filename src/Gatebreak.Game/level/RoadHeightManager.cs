@@ -176,8 +176,10 @@ public sealed class RoadHeightManager : Component
         var template = stairwayRoad ??= StairwayVisuals.StairwayRoadTemplate;
         _spareParent ??= new GameObject("SpareStairways", Transform).Transform;
         var road = template.Instantiate(_spareParent);
-        // Its curve's tables are sized now, for the four points it will have.
+        // Its curve's tables are sized now, for the four points it will have, and its mesh made at the
+        // size every flight keeps.
         road.RoadSpline?.Rebuild();
+        road.RoadSplineMesh?.RebuildImmediate();
         road.GameObject.SetActive(false);
         _spareStairways.Add(road);
     }

@@ -13,6 +13,9 @@ public static class StairwayVisuals
 {
     public const float DefaultRoadWidth = 6f;
 
+    /// <summary>Segments of the stairway piece's road mesh, whatever the flight's length.</summary>
+    public const int RoadSegments = 8;
+
     private static readonly Lazy<Template<GenericSplineRoad>> StairwayRoad = new(() => new Template<GenericSplineRoad>("StairwayRoad", BuildStairwayRoad));
     private static readonly Lazy<Template<Stair>> Step = new(() => new Template<Stair>("Stair", BuildStair));
     private static readonly Lazy<Material> StepNose = new(() => new Material("Stair_Nose") { Color = new Color(1f, 0.93f, 0.7f), EmissionColor = new Color(0.45f, 0.35f, 0.15f) });
@@ -38,7 +41,9 @@ public static class StairwayVisuals
         road.RoadSpline = spline;
         RoadVisuals.AddSplineRoadVisual(road, RoadVisuals.ArrowKind);
         // Four points, but a straight slope: sampled as a straight piece, so its one build stays small.
-        if (road.RoadSplineMesh is { } mesh) mesh.Options = RoadVisuals.MeshOptions(curved: false);
+        // Its length is the flight's, known only once laid; a fixed count of segments (what a flight
+        // of about thirty steps gets by length) lets the mesh made with the level take any flight.
+        if (road.RoadSplineMesh is { } mesh) mesh.Options = RoadVisuals.MeshOptions(curved: false) with { Segments = RoadSegments };
         return go;
     }
 

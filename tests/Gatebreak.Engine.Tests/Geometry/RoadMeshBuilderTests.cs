@@ -93,4 +93,22 @@ public class RoadMeshBuilderTests
         Assert.True(splineMesh.Mesh.Version > version);
         Assert.True(splineMesh.Mesh.Bounds.Max.Z > farZ + 10f);
     }
+
+    /// <summary>A road of fixed segments keeps its vertex count at any length, and is rebuilt into the arrays it has.</summary>
+    [Fact]
+    public void A_road_of_fixed_segments_is_rebuilt_into_its_own_arrays_at_any_length()
+    {
+        using var world = new World();
+        var spline = MakeRoad(world, Vector3.Zero);
+        var options = new RoadMeshOptions { Segments = 5, SamplesPerUnit = 4f };
+        var mesh = RoadMeshBuilder.Build(spline, options);
+        var (vertices, pavement) = (mesh.Vertices, mesh.GetTriangles(RoadMeshBuilder.PavementSubMesh));
+        Assert.Equal(5 * 2 * 3, pavement.Length); // two triangles a segment, whatever SamplesPerUnit says
+
+        spline.SetPointPosition(2, new Vector3(0, 0, 80));
+        RoadMeshBuilder.Build(spline, options, mesh);
+        Assert.Same(vertices, mesh.Vertices);
+        Assert.Same(pavement, mesh.GetTriangles(RoadMeshBuilder.PavementSubMesh));
+        Assert.True(mesh.Bounds.Max.Z > 70f);
+    }
 }
