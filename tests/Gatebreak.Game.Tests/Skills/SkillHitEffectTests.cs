@@ -98,6 +98,23 @@ public sealed class SkillHitEffectTests
         Assert.Equal(3f, SkillFixture.Lost(near));
     }
 
+    [Fact]
+    public void A_lightning_bolt_draws_its_kinks_from_the_effects_stream_never_the_games()
+    {
+        float NextGameDraw(bool strike)
+        {
+            using var f = new SkillFixture();
+            var hit = f.Target("Hit", new Vector3(0f, 0f, 5f));
+            f.Target("Next", new Vector3(0f, 0f, 9f));
+            var skill = f.Skills.lightningSkill;
+            skill.OnActivated(null!);
+            if (strike) skill.OnProjectileHit(f.Shot(new Vector3(0f, 0f, 4.6f)), hit.GameObject, false);
+            return f.Tw.World.Random.Value;
+        }
+
+        Assert.Equal(NextGameDraw(strike: false), NextGameDraw(strike: true));
+    }
+
     private static SkillFixture ExplosionRoad(out ProjectileTargets.Aimable hit, out ProjectileTargets.Aimable inside, out ProjectileTargets.Aimable outside)
     {
         var f = new SkillFixture(c =>

@@ -29,10 +29,10 @@ public sealed class LightningSkill : SkillBase
 
     public override void OnProjectileCreated(Projectile projectile) => projectile.SetLightning();
 
-    /// <summary>A zigzag from <paramref name="from"/> to <paramref name="to"/>, its kinks from the world's seeded random source.</summary>
+    /// <summary>A zigzag from <paramref name="from"/> to <paramref name="to"/>, its kinks from the effects' seeded stream: how a bolt looks never changes how the run plays.</summary>
     private ReadOnlySpan<Vector3> Bolt(Vector3 from, Vector3 to)
     {
-        var random = World.Require().Random;
+        var random = World.Require().EffectsRandom;
         var last = _arc.Length - 1;
         for (var i = 0; i <= last; i++)
         {
