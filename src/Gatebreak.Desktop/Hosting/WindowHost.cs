@@ -63,16 +63,7 @@ public sealed class WindowHost : IDisposable
         // Read, checked and baked or taken from the cache while the window opens.
         var font = PreparedFont.Start(options.ContentDirectory, SaveFolder.CacheDirectory(options.DataDirectory));
 
-        // Only real errors: standard output carries the lines scripts read.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.Width, options.Height, "Gatebreak");
-        display?.Dispose();
-        if (!Raylib.IsWindowReady()) throw new HostFailure("Could not open a window (is there a display? try xvfb-run, or --headless).");
-        Raylib.SetWindowMinSize(90, 160);
-        Raylib.SetExitKey(KeyboardKey.Null);
-        if (!options.Uncapped) Raylib.SetTargetFPS(TargetFps);
-
+        OpenWindow(options, display);
         _box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         ShowBackdrop();
         var log = new Logger();
@@ -86,21 +77,7 @@ public sealed class WindowHost : IDisposable
         using var splash = new LoadingSplash(_renderer, width, height, dpi, log);
         ShowSplash(splash);
 
-        var devices = Devices.DesktopDevices.Create(log);
-        // A replay plays on the recording's screen and save, never on the player's own.
-        _world = recording is not null
-            ? ReplayCommand.CreateWorld(recording, log, devices)
-            : new World(new WorldOptions
-            {
-                Seed = options.Seed,
-                ScreenWidth = width,
-                ScreenHeight = height,
-                Dpi = dpi,
-                Log = log,
-                Devices = devices,
-                Store = SaveFolder.OpenStore(options.DataDirectory, log),
-            });
-        _world.Clock.TargetFrameRate = TargetFps;
+        _world = CreateWorld(options, recording, width, height, dpi, log);
         _audio = RaylibAudioOutput.Open(log);
         _world.Services.Set<IAudioOutput>(_audio);
         _world.Services.Set(_renderer.TextMeasurer);
@@ -124,6 +101,40 @@ public sealed class WindowHost : IDisposable
         // play stall. Drawing changes nothing in the game, so the run is the one it would have been.
         RenderView(_world);
         ShowSplash(splash);
+    }
+
+    /// <summary>The window at the asked size; the display probe's connection is closed once the window has its own.</summary>
+    private static void OpenWindow(HostOptions options, IDisposable? display)
+    {
+        // Only real errors: standard output carries the lines scripts read.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(options.Width, options.Height, "Gatebreak");
+        display?.Dispose();
+        if (!Raylib.IsWindowReady()) throw new HostFailure("Could not open a window (is there a display? try xvfb-run, or --headless).");
+        Raylib.SetWindowMinSize(90, 160);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (!options.Uncapped) Raylib.SetTargetFPS(TargetFps);
+    }
+
+    /// <summary>The game's world on the player's save; a replay's plays on the recording's screen and save, never on the player's own.</summary>
+    private static World CreateWorld(HostOptions options, RunRecording? recording, int width, int height, float dpi, Logger log)
+    {
+        var devices = Devices.DesktopDevices.Create(log);
+        var world = recording is not null
+            ? ReplayCommand.CreateWorld(recording, log, devices)
+            : new World(new WorldOptions
+            {
+                Seed = options.Seed,
+                ScreenWidth = width,
+                ScreenHeight = height,
+                Dpi = dpi,
+                Log = log,
+                Devices = devices,
+                Store = SaveFolder.OpenStore(options.DataDirectory, log),
+            });
+        world.Clock.TargetFrameRate = TargetFps;
+        return world;
     }
 
     public static int Run(HostOptions options, TextWriter output, TextWriter error)
