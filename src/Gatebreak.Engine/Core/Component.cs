@@ -24,19 +24,6 @@ public abstract class Component : EngineObject
     // Has nothing to do in its update for now (see World.PauseUpdates).
     internal bool UpdatesPaused;
 
-    /// <summary>Where a component of creation order <paramref name="order"/> is or would go in a list kept in creation order.</summary>
-    internal static int IndexInCreationOrder(List<Component> list, long order)
-    {
-        int lo = 0, hi = list.Count;
-        while (lo < hi)
-        {
-            var mid = (lo + hi) >>> 1;
-            if (list[mid].CreationOrder < order) lo = mid + 1;
-            else hi = mid;
-        }
-        return lo;
-    }
-
     /// <summary>Own enabled flag; updates run only while enabled and the object is active in the hierarchy.</summary>
     public bool Enabled
     {

@@ -21,7 +21,7 @@ internal sealed class FrameList(FrameCallbacks kind)
         if ((c.Listed & kind) != 0) return;
         c.Listed |= kind;
         var at = _items.Count;
-        if (at > 0 && _items[at - 1].CreationOrder > c.CreationOrder) at = Component.IndexInCreationOrder(_items, c.CreationOrder);
+        if (at > 0 && _items[at - 1].CreationOrder > c.CreationOrder) at = CreationOrder.IndexOf(_items, c.CreationOrder, static x => x.CreationOrder);
         _items.Insert(at, c);
         if (at <= _cursor) _cursor++;
     }

@@ -240,7 +240,7 @@ public sealed partial class World
     private void Compact()
     {
         if (_destroyedInList == 0 || _destroyedInList * 8 < _components.Count) return;
-        var kept = Component.IndexInCreationOrder(_components, _oldestDestroyed);
+        var kept = CreationOrder.IndexOf(_components, _oldestDestroyed, static x => x.CreationOrder);
         _destroyedInList = 0;
         _oldestDestroyed = long.MaxValue;
         for (var i = kept; i < _components.Count; i++)

@@ -196,7 +196,7 @@ public sealed class TweenRunner
     {
         if (tween.Awake || !tween.CanMove) return;
         tween.Awake = true;
-        var at = IndexOf(_awake, tween.Order);
+        var at = CreationOrder.IndexOf(_awake, tween.Order, static x => x.Order);
         _awake.Insert(at, tween);
         if (at <= _cursor) _cursor++;
     }
@@ -233,7 +233,7 @@ public sealed class TweenRunner
             AdvanceOne(t, frame, dt, unscaled);
             if (_world.DestroyedObjects == destroyed) continue;
             _cursor = -1;
-            AdvanceAll(IndexOf(_tweens, t.Order + 1), count, frame, dt, unscaled);
+            AdvanceAll(CreationOrder.IndexOf(_tweens, t.Order + 1, static x => x.Order), count, frame, dt, unscaled);
             return true;
         }
         _cursor = -1;
@@ -269,19 +269,6 @@ public sealed class TweenRunner
             else t.Awake = false;
         }
         _awake.RemoveRange(kept, _awake.Count - kept);
-    }
-
-    /// <summary>Where a tween of creation order <paramref name="order"/> is or would go in a list kept in creation order.</summary>
-    private static int IndexOf(List<Tween> list, int order)
-    {
-        int lo = 0, hi = list.Count;
-        while (lo < hi)
-        {
-            var mid = (lo + hi) >>> 1;
-            if (list[mid].Order < order) lo = mid + 1;
-            else hi = mid;
-        }
-        return lo;
     }
 
     private void Compact()
