@@ -41,7 +41,7 @@ public static class PoolEffectTemplates
             [new(1f, 0f), new(0.85f, 0.5f), new(0f, 1f)]);
         ps.SizeOverLifetime = FloatCurve.Linear(1f, 0.2f);
         ps.Material = Glow("FireParticle", new Color(1f, 0.55f, 0.15f));
-        return ps.GameObject;
+        return WithSkillEffect(ps.GameObject);
     });
 
     public static readonly Template<ParticleSystem> Bleeding = new("BleedingParticle", static () =>
@@ -62,7 +62,7 @@ public static class PoolEffectTemplates
         ps.SimulationSpace = SimulationSpace.World;
         ps.ColorOverLifetime = Gradient.Between(new Color(0.75f, 0.03f, 0.06f), new Color(0.35f, 0f, 0.02f, 0f));
         ps.Material = Opaque("BleedingParticle", new Color(0.62f, 0.02f, 0.05f));
-        return ps.GameObject;
+        return WithSkillEffect(ps.GameObject);
     });
 
     public static readonly Template<ParticleSystem> Lightning = new("LightningParticle", static () =>
@@ -86,7 +86,10 @@ public static class PoolEffectTemplates
         arc.EndWidth = 0.08f;
         arc.StartColor = new Color(0.95f, 0.98f, 1f);
         arc.EndColor = new Color(0.45f, 0.7f, 1f);
-        return ps.GameObject;
+        // Room for the bolt's points now; hidden until a strike lays them.
+        arc.PositionCount = Combat.LightningSkill.BoltPoints;
+        arc.PositionCount = 0;
+        return WithSkillEffect(ps.GameObject);
     });
 
     public static readonly Template<ParticleSystem> Explosion = new("ExplosionParticle", static () =>
@@ -120,7 +123,7 @@ public static class PoolEffectTemplates
         smoke.GravityModifier = -0.1f;
         smoke.ColorOverLifetime = Gradient.Between(new Color(0.35f, 0.33f, 0.32f, 0.7f), new Color(0.6f, 0.6f, 0.6f, 0f));
         smoke.Material = Soft("ExplosionSmoke", new Color(0.4f, 0.4f, 0.4f, 0.7f));
-        return ps.GameObject;
+        return WithSkillEffect(ps.GameObject);
     });
 
     public static readonly Template<TrailRenderer> RicochetTrail = new("RicochetTrail", static () =>
@@ -133,7 +136,7 @@ public static class PoolEffectTemplates
         trail.ColorGradient = Gradient.Between(new Color(1f, 0.93f, 0.4f), new Color(1f, 0.6f, 0.1f, 0f));
         trail.CastShadows = false;
         trail.Material = Glow("RicochetTrail", new Color(1f, 0.85f, 0.3f));
-        return trail.GameObject;
+        return WithSkillEffect(trail.GameObject);
     });
 
     public static readonly Template<ParticleSystem> Evolve = new("EvolveParticle", static () =>
@@ -180,6 +183,13 @@ public static class PoolEffectTemplates
         ps.Material = Glow("DeathHitBurst", new Color(1f, 0.9f, 0.5f));
         return ps.GameObject;
     });
+
+    // The skills fly and return these through a SkillEffect; built in, a first use in play adds none.
+    private static GameObject WithSkillEffect(GameObject effect)
+    {
+        effect.AddComponent<Combat.SkillEffect>();
+        return effect;
+    }
 
     // Bright, unlit and see-through: reads as light against the road.
     private static Material Glow(string name, Color color) => new(name) { Color = color, EmissionColor = color, Unlit = true, Transparent = true };

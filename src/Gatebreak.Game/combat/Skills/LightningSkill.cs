@@ -12,7 +12,10 @@ public sealed class LightningSkill : SkillBase
     private float _maXSpecialTargetDistanceForLightning;
     private Collider[] _overlapSphereResults = [];
     private LayerMask _aimableLayerMask;
-    private readonly Vector3[] _arc = new Vector3[7];
+    /// <summary>Points of a bolt's zigzag, the ends included.</summary>
+    public const int BoltPoints = 7;
+
+    private readonly Vector3[] _arc = new Vector3[BoltPoints];
 
     /// <summary>Where the arc of the last strike started and ended; drawn by the arc effect.</summary>
     public Vector3 LastStrikeFrom { get; private set; }
