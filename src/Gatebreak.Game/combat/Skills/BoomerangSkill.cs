@@ -22,7 +22,15 @@ public sealed class BoomerangSkill : SkillBase
     /// <summary>Copies flying back now.</summary>
     public int FlyingCopies => _flying.Count;
 
-    public override void OnActivated(MainPlayerController mainPlayerController) => _player = mainPlayerController;
+    /// <summary>Second hits kept ready: a wide volley lands this many within one delay.</summary>
+    public const int PreparedSecondHits = 32;
+
+    public override void OnActivated(MainPlayerController mainPlayerController)
+    {
+        _player = mainPlayerController;
+        _secondHits.EnsureCapacity(PreparedSecondHits);
+        while (_secondHits.Count + _spareSecondHits.Count < PreparedSecondHits) _spareSecondHits.Push(new SecondHit(this));
+    }
 
     public override void OnProjectileHit(Projectile projectile, GameObject? hitObj, bool hasForceKill)
     {

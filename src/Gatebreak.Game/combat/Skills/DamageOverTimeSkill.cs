@@ -49,7 +49,15 @@ public abstract class DamageOverTimeSkill : SkillBase
 
     protected abstract void SetStatus(IAimable target, bool isActive);
 
-    public override void OnActivated(MainPlayerController mainPlayerController) => SkillTargets.PrewarmEffects(ParticleKey, 16);
+    /// <summary>Targets that may burn (or bleed) at once with a wide volley; their effects and runs are built on activation.</summary>
+    public const int Prepared = 24;
+
+    public override void OnActivated(MainPlayerController mainPlayerController)
+    {
+        SkillTargets.PrewarmEffects(ParticleKey, Prepared);
+        _runs.EnsureCapacity(Prepared);
+        while (_runs.Count + _spareRuns.Count < Prepared) _spareRuns.Push(new Run(this));
+    }
 
     public override void OnProjectileHit(Projectile projectile, GameObject? hitObj, bool hasForceKill)
     {
