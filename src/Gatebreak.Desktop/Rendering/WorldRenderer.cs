@@ -14,7 +14,9 @@ public sealed class WorldRenderer : IDisposable
     private readonly TextureLibrary _textures;
     private readonly QuadBatch _batch = new();
     private readonly CanvasRenderer _canvases;
-    private readonly SceneRenderer _scene;
+    // Made at the first 3D frame, so its shaders compile after the loading splash has shown: under a
+    // software renderer whose shader cache is empty, that is tens of milliseconds.
+    private SceneRenderer? _scene;
     private readonly PictureWarmer _warmer;
 
     public WorldRenderer(PreparedFont font, string contentDirectory, Logger log)
@@ -23,7 +25,6 @@ public sealed class WorldRenderer : IDisposable
         _sprites = new SpriteLibrary(contentDirectory, log);
         _textures = new TextureLibrary(contentDirectory, log);
         _canvases = new CanvasRenderer(_font, _sprites, _batch);
-        _scene = new SceneRenderer(_font, _batch, _canvases, _textures);
         _warmer = new PictureWarmer(_sprites, _textures);
         TextMeasurer = new FontTextMeasurer(_font);
     }
@@ -34,6 +35,7 @@ public sealed class WorldRenderer : IDisposable
     public void Render(World world, int width, int height)
     {
         Blending.Begin();
+        _scene ??= new SceneRenderer(_font, _batch, _canvases, _textures);
         _scene.Render(world, width, height);
         _canvases.DrawScreenCanvases(world, height);
         Blending.End();
@@ -54,7 +56,7 @@ public sealed class WorldRenderer : IDisposable
 
     public void Dispose()
     {
-        _scene.Dispose();
+        _scene?.Dispose();
         _textures.Dispose();
         _sprites.Dispose();
         _font.Dispose();
