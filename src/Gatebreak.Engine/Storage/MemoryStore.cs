@@ -9,7 +9,11 @@ public sealed class MemoryStore : IKeyValueStore
 {
     public const string SimulatedProblem = "the store refused the write (simulated failure)";
 
-    private readonly Dictionary<string, StoredValue> _values = new();
+    // Room for every key a game keeps, so the first save of one mid-run grows nothing.
+    private readonly Dictionary<string, StoredValue> _values = new(KeyRoom);
+
+    /// <summary>How many keys the stores hold before their tables grow.</summary>
+    public const int KeyRoom = 256;
 
     public bool FailWrites { get; set; }
 

@@ -28,9 +28,9 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
 
     private static readonly object[] KindValues = [(long)StoredKind.Int, (long)StoredKind.Float, (long)StoredKind.String];
 
-    private readonly Dictionary<string, StoredValue> _mirror = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, StoredValue> _mirror = new(MemoryStore.KeyRoom, StringComparer.Ordinal);
     // Keys whose mirror value (or absence) is not yet in the file.
-    private readonly HashSet<string> _unsaved = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _unsaved = new(MemoryStore.KeyRoom, StringComparer.Ordinal);
     private readonly Logger _log;
     private readonly bool _readOnly;
     private readonly string _dataDir;
