@@ -184,7 +184,8 @@ public sealed partial class World
         Compact();
     }
 
-    private readonly Stack<List<Component>> _destroyLists = new();
+    // One list is made with the world: the first object destroyed mid-run then makes none.
+    private readonly Stack<List<Component>> _destroyLists = new([new List<Component>(64)]);
 
     private void DestroyNow(EngineObject target)
     {
