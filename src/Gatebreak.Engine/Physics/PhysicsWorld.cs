@@ -82,7 +82,13 @@ public sealed partial class PhysicsWorld
 
     internal void UnregisterBody(Rigidbody body)
     {
-        _bodies.Remove(body);
+        // Found by reference: List.Remove would make the default comparer when the first body goes, mid-run.
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            if (!ReferenceEquals(_bodies[i], body)) continue;
+            _bodies.RemoveAt(i);
+            break;
+        }
         BodiesChanged(body.Transform);
     }
 
