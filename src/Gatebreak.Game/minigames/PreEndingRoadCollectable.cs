@@ -45,8 +45,14 @@ public sealed class PreEndingRoadCollectable : Component
     {
         _moneyReward = moneyReward;
         // The payout notice's text is made now, with the level, so paying makes none.
-        if (GameManager.HasInstance) GameManager.Instance.MainWallet?.CreateTextWithIcon(moneyReward, true, PlayerWallet.IconPlacement.After);
+        PreparePayoutText(moneyReward);
         IsInitialized = true;
+    }
+
+    /// <summary>Makes the payout notice's text for <paramref name="moneyReward"/> ahead of any pile paying it.</summary>
+    public static void PreparePayoutText(float moneyReward)
+    {
+        if (GameManager.HasInstance) GameManager.Instance.MainWallet?.CreateTextWithIcon(moneyReward, true, PlayerWallet.IconPlacement.After);
     }
 
     public void SetActiveState(bool isActive)
