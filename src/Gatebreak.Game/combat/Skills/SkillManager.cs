@@ -107,7 +107,7 @@ public sealed class SkillManager : Component
     }
 
     /// <summary>Shots of the main gun alive at once at most: volleys a second times the seconds one lives, and one volley to spare.</summary>
-    public static int ShotsInAir(int volley)
+    private static int ShotsInAir(int volley)
     {
         var configs = Flow.GameConfigs.Instance;
         var flight = configs.ProjectileTravelSpeed > 0f ? configs.GunMaxRangeDistance / configs.ProjectileTravelSpeed : 0f;
