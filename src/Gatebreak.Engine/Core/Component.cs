@@ -18,6 +18,9 @@ public abstract class Component : EngineObject
     internal bool Awoken;
     internal bool Started;
     internal bool EnabledCalled;
+    // Made while the world holds lifecycles back (see World.HoldLifecycle), then waiting in the release.
+    internal bool HeldBack;
+    internal bool AwaitsRelease;
     // Place in the world's creation order, and which of its per-frame lists hold this component.
     internal long CreationOrder;
     internal FrameCallbacks Listed;

@@ -11,14 +11,19 @@ public sealed class GameObject : EngineObject
     private bool _activeInHierarchy = true;
     private int _layer;
 
+    // In the world's list of roots: kept beside the list so a change of parent looks only when it must.
+    internal bool IsRoot;
+
     public GameObject(string name = "GameObject", Transform? parent = null, World? world = null)
     {
         World = world ?? World.Current ?? throw new InvalidOperationException("No current world: create objects while a world builds or steps.");
         InstanceId = World.NextInstanceId();
         Name = name;
         Transform = new Transform(this);
-        World.Register(this);
-        if (parent is not null) Transform.SetParent(parent, false);
+        // An object made under a parent never joins the roots: adding it and taking it out again costs
+        // a search through every root, and levels make thousands of such objects.
+        if (parent is null) World.Register(this);
+        else Transform.SetParent(parent, false);
     }
 
     public World World { get; }

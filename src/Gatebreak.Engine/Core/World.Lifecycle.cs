@@ -6,7 +6,8 @@ public sealed partial class World
 
     internal void SetRootIndex(GameObject go, int index)
     {
-        _roots.Remove(go);
+        if (go.IsRoot) _roots.Remove(go);
+        go.IsRoot = true;
         _roots.Insert(Math.Clamp(index, 0, _roots.Count), go);
     }
 
@@ -14,7 +15,11 @@ public sealed partial class World
     {
         c.CreationOrder = _nextCreationOrder++;
         _components.Add(c);
-        if (_holdLifecycle > 0) _heldBack.Add(c);
+        if (_holdLifecycle > 0)
+        {
+            c.HeldBack = true;
+            _heldBack.Add(c);
+        }
         else Activate(c);
     }
 
@@ -28,23 +33,34 @@ public sealed partial class World
         if (_heldBack.Count == 0) return;
         var held = _heldBack.ToArray();
         _heldBack.Clear();
+        // Flags on the components rather than a set of them: a level releases thousands at once.
+        foreach (var c in held)
+        {
+            c.HeldBack = false;
+            c.AwaitsRelease = true;
+        }
         var ordered = new List<Component>(held.Length);
         if (root is not null) root.GetComponentsInChildren(ordered, includeInactive: true);
-        var set = new HashSet<Component>(held);
         // Tree order is not creation order: the per-frame lists take the new components sorted, once,
         // instead of each one moving the newer part of a list to make room for it.
         _trackingDeferred++;
         try
         {
-            foreach (var c in ordered)
-                if (set.Remove(c)) Activate(c);
-            foreach (var c in held)
-                if (set.Contains(c)) Activate(c);
+            foreach (var c in ordered) Release(c);
+            foreach (var c in held) Release(c);
         }
         finally
         {
+            foreach (var c in held) c.AwaitsRelease = false;
             if (--_trackingDeferred == 0) TrackDeferred();
         }
+    }
+
+    private void Release(Component c)
+    {
+        if (!c.AwaitsRelease) return;
+        c.AwaitsRelease = false;
+        Activate(c);
     }
 
     private readonly List<Component> _toTrack = new();
@@ -127,7 +143,7 @@ public sealed partial class World
 
     internal void RefreshEnabled(Component c)
     {
-        if (_heldBack.Contains(c)) return;
+        if (c.HeldBack) return;
         if (c.Enabled && c.GameObject.ActiveInHierarchy) Activate(c);
         else Deactivate(c);
     }
@@ -147,7 +163,7 @@ public sealed partial class World
             for (var i = start; i < end; i++)
             {
                 var c = _activeChangeBuffer[i];
-                if (_heldBack.Count > 0 && _heldBack.Contains(c)) continue;
+                if (c.HeldBack) continue;
                 if (active && c.GameObject.ActiveInHierarchy) Activate(c);
                 else if (!active) Deactivate(c);
             }
@@ -205,7 +221,7 @@ public sealed partial class World
                 MarkTreeDestroyed(go.Transform);
                 DestroyedObjects++;
                 go.Transform.RemoveFromParent();
-                _roots.Remove(go);
+                if (go.IsRoot) Unregister(go);
                 list.Clear();
                 _destroyLists.Push(list);
                 break;

@@ -202,12 +202,23 @@ public sealed partial class World : IDisposable
 
     public int RootIndexOf(GameObject go) => _roots.IndexOf(go);
 
-    internal void Register(GameObject go) => _roots.Add(go);
+    internal void Register(GameObject go)
+    {
+        go.IsRoot = true;
+        _roots.Add(go);
+    }
 
     internal void OnParentChanged(GameObject go, bool isRoot)
     {
-        if (isRoot) { if (!_roots.Contains(go)) _roots.Add(go); }
-        else _roots.Remove(go);
+        if (go.IsRoot == isRoot) return;
+        if (isRoot) Register(go);
+        else Unregister(go);
+    }
+
+    private void Unregister(GameObject go)
+    {
+        go.IsRoot = false;
+        _roots.Remove(go);
     }
 }
 

@@ -39,6 +39,41 @@ public class TransformTests
         });
     }
 
+    // The roots are kept beside a flag on each object, so every way an object can enter or leave them
+    // must keep list and order as they were: made under a parent, reparented, reordered, destroyed.
+    [Fact]
+    public void Roots_list_the_parentless_objects_in_order_through_every_change_of_parent()
+    {
+        using var world = new World();
+        world.Build(() =>
+        {
+            var a = new GameObject("a");
+            var b = new GameObject("b");
+            var child = new GameObject("child", a.Transform);
+            Assert.Equal([a, b], world.Roots);
+
+            child.Transform.SetParent(null);
+            Assert.Equal([a, b, child], world.Roots);
+            child.Transform.SetSiblingIndex(0);
+            Assert.Equal([child, a, b], world.Roots);
+            Assert.Equal(0, child.Transform.GetSiblingIndex());
+            child.Transform.SetParent(b.Transform);
+            Assert.Equal([a, b], world.Roots);
+
+            var grandchild = new GameObject("grandchild", child.Transform);
+            world.DestroyImmediate(child);
+            Assert.Equal([a, b], world.Roots);
+            world.DestroyImmediate(a);
+            Assert.Equal([b], world.Roots);
+            Assert.True(grandchild.IsDestroyed);
+
+            var late = new GameObject("late", b.Transform);
+            late.Transform.SetParent(null, false);
+            b.Transform.SetParent(late.Transform);
+            Assert.Equal([late], world.Roots);
+        });
+    }
+
     // Poses read through the kept world pose must have the very bits of a chain walked afresh, whatever
     // changed in between: a move, turn or scale of the transform or of any ancestor, a reparenting, a
     // world-space set, or a destroyed tree leaving its parent.
