@@ -211,6 +211,21 @@ public class AudioTests
     }
 
     [Fact]
+    public void Prewarmed_sources_are_built_idle_up_to_the_kept_number_and_a_burst_builds_none()
+    {
+        using var f = new Fixture();
+        f.Audio.PrewarmSources(8);
+        Assert.Equal((8, 8), (f.Audio.Pool!.CountAll, f.Audio.Pool.CountInactive));
+        for (var i = 0; i < 8; i++) AudioManager.PlaySound(SoundID.HitMoneyStack);
+        Assert.Equal(8, f.Audio.Pool.CountAll);
+
+        // Never more than are kept: extra ones would only be destroyed again.
+        f.Host.Step(60);
+        f.Audio.PrewarmSources(500);
+        Assert.Equal(20, f.Audio.Pool.CountAll);
+    }
+
+    [Fact]
     public void Sources_beyond_the_kept_number_are_destroyed_when_they_are_done()
     {
         using var f = new Fixture();

@@ -11,6 +11,9 @@ public sealed class SkillManager : Component
 {
     public const int MaxPrewarmedShots = 720;
 
+    /// <summary>Hit sounds a shot of the volley has playing at once at the busiest, piercing and bursting included.</summary>
+    public const int HitSoundsPerShot = 6;
+
     private MainPlayerController? _mainPlayerController;
     private List<float> _muzzleAngles = null!;
     private List<Vector3> _muzzleOffsets = null!;
@@ -104,6 +107,7 @@ public sealed class SkillManager : Component
         var pool = ProjectilePool.Current;
         if (thrower.HeavenProjectileTemplate is { } heaven) pool.Prewarm(heaven, count);
         if (thrower.HellProjectileTemplate is { } hell) pool.Prewarm(hell, count);
+        if (UI.AudioManager.HasInstance) UI.AudioManager.Instance.PrewarmSources(volley * HitSoundsPerShot);
     }
 
     /// <summary>Shots of the main gun alive at once at most: volleys a second times the seconds one lives, and one volley to spare.</summary>

@@ -99,6 +99,20 @@ public sealed class AudioManager : Singleton<AudioManager>
         data.UpdateLastPlayTime();
     }
 
+    /// <summary>
+    /// Builds idle sources until <paramref name="count"/> exist (never more than are kept), so a burst of
+    /// that many sounds builds none mid-run.
+    /// </summary>
+    public void PrewarmSources(int count)
+    {
+        if (_pool is null) return;
+        var take = Math.Min(count, Math.Max(1, maxCapacity)) - _pool.CountActive;
+        if (take <= _pool.CountInactive) return;
+        var taken = new AudioSourceManager[take];
+        for (var i = 0; i < take; i++) taken[i] = _pool.Get();
+        foreach (var source in taken) source.Release();
+    }
+
     public void Stop(SoundID soundID)
     {
         var children = Transform.Children;
