@@ -17,7 +17,7 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
     // SQLite's primary result codes that mean "the bytes are not a sound database" (as opposed to
     // "the file cannot be reached"): malformed schema, corrupt pages, wrong format, not a database.
     private const int SqliteOk = 0, SqliteError = 1, SqliteBusy = 5, SqliteLocked = 6, SqliteCorrupt = 11,
-        SqliteMismatch = 20, SqliteFormat = 24, SqliteNotADatabase = 26;
+        SqliteMismatch = 20, SqliteFormat = 24, SqliteNotADatabase = 26, SqliteDone = 101;
     private const int NoCheckpointOnClose = 1006;
 
     // How long a write waits on another program's lock before it counts as failed; while writes are
@@ -26,7 +26,6 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
     // Opening waits longer: it happens once, on the loading panel.
     private const int OpenBusySeconds = 2;
 
-    private static readonly object[] KindValues = [(long)StoredKind.Int, (long)StoredKind.Float, (long)StoredKind.String];
 
     private readonly Dictionary<string, StoredValue> _mirror = new(MemoryStore.KeyRoom, StringComparer.Ordinal);
     // Keys whose mirror value (or absence) is not yet in the file.
@@ -35,10 +34,13 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
     private readonly bool _readOnly;
     private readonly string _dataDir;
     private SqliteConnection? _connection;
-    private SqliteCommand? _upsert;
+    // The steady writes (begin, upsert, commit) are SQLite's own prepared statements, bound from the
+    // values as they are: the library's command objects made garbage on every save, many a minute.
+    private SQLitePCL.sqlite3_stmt? _begin, _upsert, _commit;
+    private int _upsertKey, _upsertKind, _upsertValue;
     private SqliteCommand? _delete;
     private SqliteCommand? _deleteAll;
-    private SqliteParameter? _upsertKey, _upsertKind, _upsertValue, _deleteKey;
+    private SqliteParameter? _deleteKey;
     private bool _deleteAllUnsaved;
     // A file that was there but could not be read is never written over: what it holds would be lost.
     private bool _mayReconnect;
@@ -157,20 +159,20 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         var handle = _connection!.Handle!;
         // Our own lock first, with a wait in milliseconds: the library's retry loop would wait whole seconds.
         SQLitePCL.raw.sqlite3_busy_timeout(handle, SaveProblem is null ? BusyMilliseconds : 0);
-        if (Exec(handle, "BEGIN IMMEDIATE") is { } busy) return busy;
+        if (Run(handle, _begin!) is { } busy) return busy;
         try
         {
             if (_deleteAllUnsaved) _deleteAll!.ExecuteNonQuery();
             foreach (var key in _unsaved)
             {
-                if (_mirror.TryGetValue(key, out var value)) Upsert(key, value);
+                if (_mirror.TryGetValue(key, out var value)) Upsert(handle, key, value);
                 else
                 {
                     _deleteKey!.Value = key;
                     _delete!.ExecuteNonQuery();
                 }
             }
-            if (Exec(handle, "COMMIT") is { } refused)
+            if (Run(handle, _commit!) is { } refused)
             {
                 Exec(handle, "ROLLBACK");
                 return refused;
@@ -187,18 +189,48 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
         }
     }
 
-    private void Upsert(string key, StoredValue value)
+    private void Upsert(SQLitePCL.sqlite3 handle, string key, StoredValue value)
     {
-        _upsertKey!.Value = key;
-        _upsertKind!.Value = KindValues[(int)value.Kind];
-        _upsertValue!.Value = value.Kind switch
+        var statement = _upsert!;
+        try
         {
-            StoredKind.Int => value.Int,
-            // SQLite has no NaN; it is kept as NULL under the float kind.
-            StoredKind.Float => float.IsNaN(value.Float) ? DBNull.Value : (double)value.Float,
-            _ => value.Text!,
-        };
-        _upsert!.ExecuteNonQuery();
+            SQLitePCL.raw.sqlite3_bind_text16(statement, _upsertKey, key.AsSpan());
+            SQLitePCL.raw.sqlite3_bind_int64(statement, _upsertKind, (long)value.Kind);
+            // Each value keeps its own storage class (integer, real or text) in the untyped column.
+            switch (value.Kind)
+            {
+                case StoredKind.Int: SQLitePCL.raw.sqlite3_bind_int64(statement, _upsertValue, value.Int); break;
+                // SQLite has no NaN; it is kept as NULL under the float kind.
+                case StoredKind.Float when float.IsNaN(value.Float): SQLitePCL.raw.sqlite3_bind_null(statement, _upsertValue); break;
+                case StoredKind.Float: SQLitePCL.raw.sqlite3_bind_double(statement, _upsertValue, value.Float); break;
+                default: SQLitePCL.raw.sqlite3_bind_text16(statement, _upsertValue, value.Text!.AsSpan()); break;
+            }
+            var rc = SQLitePCL.raw.sqlite3_step(statement);
+            if (rc != SqliteDone) SqliteException.ThrowExceptionForRC(rc, handle);
+        }
+        finally
+        {
+            SQLitePCL.raw.sqlite3_reset(statement);
+            SQLitePCL.raw.sqlite3_clear_bindings(statement);
+        }
+    }
+
+    /// <summary>Steps a prepared statement that returns no rows; null when it ran, else SQLite's message.</summary>
+    private static string? Run(SQLitePCL.sqlite3 handle, SQLitePCL.sqlite3_stmt statement)
+    {
+        var rc = SQLitePCL.raw.sqlite3_step(statement);
+        var problem = rc == SqliteDone ? null : SQLitePCL.raw.sqlite3_errmsg(handle).utf8_to_string() ?? $"SQLite error {rc}";
+        SQLitePCL.raw.sqlite3_reset(statement);
+        return problem;
+    }
+
+    private static SQLitePCL.sqlite3_stmt Prepare(SQLitePCL.sqlite3 handle, string sql)
+    {
+        var rc = SQLitePCL.raw.sqlite3_prepare_v2(handle, sql, out var statement);
+        if (rc == SqliteOk) return statement;
+        statement.Dispose();
+        SqliteException.ThrowExceptionForRC(rc, handle);
+        throw new SqliteException($"SQLite error {rc}", rc);
     }
 
     private static string? Exec(SQLitePCL.sqlite3 handle, string sql)
@@ -411,16 +443,13 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
             }
         }
 
-        _upsert = connection.CreateCommand();
-        _upsert.CommandText = "INSERT INTO kv (key, kind, value) VALUES ($key, $kind, $value) ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
-        _upsertKey = _upsert.Parameters.Add("$key", SqliteType.Text);
-        _upsertKind = _upsert.Parameters.Add("$kind", SqliteType.Integer);
-        // No declared type: each bound value keeps its own storage class (integer, real or text).
-        _upsertValue = _upsert.Parameters.Add(new SqliteParameter { ParameterName = "$value" });
-        _upsertKey.Value = "";
-        _upsertKind.Value = KindValues[0];
-        _upsertValue.Value = 0;
-        _upsert.Prepare();
+        var handle = connection.Handle!;
+        _begin = Prepare(handle, "BEGIN IMMEDIATE");
+        _commit = Prepare(handle, "COMMIT");
+        _upsert = Prepare(handle, "INSERT INTO kv (key, kind, value) VALUES ($key, $kind, $value) ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value");
+        _upsertKey = SQLitePCL.raw.sqlite3_bind_parameter_index(_upsert, "$key");
+        _upsertKind = SQLitePCL.raw.sqlite3_bind_parameter_index(_upsert, "$kind");
+        _upsertValue = SQLitePCL.raw.sqlite3_bind_parameter_index(_upsert, "$value");
 
         _delete = connection.CreateCommand();
         _delete.CommandText = "DELETE FROM kv WHERE key = $key";
@@ -471,10 +500,13 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
 
     private void CloseConnection()
     {
+        _begin?.Dispose();
+        _commit?.Dispose();
         _upsert?.Dispose();
+        _begin = _commit = _upsert = null;
         _delete?.Dispose();
         _deleteAll?.Dispose();
-        _upsert = _delete = _deleteAll = null;
+        _delete = _deleteAll = null;
         _connection?.Dispose();
         _connection = null;
     }
