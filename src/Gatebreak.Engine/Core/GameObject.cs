@@ -138,6 +138,18 @@ public sealed class GameObject : EngineObject
             child.GameObject.GetComponentsInChildren(results, includeInactive);
     }
 
+    /// <summary>
+    /// Every live component of the subtree in tree order, inactive ones too: the engine's own walks
+    /// (activation, release, destroy) want them all and so skip the type test per component.
+    /// </summary>
+    internal void CollectComponents(List<Component> results)
+    {
+        foreach (var c in _components)
+            if (!c.IsDestroyed) results.Add(c);
+        foreach (var child in Transform.ChildList)
+            child.GameObject.CollectComponents(results);
+    }
+
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();

@@ -40,7 +40,7 @@ public sealed partial class World
             c.AwaitsRelease = true;
         }
         var ordered = new List<Component>(held.Length);
-        if (root is not null) root.GetComponentsInChildren(ordered, includeInactive: true);
+        if (root is not null) root.CollectComponents(ordered);
         // Tree order is not creation order: the per-frame lists take the new components sorted, once,
         // instead of each one moving the newer part of a list to make room for it.
         _trackingDeferred++;
@@ -156,7 +156,7 @@ public sealed partial class World
     {
         var active = go.ActiveInHierarchy;
         var start = _activeChangeBuffer.Count;
-        go.GetComponentsInChildren(_activeChangeBuffer, includeInactive: true);
+        go.CollectComponents(_activeChangeBuffer);
         var end = _activeChangeBuffer.Count;
         try
         {
@@ -215,7 +215,7 @@ public sealed partial class World
             case GameObject go:
                 // OnDestroy may destroy more objects at once, so each level of that takes its own list.
                 var list = _destroyLists.Count > 0 ? _destroyLists.Pop() : new List<Component>();
-                go.GetComponentsInChildren(list, includeInactive: true);
+                go.CollectComponents(list);
                 foreach (var c in list) Deactivate(c);
                 foreach (var c in list) DestroyComponent(c);
                 MarkTreeDestroyed(go.Transform);
