@@ -8,7 +8,7 @@ namespace Gatebreak.Combat;
 /// </summary>
 public sealed class IKController : Component
 {
-    private readonly Dictionary<IKGoal, Transform> _ikTargetTable = new();
+    private readonly Dictionary<IKGoal, Transform> _ikTargetTable = new(EnumComparer<IKGoal>.Instance);
     private bool _resetIKFlag;
 
     public IReadOnlyDictionary<IKGoal, Transform> Targets => _ikTargetTable;

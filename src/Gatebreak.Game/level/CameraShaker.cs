@@ -23,7 +23,7 @@ public sealed class CameraShaker
     private Vector3 _rotationFactor;
     private Vector3 _positionToAddToShake;
     private Vector3 _rotationToAddToShake;
-    private readonly Dictionary<CameraShakeId, CameraShakeConfig> idConfigPairs = new();
+    private readonly Dictionary<CameraShakeId, CameraShakeConfig> idConfigPairs = new(EnumComparer<CameraShakeId>.Instance);
 
     public CameraShaker(CameraShakeConfigs? configs)
     {

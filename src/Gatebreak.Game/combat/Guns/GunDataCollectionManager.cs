@@ -9,7 +9,7 @@ public sealed class GunDataCollectionManager : Component
     public GunDataCollection heavenGunDataCollection = new();
     public GunDataCollection hellGunDataCollection = new();
 
-    private readonly Dictionary<GunType, GunDataCollection> _gunTypeCollectionTable = new();
+    private readonly Dictionary<GunType, GunDataCollection> _gunTypeCollectionTable = new(EnumComparer<GunType>.Instance);
     private readonly Action<GunDataCollection, int> _collectionUpgraded;
 
     public GunDataCollectionManager() => _collectionUpgraded = Collection_OnUpgraded;

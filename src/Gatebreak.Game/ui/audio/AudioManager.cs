@@ -23,7 +23,7 @@ public sealed class AudioManager : Singleton<AudioManager>
     internal int defaultCapacity = 10;
     internal int maxCapacity = 20;
 
-    private readonly Dictionary<SoundID, AudioClipData> idAssetPairs = new();
+    private readonly Dictionary<SoundID, AudioClipData> idAssetPairs = new(EnumComparer<SoundID>.Instance);
     private ObjectPool<AudioSourceManager>? _pool;
 
     public bool IsInitialized { get; private set; }
