@@ -7,7 +7,7 @@ namespace Gatebreak.Autoplay;
 
 /// <summary>
 /// One obstacle as the autoplayer sees it: its colliders' world boxes turned into road coordinates,
-/// measured fresh every frame so obstacles that patrol or spin are seen where they are.
+/// measured afresh each frame so obstacles that patrol or spin are seen where they are.
 /// </summary>
 internal sealed class ObstacleEntry
 {
@@ -22,6 +22,9 @@ internal sealed class ObstacleEntry
     private readonly ObstacleDynamic? _patrol;
     private Vector3 _across;
     private float _halfWidth = 1f;
+    private int _measuredFrame = -1;
+    private bool _seen;
+    private float _near, _far, _left, _right, _side;
 
     /// <summary>The widest it has been seen across the road so far: all a patrol or a spinning bar sweeps.</summary>
     public float EnvelopeLeft => _envelopeLeft;
@@ -46,7 +49,7 @@ internal sealed class ObstacleEntry
     /// How far across the road (in offsets) the patrolling part will have moved <paramref name="seconds"/>
     /// from now, read from its patrol's own course (eased, there and back) rather than guessed from
     /// its speed: a patrol slows and turns at each end. 0 for anything that does not patrol; valid
-    /// after a <see cref="TryMeasure(RoadManager, int, float, out float, out float, out float, out float, out float)"/>.
+    /// after a <see cref="TryMeasure(RoadManager, int, out float, out float, out float, out float)"/>.
     /// </summary>
     public float PatrolShift(float seconds)
     {
@@ -69,20 +72,45 @@ internal sealed class ObstacleEntry
     }
 
     /// <summary>
-    /// The span the obstacle covers along the road (chain distances) and across it (road offsets);
-    /// false when it is gone or none of its colliders is working.
+    /// The span the obstacle covers along the road (chain distances) and across it (road offsets) on
+    /// frame <paramref name="frame"/>; false when it is gone or none of its colliders is working.
     /// </summary>
-    public bool TryMeasure(RoadManager roads, out float near, out float far, out float left, out float right)
-        => TryMeasure(roads, -1, 0f, out near, out far, out left, out right, out _);
+    public bool TryMeasure(RoadManager roads, int frame, out float near, out float far, out float left, out float right)
+    {
+        // The lookout asks about the same obstacle several times a frame; nothing moves in between, so
+        // reading the colliders' bounds once a frame gives the very same answers.
+        if (frame != _measuredFrame)
+        {
+            _measuredFrame = frame;
+            _seen = Measure(roads);
+        }
+        near = _near;
+        far = _far;
+        left = _left;
+        right = _right;
+        return _seen;
+    }
 
     /// <summary>
     /// As above, and how fast its middle moves across the road (offsets per second), from the change
-    /// since the previous frame it was measured on; 0 for one that stands still or was not seen then.
+    /// since the previous frame this was asked on; 0 for one that stands still or was not seen then.
     /// </summary>
     public bool TryMeasure(RoadManager roads, int frame, float deltaTime, out float near, out float far, out float left, out float right, out float sideSpeed)
     {
         sideSpeed = 0f;
-        near = far = left = right = 0f;
+        if (!TryMeasure(roads, frame, out near, out far, out left, out right)) return false;
+        var middle = _side / _halfWidth;
+        if (_lastFrame == frame - 1 && deltaTime > 0f) _sideSpeed = (middle - _lastSide) / deltaTime;
+        else if (_lastFrame != frame) _sideSpeed = 0f;
+        _lastSide = middle;
+        _lastFrame = frame;
+        sideSpeed = _sideSpeed;
+        return true;
+    }
+
+    private bool Measure(RoadManager roads)
+    {
+        _near = _far = _left = _right = 0f;
         var any = false;
         var min = new Vector3(float.PositiveInfinity);
         var max = new Vector3(float.NegativeInfinity);
@@ -108,26 +136,17 @@ internal sealed class ObstacleEntry
 
         var along = distance + Vector3.Dot(local, forward);
         var alongHalf = MathF.Abs(extents.X * forward.X) + MathF.Abs(extents.Z * forward.Z);
-        var side = Vector3.Dot(local, across);
+        _side = Vector3.Dot(local, across);
         _across = across;
         _halfWidth = halfWidth;
         var sideHalf = MathF.Abs(extents.X * across.X) + MathF.Abs(extents.Z * across.Z);
-        near = along - alongHalf;
-        far = along + alongHalf;
-        left = (side - sideHalf) / halfWidth;
-        right = (side + sideHalf) / halfWidth;
+        _near = along - alongHalf;
+        _far = along + alongHalf;
+        _left = (_side - sideHalf) / halfWidth;
+        _right = (_side + sideHalf) / halfWidth;
 
-        if (left < _envelopeLeft) _envelopeLeft = left;
-        if (right > _envelopeRight) _envelopeRight = right;
-        if (frame >= 0)
-        {
-            var middle = side / halfWidth;
-            if (_lastFrame == frame - 1 && deltaTime > 0f) _sideSpeed = (middle - _lastSide) / deltaTime;
-            else if (_lastFrame != frame) _sideSpeed = 0f;
-            _lastSide = middle;
-            _lastFrame = frame;
-            sideSpeed = _sideSpeed;
-        }
+        if (_left < _envelopeLeft) _envelopeLeft = _left;
+        if (_right > _envelopeRight) _envelopeRight = _right;
         return true;
     }
 

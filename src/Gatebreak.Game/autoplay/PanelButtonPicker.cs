@@ -16,6 +16,7 @@ internal sealed class PanelButtonPicker
     private static readonly string[] AvoidWords = ["settings", "reset", "quit", "restore", "noads"];
 
     private readonly List<Button> _candidates = new();
+    private readonly ComponentsOfType<Button> _buttons = new();
 
     public bool TryPick(World world, GameRandom random, bool preferClosing, bool allowExtra, out Button? button, out Vector2 centre, out bool isExtra)
     {
@@ -23,8 +24,7 @@ internal sealed class PanelButtonPicker
         centre = default;
         isExtra = false;
         _candidates.Clear();
-        var all = world.FindObjectsOfType<Button>();
-        foreach (var b in all)
+        foreach (var b in _buttons.FindAll(world))
             if (IsPressable(world, b)) _candidates.Add(b);
         if (_candidates.Count == 0) return false;
 

@@ -152,6 +152,7 @@ internal sealed class RoadLookout
         // what it is about to touch is judged from where the body is, not from the point.
         var body = d - BodyLag(runner);
         var bodyHalfLength = runner.ControllerLength * 0.5f;
+        var frame = runner.World.Clock.FrameCount;
 
         if (_rows > 0 && d >= _preEndingStart - 2f) return ChooseColumn(body - bodyHalfLength, o, lo, hi);
 
@@ -163,21 +164,21 @@ internal sealed class RoadLookout
             if (_gateStart - d < 4f) return preferred;
         }
         else if (_gates.TryChoose(runner, body + bodyHalfLength, Random ?? runner.World.Random, out var panelOffset, out var toGate)
-                 && !ObstacleBefore(body - bodyHalfLength, body + bodyHalfLength + toGate))
+                 && !ObstacleBefore(frame, body - bodyHalfLength, body + bodyHalfLength + toGate))
         {
             // Lined up early, so the shots on the way raise the panel it means to take; an obstacle on
             // the way is dealt with first.
             preferred = Math.Clamp(panelOffset, lo, hi);
             if (toGate < 3f) return preferred;
         }
-        else if (NextStandingStack(body) is { } stackOffset && !ObstacleBefore(body - bodyHalfLength - StackClearance, _stackDistance))
+        else if (NextStandingStack(body) is { } stackOffset && !ObstacleBefore(frame, body - bodyHalfLength - StackClearance, _stackDistance))
         {
             // Lined up with the stones once nothing stands in between, so the gun breaks them.
             preferred = Math.Clamp(stackOffset, lo, hi);
         }
         // Swinging across for an enemy is how a runner walks into a patrolling block: only with nothing
         // close ahead, and nothing that patrols or spins within twice that.
-        else if (!ObstacleBefore(body - bodyHalfLength, body + bodyHalfLength + ChaseClearance, ChaseClearance)
+        else if (!ObstacleBefore(frame, body - bodyHalfLength, body + bodyHalfLength + ChaseClearance, ChaseClearance)
             && TryChooseTarget(runner, body - bodyHalfLength, body + bodyHalfLength, out var aim))
         {
             preferred = Math.Clamp(aim, lo, hi);
@@ -240,13 +241,13 @@ internal sealed class RoadLookout
     /// count); one that patrols or spins counts <paramref name="movingReach"/> further on, since its
     /// timing is what gets a runner past it.
     /// </summary>
-    private bool ObstacleBefore(float from, float to, float movingReach = 0f)
+    private bool ObstacleBefore(int frame, float from, float to, float movingReach = 0f)
     {
         var roads = _roads!;
         for (var k = 0; k < _obstacles.Length; k++)
         {
             var entry = _obstacles[k];
-            if (entry.IsSpeedBand || !entry.TryMeasure(roads, out var near, out var far, out var left, out var right)) continue;
+            if (entry.IsSpeedBand || !entry.TryMeasure(roads, frame, out var near, out var far, out var left, out var right)) continue;
             var reach = movingReach > 0f && entry.EnvelopeRight - entry.EnvelopeLeft > right - left + 0.05f ? to + movingReach : to;
             if (far >= from && near <= reach) return true;
         }

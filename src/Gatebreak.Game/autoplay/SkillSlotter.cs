@@ -13,6 +13,7 @@ namespace Gatebreak.Autoplay;
 internal sealed class SkillSlotter
 {
     private readonly List<UI_SkillSlot> _choices = new();
+    private readonly ComponentsOfType<SkillTreePanel> _panels = new();
     private bool _visitedThisMenu;
 
     public SkillSlotter(GameRandom random) => Random = random;
@@ -28,7 +29,7 @@ internal sealed class SkillSlotter
     public bool TryPick(World world, out Vector2 centre)
     {
         centre = default;
-        var panel = world.FindObjectOfType<SkillTreePanel>();
+        var panel = _panels.FindFirst(world);
         if (panel is null || !panel.IsInitialized) return false;
         GatherChoices(panel);
         if (!panel.IsShown)

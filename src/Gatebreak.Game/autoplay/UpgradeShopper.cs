@@ -11,6 +11,8 @@ namespace Gatebreak.Autoplay;
 /// </summary>
 internal sealed class UpgradeShopper
 {
+    private readonly ComponentsOfType<UpgradeItemWidget> _widgets = new();
+
     public int Purchases { get; private set; }
 
     public bool TryPick(World world, out Vector2 centre)
@@ -18,7 +20,7 @@ internal sealed class UpgradeShopper
         centre = default;
         UpgradeItemWidget? best = null;
         var bestPrice = int.MaxValue;
-        foreach (var widget in world.FindObjectsOfType<UpgradeItemWidget>())
+        foreach (var widget in _widgets.FindAll(world))
         {
             if (widget.UpgradeItem is not { } item || !PanelButtonPicker.IsPressable(world, widget.Button)) continue;
             var price = item.Price;
