@@ -158,6 +158,8 @@ public sealed partial class World
         var start = _activeChangeBuffer.Count;
         go.CollectComponents(_activeChangeBuffer);
         var end = _activeChangeBuffer.Count;
+        // A level or a pooled tree coming on joins the per-frame lists sorted, once, as a release does.
+        _trackingDeferred++;
         try
         {
             for (var i = start; i < end; i++)
@@ -171,6 +173,7 @@ public sealed partial class World
         finally
         {
             _activeChangeBuffer.RemoveRange(start, _activeChangeBuffer.Count - start);
+            if (--_trackingDeferred == 0) TrackDeferred();
         }
     }
 
