@@ -22,7 +22,7 @@ public sealed partial class PlayerWallet
     private readonly int _initialAmount;
     private readonly int _iconIndex;
     private const int MaxGainTexts = 256;
-    private readonly Dictionary<(float Value, IconPlacement Placement), string> _gainTexts = new();
+    private readonly Dictionary<(float Value, IconPlacement Placement), string> _gainTexts = new(GainKeyComparer.Instance);
     private readonly bool _isDataSaved;
     private readonly StringBuilder _stringBuilder = new(32);
     private float _currencyAmount;
@@ -157,5 +157,16 @@ public sealed partial class PlayerWallet
         if (camera is null) return null;
         var p = camera.WorldToScreenPoint(worldPosition);
         return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>The default comparer boxes the placement on every look-up in code compiled ahead of time.</summary>
+    private sealed class GainKeyComparer : IEqualityComparer<(float Value, IconPlacement Placement)>
+    {
+        public static readonly GainKeyComparer Instance = new();
+
+        public bool Equals((float Value, IconPlacement Placement) x, (float Value, IconPlacement Placement) y)
+            => x.Value.Equals(y.Value) && x.Placement == y.Placement;
+
+        public int GetHashCode((float Value, IconPlacement Placement) key) => HashCode.Combine(key.Value, (int)key.Placement);
     }
 }
