@@ -8,7 +8,9 @@ namespace Gatebreak.Engine;
 /// </summary>
 public sealed class Transform
 {
-    private readonly List<Transform> _children = new();
+    // Most transforms never get a child: they share one empty list until their first child comes.
+    private static readonly List<Transform> NoChildren = new(0);
+    private List<Transform> _children = NoChildren;
     // Colliders of this object taking part in physics, linked through the colliders themselves: a change
     // tells them, so the physics world re-files only what moved instead of checking every collider.
     private Collider? _firstCollider;
@@ -225,7 +227,7 @@ public sealed class Transform
         var scale = LossyScale;
         Parent?._children.Remove(this);
         Parent = parent;
-        parent?._children.Add(this);
+        parent?.Adopt(this);
         if (worldPositionStays)
         {
             _localPosition = parent is null ? pos : parent.InverseTransformPoint(pos);
@@ -239,6 +241,12 @@ public sealed class Transform
         GameObject.RefreshActiveInHierarchy();
         GameObject.World.OnParentChanged(GameObject, parent is null);
         if (wasActive != GameObject.ActiveInHierarchy) GameObject.World.OnHierarchyActiveChanged(GameObject);
+    }
+
+    private void Adopt(Transform child)
+    {
+        if (_children == NoChildren) _children = new List<Transform>();
+        _children.Add(child);
     }
 
     private bool HoldsColliders()
