@@ -35,6 +35,31 @@ public sealed class CanvasRenderer
         _batch = batch;
     }
 
+    /// <summary>
+    /// Grows the outlines the interface's outlined texts need this frame, before anything is drawn: a
+    /// software renderer finishes all the drawing queued so far before a texture it reads may change,
+    /// so a glyph grown mid-frame stalls the frame for tens of milliseconds.
+    /// </summary>
+    public void PrepareOutlines(World world)
+    {
+        _canvases.Clear();
+        world.Ui.GetCanvasesInDrawOrder(_canvases);
+        foreach (var canvas in _canvases)
+        {
+            if (!canvas.IsRootCanvas || canvas.RenderMode is not (CanvasRenderMode.ScreenSpace or CanvasRenderMode.WorldSpace)) continue;
+            canvas.EnsureLayout();
+            _graphics.Clear();
+            canvas.GetGraphics(_graphics);
+            foreach (var g in _graphics)
+            {
+                if (g is not Text text || text.OutlineWidth <= 0.01f || text.OutlineColor.A <= 0.002f || g.GetDrawColor().A <= 0.002f) continue;
+                var layout = _layouts.GetOrCreateValue(text);
+                layout.Update(text, text.RectTransform.Rect.Size, _font);
+                if (layout.Glyphs.Length > 0) EnsureOutlined(layout, text.OutlineWidth);
+            }
+        }
+    }
+
     /// <summary>Screen-space canvases in their drawing order, over everything drawn so far.</summary>
     public void DrawScreenCanvases(World world, int targetHeight)
     {
@@ -334,7 +359,7 @@ public sealed class CanvasRenderer
         if (glyphs.Length == 0) return;
 
         var outline = text.OutlineWidth;
-        if (!asShadow && outline > 0.01f && text.OutlineColor.A > 0.002f && EnsureOutlined(glyphs, outline))
+        if (!asShadow && outline > 0.01f && text.OutlineColor.A > 0.002f && EnsureOutlined(layout, outline))
         {
             // The grown glyphs under the fill, both from the outline texture: two quads a character.
             var oc = text.OutlineColor with { A = text.OutlineColor.A * color.A };
@@ -346,13 +371,16 @@ public sealed class CanvasRenderer
     }
 
     /// <summary>Makes the grown glyphs a text needs; false when there is no room left (it is then drawn without outline).</summary>
-    private bool EnsureOutlined(ReadOnlySpan<PlacedGlyph> glyphs, float outline)
+    private bool EnsureOutlined(TextLayout layout, float outline)
     {
+        // Grown once per layout and width: unchanged texts then cost no look-ups, in either pass.
+        if (layout.OutlinedFor == outline) return true;
         var outlines = _font.Outlines;
         var ok = true;
-        foreach (ref readonly var g in glyphs)
+        foreach (ref readonly var g in layout.Glyphs)
             if (g.Glyph >= 0) ok &= outlines.Ensure(g.Glyph, outlines.RadiusFor(outline, g.Size)) && outlines.Ensure(g.Glyph, 0);
         outlines.Commit();
+        if (ok) layout.OutlinedFor = outline;
         return ok;
     }
 

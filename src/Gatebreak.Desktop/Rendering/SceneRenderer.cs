@@ -38,6 +38,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<(GpuMesh, int, int, EngineMaterial), InstanceGroup> _groups = new();
     private readonly List<InstanceGroup> _usedGroups = new(64);
     private readonly List<DrawItem> _single = new(256);
+    private readonly List<WorldText> _worldTexts = new(64);
     private float _desaturation;
 
     public SceneRenderer(GameFont font, QuadBatch batch, CanvasRenderer canvases, TextureLibrary textures)
@@ -66,6 +67,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         var render = world.Render;
         _desaturation = Math.Clamp(render.GetGlobalFloat(DesaturationId), 0f, 1f);
         SortedCameras(render);
+        // Every outline the frame needs is grown before its first draw.
+        GatherWorldTexts(world);
+        _canvases.PrepareOutlines(world);
         if (_cameras.Count == 0 || _cameras[0].ClearWithSky) DrawSky(render, width, height);
         else Raylib.ClearBackground(ToRl(Desaturate(_cameras[0].ClearColor)));
 
@@ -127,7 +131,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _batch.Begin();
         DrawParticles(world, camera);
         DrawLines(world, camera);
-        DrawWorldTexts(world, camera);
+        DrawWorldTexts(camera);
         _batch.End();
         Rlgl.EnableDepthMask();
 
@@ -401,15 +405,28 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     // ---- world text ----
 
-    private void DrawWorldTexts(World world, Camera camera)
+    /// <summary>
+    /// Gathers the shown world texts and grows their outlines before anything is drawn (see
+    /// <see cref="CanvasRenderer.PrepareOutlines"/>); the cameras then draw from this one list.
+    /// </summary>
+    private void GatherWorldTexts(World world)
     {
-        var mask = camera.CullingMask;
+        _worldTexts.Clear();
         var components = world.AllComponents;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is not WorldText text || !text.IsActiveAndEnabled || text.Characters.Length == 0 || !mask.Contains(text.GameObject.Layer)) continue;
-            DrawWorldText(text, camera);
+            if (components[i] is not WorldText text || !text.IsActiveAndEnabled || text.Characters.Length == 0) continue;
+            _worldTexts.Add(text);
+            var outline = text.OutlineWidth * text.FontSize;
+            if (outline > 0.0001f) EnsureOutlined(text.Characters, _font.Outlines.RadiusFor(outline, text.FontSize / TextLayout.LineHeightEm));
         }
+    }
+
+    private void DrawWorldTexts(Camera camera)
+    {
+        var mask = camera.CullingMask;
+        foreach (var text in _worldTexts)
+            if (mask.Contains(text.GameObject.Layer)) DrawWorldText(text, camera);
     }
 
     private void DrawWorldText(WorldText text, Camera camera)

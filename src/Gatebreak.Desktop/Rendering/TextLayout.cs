@@ -27,6 +27,9 @@ public sealed class TextLayout
     /// <summary>The font size the layout settled on (differs from the asked size for auto-sized text).</summary>
     public float FontSize { get; private set; }
 
+    /// <summary>The outline width this layout's glyphs were last grown for; below 0 when not yet, or laid out since.</summary>
+    public float OutlinedFor { get; set; } = -1f;
+
     // Key of the last layout, to skip work when nothing changed.
     private int _version = -1;
     private Vector2 _box;
@@ -43,6 +46,7 @@ public sealed class TextLayout
             return false;
         _version = text.Version; _box = box; _keySize = text.FontSize; _keySpacing = text.LineSpacing;
         _keyWrap = text.Wrap; _keyAlignment = text.Alignment; _keyAuto = text.AutoSize;
+        OutlinedFor = -1f;
 
         if (!text.AutoSize)
         {
