@@ -16,6 +16,14 @@ public class GenericSplineRoad : RoadBase
     private RoadPoint _exitPoint;
     private float _roadDistance;
 
+    /// <summary>
+    /// <see cref="RefreshMesh"/> as a callback, made with the piece: every flight laid before it moves
+    /// it and rebuilds it when it arrives, and a method group would make a new delegate each time.
+    /// </summary>
+    internal readonly Action RefreshMeshCallback;
+
+    public GenericSplineRoad() => RefreshMeshCallback = RefreshMesh;
+
     public Spline? RoadSpline { get => roadSpline; set => roadSpline = value; }
 
     /// <summary>Set on pieces created as stairways; nothing here reads it.</summary>

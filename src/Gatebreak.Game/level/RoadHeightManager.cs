@@ -83,7 +83,7 @@ public sealed class RoadHeightManager : Component
             World.Tweens.Complete(id, withCallbacks: true);
             var tween = piece.TweenMove(piece.Position + offset, duration).SetId(id);
             // Its entry and exit are cached: they follow the piece to where it now lies.
-            if (roads[i] is GenericSplineRoad spline) tween.OnComplete(spline.RefreshMesh);
+            if (roads[i] is GenericSplineRoad spline) tween.OnComplete(spline.RefreshMeshCallback);
         }
         RaiseRoadHeightChangedAfterMiniGame(stairwayRoadDistance, height, lostDistance, newLength);
     }
