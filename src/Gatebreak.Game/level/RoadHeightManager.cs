@@ -22,6 +22,13 @@ public sealed class RoadHeightManager : Component
     private float height;
     private float lostDistance;
     private Tween? _stairwayRoadLerpTween;
+    // The flight growing now and how far its head has come; the growth tween's callbacks read them, so
+    // they are made once with the manager rather than for every flight.
+    private GenericSplineRoad? _growingRoad;
+    private Vector3 _growth;
+    private readonly Func<Vector3> _getGrowth;
+    private readonly Action<Vector3> _setGrowth;
+    private readonly Action _grown;
     private readonly List<GenericSplineRoad> _spareStairways = new(2);
     private Transform? _spareParent;
 
@@ -48,6 +55,13 @@ public sealed class RoadHeightManager : Component
 
     /// <summary>(distance, height, forward distance, length of the stairway piece): a flight lifted or lowered the road beyond the distance.</summary>
     public event Action<float, float, float, float>? OnRoadHeightChangedAfterMiniGame;
+
+    public RoadHeightManager()
+    {
+        _getGrowth = () => _growth;
+        _setGrowth = SetGrowth;
+        _grown = FinishGrowth;
+    }
 
     public void Initialize(RoadManager roadManager)
     {
@@ -140,19 +154,11 @@ public sealed class RoadHeightManager : Component
         roadManager.InsertRoad(index + 1, road);
 
         if (_stairwayRoadLerpTween is { IsActive: true }) _stairwayRoadLerpTween.Complete(withCallbacks: true);
-        var growth = Vector3.Zero;
-        _stairwayRoadLerpTween = Tweens.To(() => growth, value =>
-            {
-                growth = value;
-                spline.SetPointPosition(3, growth, SplineSpace.Local);
-                spline.SetPointPosition(2, growth - forward * StairwayEndRun, SplineSpace.Local);
-            }, offset, GameConfigs.Instance.StairwayCreationDuration, road.GameObject)
+        _growingRoad = road;
+        _growth = Vector3.Zero;
+        _stairwayRoadLerpTween = Tweens.To(_getGrowth, _setGrowth, offset, GameConfigs.Instance.StairwayCreationDuration, road.GameObject)
             .SetLink(road.GameObject)
-            .OnComplete(() =>
-            {
-                if (mesh is not null) mesh.Enabled = true;
-                road.RefreshMesh();
-            });
+            .OnComplete(_grown);
 
         var renderer = road.GameObject.GetComponentInChildren<MeshRenderer>();
         if (renderer is not null)
@@ -182,6 +188,22 @@ public sealed class RoadHeightManager : Component
         road.RoadSplineMesh?.RebuildImmediate();
         road.GameObject.SetActive(false);
         _spareStairways.Add(road);
+    }
+
+    private void SetGrowth(Vector3 value)
+    {
+        _growth = value;
+        var spline = _growingRoad!.RoadSpline!;
+        spline.SetPointPosition(3, value, SplineSpace.Local);
+        spline.SetPointPosition(2, value - Vector3.UnitZ * StairwayEndRun, SplineSpace.Local);
+    }
+
+    private void FinishGrowth()
+    {
+        var road = _growingRoad!;
+        var mesh = road.RoadSplineMesh;
+        if (mesh is not null) mesh.Enabled = true;
+        road.RefreshMesh();
     }
 
     private GenericSplineRoad TakeStairway(Transform parent)
