@@ -10,6 +10,19 @@ namespace Gatebreak.Level;
 public abstract class RoadBase : Component
 {
     /// <summary>
+    /// The piece's world position as callbacks, made with the piece: every flight laid before it moves
+    /// it, and a move made through the transform would build both anew each time.
+    /// </summary>
+    internal readonly Func<Vector3> GetPositionCallback;
+    internal readonly Action<Vector3> SetPositionCallback;
+
+    protected RoadBase()
+    {
+        GetPositionCallback = () => Transform.Position;
+        SetPositionCallback = value => Transform.Position = value;
+    }
+
+    /// <summary>
     /// A point on a piece: where it lies, which way the road runs there and how wide it is.
     /// <see cref="Right"/> is up × forward, deliberately not normalised, so it shrinks on a slope.
     /// </summary>

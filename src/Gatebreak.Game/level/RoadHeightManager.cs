@@ -92,12 +92,15 @@ public sealed class RoadHeightManager : Component
         var roads = roadManager.Roads;
         for (var i = siblingIndexOfMinigameRoad + 2; i < roads.Count; i++)
         {
-            var piece = roads[i].Transform;
+            var road = roads[i];
+            var piece = road.Transform;
             var id = piece.GameObject.InstanceId;
-            World.Tweens.Complete(id, withCallbacks: true);
-            var tween = piece.TweenMove(piece.Position + offset, duration).SetId(id);
+            var tweens = piece.GameObject.World.Tweens;
+            tweens.Complete(id, withCallbacks: true);
+            // The move a transform tween makes, through the piece's own position callbacks.
+            var tween = tweens.To(road.GetPositionCallback, road.SetPositionCallback, piece.Position + offset, duration, piece).SetId(id);
             // Its entry and exit are cached: they follow the piece to where it now lies.
-            if (roads[i] is GenericSplineRoad spline) tween.OnComplete(spline.RefreshMeshCallback);
+            if (road is GenericSplineRoad spline) tween.OnComplete(spline.RefreshMeshCallback);
         }
         RaiseRoadHeightChangedAfterMiniGame(stairwayRoadDistance, height, lostDistance, newLength);
     }
