@@ -43,8 +43,6 @@ public abstract class DamageOverTimeSkill : SkillBase
 
     protected abstract int Count { get; }
 
-    protected abstract IAimable? TargetOf(GameObject hitObj);
-
     protected abstract bool HasStatus(IAimable target);
 
     protected abstract void SetStatus(IAimable target, bool isActive);
@@ -62,7 +60,7 @@ public abstract class DamageOverTimeSkill : SkillBase
     public override void OnProjectileHit(Projectile projectile, GameObject? hitObj, bool hasForceKill)
     {
         if (hasForceKill || !hitObj.IsAlive()) return;
-        var target = TargetOf(hitObj!);
+        var target = SkillTargets.AimableOf(hitObj!);
         if (target is null || HasStatus(target)) return;
         SetStatus(target, true);
         var particle = SkillTargets.Pool?.TryGetObjFromPool(ParticleKey);
@@ -170,8 +168,6 @@ public sealed class FireBulletSkill : DamageOverTimeSkill
 
     protected override int Count => GameConfigs.Instance.FireBulletBurnCount;
 
-    protected override IAimable? TargetOf(GameObject hitObj) => SkillTargets.AimableOf(hitObj);
-
     protected override bool HasStatus(IAimable target) => target.GetContinuesEffect.IsBurning;
 
     protected override void SetStatus(IAimable target, bool isActive) => target.SetBurningStatus(isActive);
@@ -187,8 +183,6 @@ public sealed class BleedBulletSkill : DamageOverTimeSkill
     protected override float Interval => GameConfigs.Instance.BleedingInterval;
 
     protected override int Count => GameConfigs.Instance.BleedingCount;
-
-    protected override IAimable? TargetOf(GameObject hitObj) => SkillTargets.AimableOf(hitObj);
 
     protected override bool HasStatus(IAimable target) => target.GetContinuesEffect.IsBleeding;
 
