@@ -1,9 +1,12 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Gatebreak.Engine;
 
 /// <summary>
 /// Base of every behaviour attached to a <see cref="GameObject"/>. The world calls the virtual
 /// callbacks in the order of the frame; a disabled component gets no updates.
 /// </summary>
+[DynamicallyAccessedMembers(FrameCallbackTable.Inspected)]
 public abstract class Component : EngineObject
 {
     private bool _enabled = true;

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Gatebreak.Engine;
@@ -23,11 +24,17 @@ internal enum FrameCallbacks : byte
 
 internal static class FrameCallbackTable
 {
+    /// <summary>What <see cref="Component"/> keeps of every type derived from it for the look below.</summary>
+    internal const DynamicallyAccessedMemberTypes Inspected = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     private static readonly ConcurrentDictionary<Type, FrameCallbacks> Known = new();
 
-    public static FrameCallbacks For(Type type) => Known.GetOrAdd(type, static t => Inspect(t));
+    // Component keeps the methods of every type derived from it, so a program compiled ahead of time,
+    // which drops the metadata nothing asks for, still sees which callbacks a type overrides.
+    public static FrameCallbacks For([DynamicallyAccessedMembers(Inspected)] Type type)
+        => Known.TryGetValue(type, out var known) ? known : Known.GetOrAdd(type, Inspect(type));
 
-    private static FrameCallbacks Inspect(Type type)
+    private static FrameCallbacks Inspect([DynamicallyAccessedMembers(Inspected)] Type type)
     {
         var found = FrameCallbacks.None;
         if (Overrides(type, nameof(Component.Update))) found |= FrameCallbacks.Update;
@@ -35,7 +42,7 @@ internal static class FrameCallbackTable
         return found;
     }
 
-    private static bool Overrides(Type type, string name)
+    private static bool Overrides([DynamicallyAccessedMembers(Inspected)] Type type, string name)
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
         // When in doubt, call it: skipping a real update would change behaviour.

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Gatebreak.Engine;
 
@@ -8,9 +9,19 @@ namespace Gatebreak.Utilities;
 /// from content or a remote document can make an object of one of the game's classes derived from the
 /// expected base and of nothing else, whatever else is loaded into the process.
 /// </summary>
+/// <remarks>
+/// The published program is compiled ahead of time and drops what nothing names in code; the game's
+/// assembly is kept whole there (TrimmerRootAssembly in the desktop project), so every class of the
+/// game, its constructors included, is still here to be found by name.
+/// </remarks>
 public static class ReflectionUtilities
 {
-    private static readonly Lazy<Type[]> GameClasses = new(static () =>
+    private const string KeptWhole = "The game's assembly is kept whole when the program is published: every class and constructor of it is there.";
+
+    private static readonly Lazy<Type[]> GameClasses = new(LoadGameClasses);
+
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = KeptWhole)]
+    private static Type[] LoadGameClasses()
     {
         Type[] types;
         try
@@ -22,7 +33,7 @@ public static class ReflectionUtilities
             types = e.Types.Where(t => t is not null).ToArray()!;
         }
         return types.Where(t => t.IsClass).OrderBy(t => t.FullName, StringComparer.Ordinal).ToArray();
-    });
+    }
 
     private static readonly Lazy<Dictionary<string, Type>> ByFullName = new(static () =>
         GameClasses.Value.Where(t => t.FullName is not null).ToDictionary(t => t.FullName!, StringComparer.Ordinal));
@@ -46,6 +57,7 @@ public static class ReflectionUtilities
     /// that is no class of the game, a class not derived from <typeparamref name="T"/>, an abstract class,
     /// or arguments no constructor takes.
     /// </summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = KeptWhole)]
     public static T? CreateInstanceFromTypeName<T>(string? typeFullName, params object?[] args) where T : class
     {
         if (string.IsNullOrEmpty(typeFullName)) return null;
@@ -67,6 +79,7 @@ public static class ReflectionUtilities
     }
 
     /// <summary>The object's public instance fields whose declared type derives from <typeparamref name="T"/>, in declaration order, nulls included.</summary>
+    [RequiresUnreferencedCode("Reads the fields of whatever object it is given.")]
     public static List<T?> GetAllPublicFieldsWithBase<T>(object instance) where T : class
     {
         var fields = instance.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance);

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Reflection;
 using System.Text;
@@ -22,21 +23,21 @@ public static class RemoteConfigHelper
     private sealed record BoundField(FieldInfo Field, NamePrefixRemoteConfigAttribute? Prefix, bool OptedIn, bool Discarded);
 
     /// <summary>Binds <paramref name="instance"/> with the current world's remote values, as the static type <typeparamref name="T"/> describes it.</summary>
-    public static void ApplyRemoteConfigForInstance<T>(T instance, bool autoRemoteConfig) where T : class
+    public static void ApplyRemoteConfigForInstance<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields)] T>(T instance, bool autoRemoteConfig) where T : class
         => ApplyRemoteConfigForInstance(instance, autoRemoteConfig, null, null);
 
     /// <summary>
     /// Binds with the owner's prefix for the fields that carry the prefix mark (null: the mark's own
     /// prefix), checking each changed value with <paramref name="rules"/> (the content rules of the class).
     /// </summary>
-    public static void ApplyRemoteConfigForInstance<T>(T instance, bool autoRemoteConfig, string? namePrefix, Action<T, Action<string, string>>? rules) where T : class
+    public static void ApplyRemoteConfigForInstance<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields)] T>(T instance, bool autoRemoteConfig, string? namePrefix, Action<T, Action<string, string>>? rules) where T : class
     {
         if (RemoteConfigService.Instance is not { } service) return;
         Apply(instance, autoRemoteConfig, namePrefix, rules, service, World.Current?.Log);
     }
 
     /// <summary>The binding itself, with the values and the log given (the world's by default).</summary>
-    public static void Apply<T>(T instance, bool autoRemoteConfig, string? namePrefix, Action<T, Action<string, string>>? rules, RemoteConfigService service, Logger? log) where T : class
+    public static void Apply<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields)] T>(T instance, bool autoRemoteConfig, string? namePrefix, Action<T, Action<string, string>>? rules, RemoteConfigService service, Logger? log) where T : class
     {
         ArgumentNullException.ThrowIfNull(instance);
         HashSet<string>? authoredProblems = null;
@@ -94,9 +95,10 @@ public static class RemoteConfigHelper
     public static Array ParseArrayData(FieldInfo field, string? arrayData)
     {
         var elementType = field.FieldType.GetElementType() ?? throw new ArgumentException($"{field.Name} is not an array field.", nameof(field));
-        if (string.IsNullOrEmpty(arrayData)) return Array.CreateInstance(elementType, 0);
+        // Made from the field's own array type, which a program compiled ahead of time always has.
+        if (string.IsNullOrEmpty(arrayData)) return Array.CreateInstanceFromArrayType(field.FieldType, 0);
         var pieces = arrayData.Split(ArraySeperatorChar);
-        var result = Array.CreateInstance(elementType, pieces.Length);
+        var result = Array.CreateInstanceFromArrayType(field.FieldType, pieces.Length);
         for (var i = 0; i < pieces.Length; i++)
         {
             var piece = WithoutWhiteSpace(pieces[i]);
@@ -223,24 +225,27 @@ public static class RemoteConfigHelper
     private static string Shorten(string text) => text.Length <= 80 ? text : string.Concat(text.AsSpan(0, 80), "…");
 
     /// <summary>Public instance fields of <paramref name="type"/> and its bases, bases first, each in declaration order.</summary>
-    private static BoundField[] FieldsOf(Type type) => FieldsByType.GetOrAdd(type, static t =>
+    private static BoundField[] FieldsOf([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields)] Type type)
     {
-        var chain = new List<Type>();
-        for (var c = t; c is not null && c != typeof(object); c = c.BaseType) chain.Insert(0, c);
+        if (FieldsByType.TryGetValue(type, out var known)) return known;
         var fields = new List<BoundField>();
-        foreach (var declaring in chain)
+        AddFields(fields, type);
+        return FieldsByType.GetOrAdd(type, fields.ToArray());
+    }
+
+    private static void AddFields(List<BoundField> fields, [DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields)] Type type)
+    {
+        if (type.BaseType is { } baseType && baseType != typeof(object)) AddFields(fields, baseType);
+        // Reflection lists a type's own fields in the order of its metadata, the order they are declared
+        // in, under the JIT and in the program compiled ahead of time alike; the latter has no metadata
+        // tokens to sort by.
+        foreach (var field in type.GetFields(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly))
         {
-            var declared = declaring.GetFields(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly);
-            Array.Sort(declared, static (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
-            foreach (var field in declared)
-            {
-                if (field.IsInitOnly || field.IsLiteral) continue;
-                fields.Add(new BoundField(field,
-                    field.GetCustomAttribute<NamePrefixRemoteConfigAttribute>(),
-                    field.IsDefined(typeof(RemoteConfigParameterAttribute)),
-                    field.IsDefined(typeof(DiscardRemoteConfigAttribute))));
-            }
+            if (field.IsInitOnly || field.IsLiteral) continue;
+            fields.Add(new BoundField(field,
+                field.GetCustomAttribute<NamePrefixRemoteConfigAttribute>(),
+                field.IsDefined(typeof(RemoteConfigParameterAttribute)),
+                field.IsDefined(typeof(DiscardRemoteConfigAttribute))));
         }
-        return fields.ToArray();
-    });
+    }
 }
