@@ -40,6 +40,9 @@ public abstract class Tween
     internal int Order;
     internal bool Awake;
     internal bool LinkChecked;
+    // In the runner's list of tweens: from when it is made (or renewed) until the runner drops it,
+    // the frame it was killed in.
+    internal bool Listed;
 
     internal Sequence? Parent;
     internal bool Killed;
@@ -154,6 +157,38 @@ public abstract class Tween
         CreatedFrame = Runner.World.Clock.FrameCount;
         Playing = true;
         Runner.Wake(this);
+    }
+
+    /// <summary>
+    /// Brings a killed tween back as the same tween made now would be: last in its runner's order, so
+    /// it moves after every tween made before now, from the next frame, reading its start values
+    /// afresh, with the settings and callbacks it had. A level makes the moves it plays again and again
+    /// once and renews them, so playing them builds nothing. Its runner lets go of a killed tween at
+    /// the end of the next tween pass; until then it cannot come back, and this returns false.
+    /// </summary>
+    public bool Renew()
+    {
+        if (Parent is not null) throw new InvalidOperationException("A tween of a sequence is played by its sequence.");
+        if (SpeedBased) throw new InvalidOperationException("A speed-based tween cannot be renewed.");
+        if (!Killed || Listed) return false;
+        Killed = false;
+        ResetState();
+        ForgetStart();
+        LinkChecked = false;
+        Playing = true;
+        CreatedFrame = Runner.World.Clock.FrameCount;
+        Runner.Add(this);
+        return true;
+    }
+
+    /// <summary>Renews a killed tween of a <see cref="System.Numerics.Vector3"/> towards a new end over a new duration; see <see cref="Renew()"/>.</summary>
+    public bool Renew(System.Numerics.Vector3 endValue, float duration)
+    {
+        if (this is not ValueTween<System.Numerics.Vector3> value) throw new InvalidOperationException("Only a tween of a Vector3 takes a Vector3 end.");
+        if (!Killed || Listed) return false;
+        value.EndValue = endValue;
+        DurationValue = duration;
+        return Renew();
     }
 
     /// <summary>The start values are read again when it next plays.</summary>

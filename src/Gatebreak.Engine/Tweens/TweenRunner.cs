@@ -186,6 +186,7 @@ public sealed class TweenRunner
     internal void Add(Tween tween)
     {
         tween.Order = _nextOrder++;
+        tween.Listed = true;
         _tweens.Add(tween);
         tween.Awake = true;
         _awake.Add(tween);
@@ -280,7 +281,11 @@ public sealed class TweenRunner
         for (var r = 0; r < _tweens.Count; r++)
         {
             var t = _tweens[r];
-            if (!t.IsRoot) continue;
+            if (!t.IsRoot)
+            {
+                t.Listed = false;
+                continue;
+            }
             t.Order = w;
             _tweens[w++] = t;
         }

@@ -5,7 +5,7 @@ internal abstract class ValueTween<T> : Tween where T : struct
 {
     private readonly Func<T> _getter;
     private readonly Action<T> _setter;
-    private readonly T _endValue;
+    private T _endValue;
     private T _start;
     private T _end;
 
@@ -17,6 +17,9 @@ internal abstract class ValueTween<T> : Tween where T : struct
         _endValue = endValue;
         TweenRunner.Bind(this, target);
     }
+
+    /// <summary>Where it goes: set anew only on a killed tween about to be renewed.</summary>
+    internal T EndValue { set => _endValue = value; }
 
     private protected override void Startup()
     {

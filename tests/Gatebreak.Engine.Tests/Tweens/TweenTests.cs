@@ -443,4 +443,57 @@ public class TweenTests
         Assert.Equal(4f, value);
         Assert.Throws<InvalidOperationException>(() => Tweens.Sequence());
     }
+
+    [Fact]
+    public void A_renewed_move_plays_like_one_made_now_after_tweens_made_since()
+    {
+        // Two moves of one transform at once: the one made last writes last and wins each frame.
+        List<Vector3> Play(bool renew, out int completed)
+        {
+            using var world = Frames.NewWorld();
+            var t = world.NewTransform();
+            var ends = 0;
+            var kept = t.TweenMove(Vector3.Zero, 1f).SetEase(Ease.Linear).OnComplete(() => ends++);
+            kept.Kill();
+            world.Run(2);
+            world.Build(() => t.TweenMove(new Vector3(0, 0, -8), 0.5f).SetEase(Ease.Linear));
+            if (renew) Assert.True(kept.Renew(new Vector3(8, 0, 0), 0.5f));
+            else t.TweenMove(new Vector3(8, 0, 0), 0.5f).SetEase(Ease.Linear).OnComplete(() => ends++);
+
+            var seen = new List<Vector3>();
+            for (var i = 0; i < 6; i++)
+            {
+                world.Step(Frames.Dt);
+                seen.Add(t.Position);
+            }
+            completed = ends;
+            return seen;
+        }
+
+        var made = Play(renew: false, out var madeCompleted);
+        var renewed = Play(renew: true, out var renewedCompleted);
+        Assert.Equal(made, renewed);
+        Assert.Equal(new Vector3(8, 0, 0), renewed[^1]);
+        Assert.Equal(2f, renewed[0].X);
+        Assert.Equal((1, 1), (madeCompleted, renewedCompleted));
+    }
+
+    [Fact]
+    public void A_tween_is_renewed_only_once_its_runner_has_let_go_of_it()
+    {
+        using var world = Frames.NewWorld();
+        var t = world.NewTransform();
+        var move = t.TweenMove(new Vector3(1, 0, 0), 0.25f);
+        Assert.False(move.Renew()); // still playing
+        move.Complete();
+        Assert.False(move.Renew()); // killed, but listed until the next tween pass
+        world.Step(Frames.Dt);
+        Assert.True(move.Renew(new Vector3(0, 0, 2), 0.25f));
+        Assert.True(move.IsPlaying);
+        world.RunFor(0.25f);
+        Assert.Equal(new Vector3(0, 0, 2), t.Position);
+
+        Assert.Throws<InvalidOperationException>(() => t.TweenMoveX(1f, 0.25f).Renew(Vector3.One, 1f));
+        Assert.Throws<InvalidOperationException>(() => t.TweenMove(Vector3.One, 2f).SetSpeedBased().Renew());
+    }
 }
