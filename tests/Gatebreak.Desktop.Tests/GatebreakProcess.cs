@@ -40,8 +40,12 @@ public static class GatebreakProcess
 
     /// <summary>As <see cref="RunIn(string, string[])"/>, with environment variables set (or, when null, removed).</summary>
     public static Result RunIn(string? dataDir, IReadOnlyDictionary<string, string?> environment, params string[] args)
+        => RunProgram(Executable.Value, dataDir, environment, args);
+
+    /// <summary>Runs another build of the program, such as a published one, the same way.</summary>
+    public static Result RunProgram(string executable, string? dataDir, IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
-        var start = new ProcessStartInfo(Executable.Value)
+        var start = new ProcessStartInfo(executable)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
