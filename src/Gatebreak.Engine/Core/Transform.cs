@@ -243,6 +243,17 @@ public sealed class Transform
         if (wasActive != GameObject.ActiveInHierarchy) GameObject.World.OnHierarchyActiveChanged(GameObject);
     }
 
+    /// <summary>
+    /// Room for <paramref name="more"/> children on top of the room it has: whatever is built to be moved
+    /// under this transform mid-run reserves its own place while the level is built, so the move grows nothing.
+    /// </summary>
+    public void ReserveChildren(int more)
+    {
+        if (more <= 0) return;
+        if (_children == NoChildren) _children = new List<Transform>(more);
+        else _children.Capacity = Math.Max(_children.Capacity, _children.Count) + more;
+    }
+
     private void Adopt(Transform child)
     {
         if (_children == NoChildren) _children = new List<Transform>();

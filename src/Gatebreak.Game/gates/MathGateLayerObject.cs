@@ -65,6 +65,8 @@ public sealed class MathGateLayerObject : Component
             rbs[i] = body;
         }
         _meshFragmented = true;
+        // When the layer breaks its pieces move to the gate's parent (see DemolishFeedback).
+        GetComponentInParent<MathGate>()?.Transform.Parent?.ReserveChildren(1);
     }
 
     public void SetVisibilityState(bool isVisible)

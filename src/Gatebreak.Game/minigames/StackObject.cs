@@ -163,6 +163,8 @@ public sealed class StackObject : ObstacleBase, IAimable
         var parent = stonesParent ??= Transform;
         stones = new Stone[stoneCount];
         _healthTexts = new WorldText?[stoneCount];
+        // A breaking stone hands its burst and its stair piece to the obstacle manager.
+        GetComponentInParent<ObstacleManager>()?.Transform.ReserveChildren(2 * stoneCount);
         for (var i = 0; i < stoneCount; i++)
         {
             var stone = stoneTemplate.Instantiate(parent);
