@@ -45,6 +45,7 @@ public sealed class MainPlayerController : PlayerControllerBase
     private bool _recoilUnplayed;
     private float _recoilDuration;
     private int _recoilFrame = -1;
+    private Sequence? _evolveSpin;
     private GunDataVisual? currentGun;
 
     // Gun models built with the level, kept inactive under the player until the theme gate asks for
@@ -346,8 +347,11 @@ public sealed class MainPlayerController : PlayerControllerBase
             // One kick of the longest length, built once per level and replayed faster when the shots
             // come quicker, so a run of shots (and a new fire rate) builds nothing.
             _recoilDuration = thrower.Stats.RecoilDuration;
-            if (_recoilSequence is not { IsActive: true })
+            // A kick built at the rest pose can be replayed there; while the evolve spin turns the
+            // pivot, a new one is built from the pose of the moment, as it always was.
+            if (_recoilSequence is not { IsActive: true } || _evolveSpin is { IsActive: true })
             {
+                _recoilSequence?.Kill();
                 _recoilSequence = BuildRecoil(recoilTransform);
                 _recoilUnplayed = false;
             }
@@ -378,8 +382,10 @@ public sealed class MainPlayerController : PlayerControllerBase
     {
         var recoil = recoilTransform;
         World.Tweens.Kill(_evolveFeedbackTweenId, complete: true);
-        if (recoil is not null) recoil.KillTweens(complete: true);
+        // The kick ends at the rest pose and is kept: the spin ends there too, and the next shot
+        // replays the kick as if it were built then.
         CompleteRecoil();
+        if (_recoilSequence is { IsActive: true }) _recoilUnplayed = true;
 
         var particle = _isHell ? GameConfigs.Instance.MainPlayerEvolveParticleHell : GameConfigs.Instance.MainPlayerEvolveParticleHeaven;
         if (particle is not null)
@@ -406,6 +412,7 @@ public sealed class MainPlayerController : PlayerControllerBase
         });
         sequence.SetTarget(recoil).SetLink(recoil.GameObject).SetId(_evolveFeedbackTweenId).SetAutoKill(true);
         sequence.Play();
+        _evolveSpin = sequence;
     }
 
     protected override void OnDestroyHandler()
