@@ -51,7 +51,10 @@ public abstract class UpgradeItemBase
     public event Action<UpgradeItemBase>? OnReset;
 
     /// <summary>The saved level's key: the item's class name.</summary>
-    public string SavePrefKey => GetType().Name;
+    // Kept once: natively compiled code decodes a type's name anew on every ask, and the price is
+    // asked on every payment while the upgrades panel is up.
+    public string SavePrefKey => _savePrefKey ??= GetType().Name;
+    private string? _savePrefKey;
 
     public string Key => SavePrefKey;
 

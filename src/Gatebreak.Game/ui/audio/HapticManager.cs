@@ -43,7 +43,9 @@ public sealed class HapticManager : Singleton<HapticManager>
 
     public void Play(HapticPreset presetType, bool dominate)
     {
-        if (!Enum.IsDefined(presetType)) return;
+        // A range check, not Enum.IsDefined: natively compiled code builds the enum's tables on first
+        // use, which would land in the middle of play.
+        if (presetType is < HapticPreset.Selection or > HapticPreset.SoftImpact) return;
         if (!IsVibrationEnabled) return;
         var now = World.Clock.UnscaledTime;
         if (!dominate && now - _lastHapticTime < minHapticInterval) return;
