@@ -181,10 +181,10 @@ public abstract class Tween
         return true;
     }
 
-    /// <summary>Renews a killed tween of a <see cref="System.Numerics.Vector3"/> towards a new end over a new duration; see <see cref="Renew()"/>.</summary>
-    public bool Renew(System.Numerics.Vector3 endValue, float duration)
+    /// <summary>Renews a killed tween of one value towards a new end over a new duration; see <see cref="Renew()"/>.</summary>
+    public bool Renew<T>(T endValue, float duration) where T : struct
     {
-        if (this is not ValueTween<System.Numerics.Vector3> value) throw new InvalidOperationException("Only a tween of a Vector3 takes a Vector3 end.");
+        if (this is not ValueTween<T> value) throw new InvalidOperationException($"Not a tween of a {typeof(T).Name}.");
         if (!Killed || Listed) return false;
         value.EndValue = endValue;
         DurationValue = duration;

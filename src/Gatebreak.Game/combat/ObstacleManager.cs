@@ -26,6 +26,7 @@ public sealed class ObstacleManager : RunnerLevelManagerBase
             if (_roadHeightManager is null) continue;
             _roadHeightManager.OnRoadChanged += obstacle.OnRoadChanged;
             _roadHeightManager.OnRoadHeightChangedAfterMiniGame += obstacle.OnRoadChangedAfterMiniGame;
+            obstacle.RunnerLevelObjectTransform?.PrepareFlightMove();
         }
     }
 

@@ -24,6 +24,7 @@ public sealed class MathGateManager : RunnerLevelManagerBase
             if (_roadHeightManager is null) continue;
             _roadHeightManager.OnRoadChanged += gate.OnRoadChanged;
             _roadHeightManager.OnRoadHeightChangedAfterMiniGame += gate.OnRoadChangedAfterMiniGame;
+            gate.RunnerLevelObjectTransform?.PrepareFlightMove();
         }
     }
 

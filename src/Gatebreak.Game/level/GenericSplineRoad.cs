@@ -16,13 +16,12 @@ public class GenericSplineRoad : RoadBase
     private RoadPoint _exitPoint;
     private float _roadDistance;
 
-    /// <summary>
-    /// <see cref="RefreshMesh"/> as a callback, made with the piece: every flight laid before it moves
-    /// it and rebuilds it when it arrives, and a method group would make a new delegate each time.
-    /// </summary>
-    internal readonly Action RefreshMeshCallback;
+    // A flight's move rebuilds the piece when it arrives: its entry and exit are cached and follow it.
+    private readonly Action _refreshMesh;
 
-    public GenericSplineRoad() => RefreshMeshCallback = RefreshMesh;
+    public GenericSplineRoad() => _refreshMesh = RefreshMesh;
+
+    protected override Action? FlightMoved => _refreshMesh;
 
     public Spline? RoadSpline { get => roadSpline; set => roadSpline = value; }
 

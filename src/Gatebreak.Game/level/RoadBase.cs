@@ -9,17 +9,23 @@ namespace Gatebreak.Level;
 /// </summary>
 public abstract class RoadBase : Component
 {
-    /// <summary>
-    /// The piece's world position as callbacks, made with the piece: every flight laid before it moves
-    /// it, and a move made through the transform would build both anew each time.
-    /// </summary>
-    internal readonly Func<Vector3> GetPositionCallback;
-    internal readonly Action<Vector3> SetPositionCallback;
+    // Every flight laid before the piece moves it by the flight's rise and run.
+    private FlightMove? _flightMove;
 
-    protected RoadBase()
+    /// <summary>What the piece does once a flight's move has brought it where it now lies.</summary>
+    protected virtual Action? FlightMoved => null;
+
+    /// <summary>Makes the piece's flight move now, with the level, so that laying a flight builds nothing.</summary>
+    internal void PrepareFlightMove() => _flightMove ??= new FlightMove(Transform, FlightMoved);
+
+    /// <summary>
+    /// Moves the piece by <paramref name="offset"/> over <paramref name="duration"/> seconds; the move has the
+    /// piece's id, so the next flight can complete it first.
+    /// </summary>
+    internal void FollowFlight(Vector3 offset, float duration)
     {
-        GetPositionCallback = () => Transform.Position;
-        SetPositionCallback = value => Transform.Position = value;
+        PrepareFlightMove();
+        _flightMove!.Play(Transform.Position + offset, duration);
     }
 
     /// <summary>

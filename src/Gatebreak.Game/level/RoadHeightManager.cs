@@ -67,6 +67,7 @@ public sealed class RoadHeightManager : Component
     {
         _themeManager = ThemeManager.HasInstance ? ThemeManager.Instance : null;
         _roadManager = roadManager;
+        foreach (var road in roadManager.Roads) road.PrepareFlightMove();
         IsInitialized = true;
     }
 
@@ -93,14 +94,8 @@ public sealed class RoadHeightManager : Component
         for (var i = siblingIndexOfMinigameRoad + 2; i < roads.Count; i++)
         {
             var road = roads[i];
-            var piece = road.Transform;
-            var id = piece.GameObject.InstanceId;
-            var tweens = piece.GameObject.World.Tweens;
-            tweens.Complete(id, withCallbacks: true);
-            // The move a transform tween makes, through the piece's own position callbacks.
-            var tween = tweens.To(road.GetPositionCallback, road.SetPositionCallback, piece.Position + offset, duration, piece).SetId(id);
-            // Its entry and exit are cached: they follow the piece to where it now lies.
-            if (road is GenericSplineRoad spline) tween.OnComplete(spline.RefreshMeshCallback);
+            World.Tweens.Complete(road.GameObject.InstanceId, withCallbacks: true);
+            road.FollowFlight(offset, duration);
         }
         RaiseRoadHeightChangedAfterMiniGame(stairwayRoadDistance, height, lostDistance, newLength);
     }
@@ -159,9 +154,11 @@ public sealed class RoadHeightManager : Component
         if (_stairwayRoadLerpTween is { IsActive: true }) _stairwayRoadLerpTween.Complete(withCallbacks: true);
         _growingRoad = road;
         _growth = Vector3.Zero;
-        _stairwayRoadLerpTween = Tweens.To(_getGrowth, _setGrowth, offset, GameConfigs.Instance.StairwayCreationDuration, road.GameObject)
-            .SetLink(road.GameObject)
-            .OnComplete(_grown);
+        var duration = GameConfigs.Instance.StairwayCreationDuration;
+        // The growth is the new flight's: it is found by that road and dies with it.
+        var growth = _stairwayRoadLerpTween;
+        if (growth is null || !growth.SetTarget(road.GameObject).SetLink(road.GameObject).Renew(offset, duration))
+            _stairwayRoadLerpTween = MakeGrowth(road.GameObject, offset, duration);
 
         var renderer = road.GameObject.GetComponentInChildren<MeshRenderer>();
         if (renderer is not null)
@@ -191,7 +188,16 @@ public sealed class RoadHeightManager : Component
         road.RoadSplineMesh?.RebuildImmediate();
         road.GameObject.SetActive(false);
         _spareStairways.Add(road);
+        // The growth is made now as well, and renewed for every flight.
+        if (_stairwayRoadLerpTween is null)
+        {
+            _stairwayRoadLerpTween = MakeGrowth(road.GameObject, Vector3.Zero, 0f);
+            _stairwayRoadLerpTween.Kill();
+        }
     }
+
+    private Tween MakeGrowth(GameObject road, Vector3 offset, float duration)
+        => Tweens.To(_getGrowth, _setGrowth, offset, duration, road).SetLink(road).OnComplete(_grown);
 
     private void SetGrowth(Vector3 value)
     {

@@ -14,6 +14,19 @@ public sealed class RunnerLevelObjectTransform : Component
     private float roadOffset;
     private float objectWidth = 1f;
     private float objectLength = 1f;
+    // A flight laid before the object carries it along with the road; once there, its road distance grows
+    // by what the flight added, kept here for the move's end callback.
+    private readonly Action _followed;
+    private FlightMove? _flightMove;
+    private float _followedDistance;
+
+    public RunnerLevelObjectTransform() => _followed = Followed;
+
+    /// <summary>
+    /// Makes the object's flight move now, with the level, for an object that follows the road's
+    /// changes; laying a flight then builds nothing.
+    /// </summary>
+    public void PrepareFlightMove() => _flightMove ??= new FlightMove(Transform, _followed);
 
     /// <summary>Authored; nothing reads it.</summary>
     public bool LookForward { get => lookForward; set => lookForward = value; }
@@ -118,14 +131,16 @@ public sealed class RunnerLevelObjectTransform : Component
         // A move still running belongs to an earlier change: finish it with its callback, so the
         // road distance it was carrying is not lost before this one is added on top.
         World.Tweens.Complete(id, withCallbacks: true);
+        _followedDistance = roadDistanceChange;
         var target = Transform.Position + Vector3.UnitY * newHeight + Vector3.UnitZ * newDistance;
-        Transform.TweenMove(target, duration)
-            .SetId(id)
-            .OnComplete(() =>
-            {
-                RoadDistance += roadDistanceChange;
-                UpdateTransform();
-            });
+        PrepareFlightMove();
+        _flightMove!.Play(target, duration);
+    }
+
+    private void Followed()
+    {
+        RoadDistance += _followedDistance;
+        UpdateTransform();
     }
 
     public bool IsGivenDistanceAhead(float d) => roadDistance < d;

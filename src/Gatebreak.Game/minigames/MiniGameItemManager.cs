@@ -45,6 +45,7 @@ public sealed class MiniGameItemManager : RunnerLevelManagerBase
             if (_roadHeightManager is null) continue;
             _roadHeightManager.OnRoadChanged += item.OnRoadChanged;
             _roadHeightManager.OnRoadHeightChangedAfterMiniGame += item.OnRoadChangedAfterMiniGame;
+            item.RunnerLevelObjectTransform?.PrepareFlightMove();
         }
     }
 
