@@ -20,13 +20,32 @@ public sealed class PassedGateSink : Component
     public float Depth { get; set; } = MiniGameVisuals.GateHeight + 0.3f;
 
     private bool _sunk;
+    // The parts' moves down, made with the level and renewed when the runner passes.
+    private Tween[] _sinks = [];
+
+    protected override void Start()
+    {
+        _sinks = new Tween[Parts.Length];
+        for (var i = 0; i < Parts.Length; i++)
+        {
+            _sinks[i] = Sink(Parts[i], 0f);
+            _sinks[i].Kill();
+        }
+    }
 
     protected override void Update()
     {
         if (_sunk || Gate is null || !Gate.IsPassed) return;
         _sunk = true;
-        foreach (var part in Parts)
-            if (part.GameObject.IsAlive())
-                part.TweenLocalMoveY(part.LocalPosition.Y - Depth, SinkSeconds).SetEase(Ease.InQuad).SetLink(part.GameObject);
+        for (var i = 0; i < Parts.Length; i++)
+        {
+            var part = Parts[i];
+            if (!part.GameObject.IsAlive()) continue;
+            var down = part.LocalPosition.Y - Depth;
+            if (i >= _sinks.Length || !_sinks[i].Renew(down, SinkSeconds)) Sink(part, down);
+        }
     }
+
+    private static Tween Sink(Transform part, float y)
+        => part.TweenLocalMoveY(y, SinkSeconds).SetEase(Ease.InQuad).SetLink(part.GameObject);
 }
