@@ -26,6 +26,17 @@ public sealed unsafe class GpuMesh : IDisposable
 
     public List<Mesh> Parts(int subMesh) => _subMeshes[subMesh];
 
+    /// <summary>The parts of all sub-meshes: as many draws as this mesh can make.</summary>
+    public int PartCount
+    {
+        get
+        {
+            var count = 0;
+            foreach (var parts in _subMeshes) count += parts.Count;
+            return count;
+        }
+    }
+
     /// <summary>
     /// Uploads vertex data with its sub-meshes' triangle lists. Normals, uvs and colours may be empty;
     /// missing normals are computed per face so lighting still reads.

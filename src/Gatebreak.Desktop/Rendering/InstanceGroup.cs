@@ -1,18 +1,11 @@
-using System.Numerics;
-
 namespace Gatebreak.Desktop.Rendering;
 
 /// <summary>Opaque draws of one mesh part with one material this frame: drawn instanced when there are many.</summary>
-public sealed class InstanceGroup
+public struct InstanceGroup
 {
-    public Matrix4x4[] Matrices = new Matrix4x4[16];
-    public int Count;
+    /// <summary>The group's first draw: every draw of the group has its surface, only the matrices differ.</summary>
     public DrawItem First;
-
-    public void Add(in DrawItem item)
-    {
-        if (Count == 0) First = item;
-        if (Count == Matrices.Length) Array.Resize(ref Matrices, Matrices.Length * 2);
-        Matrices[Count++] = item.Model;
-    }
+    /// <summary>Where the group's matrices start in <see cref="InstanceGroups.Matrices"/>.</summary>
+    public int Start;
+    public int Count;
 }

@@ -35,9 +35,10 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private readonly List<Camera> _cameras = new(4);
     private readonly List<DrawItem> _transparent = new(64);
-    private readonly Dictionary<(GpuMesh, int, int, EngineMaterial), InstanceGroup> _groups = new();
-    private readonly List<InstanceGroup> _usedGroups = new(64);
+    private readonly InstanceGroups _groups = new();
     private readonly List<DrawItem> _single = new(256);
+    // Draws the lists have room for: one per mesh part of every renderer in the world, shown or not.
+    private int _room;
     private readonly List<WorldText> _worldTexts = new(64);
     private float _desaturation;
 
@@ -163,22 +164,24 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void Collect(World world, Camera camera)
     {
-        foreach (var g in _usedGroups) g.Count = 0;
-        _usedGroups.Clear();
+        _groups.Clear();
         _single.Clear();
         _transparent.Clear();
         var camPos = camera.Transform.Position;
         var camForward = camera.Transform.Forward;
         var mask = camera.CullingMask;
 
+        var room = 0;
         var components = world.AllComponents;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is not MeshRenderer r || !r.IsVisible || !mask.Contains(r.GameObject.Layer)) continue;
-            var mesh = r.Mesh;
-            if (mesh is null) continue;
-            var gpu = _meshes.Get(mesh);
-            if (gpu is null) continue;
+            if (components[i] is not MeshRenderer { Mesh: { } mesh } r) continue;
+            var gpu = r.IsVisible && mask.Contains(r.GameObject.Layer) ? _meshes.Get(mesh) : null;
+            if (gpu is null)
+            {
+                room += Math.Max(1, mesh.SubMeshCount);
+                continue;
+            }
             var localToWorld = r.Transform.LocalToWorldMatrix;
             var model = Matrix4x4.Transpose(localToWorld);
             var block = r.PropertyBlock;
@@ -193,22 +196,30 @@ public sealed unsafe class SceneRenderer : IDisposable
                 {
                     item.Part = parts[p];
                     if (item.Queue >= EngineMaterial.TransparentQueue || material.Transparent) _transparent.Add(item);
-                    else if (block is null && !item.DoubleSided && !item.BackFacesOnly) Group(gpu, s, p, material).Add(item);
+                    else if (block is null && !item.DoubleSided && !item.BackFacesOnly) _groups.Add(gpu, s, p, material, item);
                     else _single.Add(item);
                 }
             }
+            room += gpu.PartCount;
         }
+        _groups.Arrange();
+        Reserve(room);
     }
 
-    private InstanceGroup Group(GpuMesh gpu, int subMesh, int part, EngineMaterial material)
+    /// <summary>
+    /// Grows the draw lists to hold every mesh part in the world, shown or not, on the frames that
+    /// build a level, so a steady frame showing more of them than any before finds the room ready.
+    /// Any draw may land in any list (a material swap turns an opaque draw transparent), so each
+    /// list gets room for all of them.
+    /// </summary>
+    private void Reserve(int draws)
     {
-        if (!_groups.TryGetValue((gpu, subMesh, part, material), out var group))
-        {
-            group = new InstanceGroup();
-            _groups[(gpu, subMesh, part, material)] = group;
-        }
-        if (group.Count == 0) _usedGroups.Add(group);
-        return group;
+        if (draws <= _room) return;
+        // Half as much again, for what a level makes while it runs (shots, effects, a flight's pieces).
+        _room = draws + draws / 2;
+        if (_transparent.Capacity < _room) _transparent.Capacity = _room;
+        if (_single.Capacity < _room) _single.Capacity = _room;
+        _groups.Reserve(_room);
     }
 
     private DrawItem Resolve(EngineMaterial material, MaterialPropertyBlock? block, in Matrix4x4 model, float depth, int sortingOrder)
@@ -244,19 +255,21 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void DrawOpaque()
     {
         Blending.Begin();
-        foreach (var group in _usedGroups)
+        for (var g = 0; g < _groups.Count; g++)
         {
+            ref readonly var group = ref _groups[g];
+            var matrices = _groups.Matrices(group);
             if (group.Count >= InstancingThreshold)
             {
                 Surface(ref _instancedMaterial, _instanced, group.First);
-                Raylib.DrawMeshInstanced(group.First.Part, _instancedMaterial, group.Matrices, group.Count);
+                fixed (Matrix4x4* first = matrices) Raylib.DrawMeshInstanced(group.First.Part, _instancedMaterial, first, group.Count);
             }
             else
             {
-                for (var i = 0; i < group.Count; i++)
+                for (var i = 0; i < matrices.Length; i++)
                 {
                     Surface(ref _plainMaterial, _plain, group.First);
-                    Raylib.DrawMesh(group.First.Part, _plainMaterial, group.Matrices[i]);
+                    Raylib.DrawMesh(group.First.Part, _plainMaterial, matrices[i]);
                 }
             }
         }
