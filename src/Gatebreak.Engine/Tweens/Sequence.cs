@@ -191,6 +191,14 @@ public sealed class Sequence : Tween
         }
     }
 
+    // Its tweens died with it and come back with it.
+    internal override void Revive()
+    {
+        base.Revive();
+        for (var i = 0; i < _items.Count; i++)
+            _items[i].Tween?.Revive();
+    }
+
     internal override void OnKilled()
     {
         for (var i = 0; i < _items.Count; i++)

@@ -171,7 +171,7 @@ public abstract class Tween
         if (Parent is not null) throw new InvalidOperationException("A tween of a sequence is played by its sequence.");
         if (SpeedBased) throw new InvalidOperationException("A speed-based tween cannot be renewed.");
         if (!Killed || Listed) return false;
-        Killed = false;
+        Revive();
         ResetState();
         ForgetStart();
         LinkChecked = false;
@@ -189,6 +189,13 @@ public abstract class Tween
         value.EndValue = endValue;
         DurationValue = duration;
         return Renew();
+    }
+
+    /// <summary>Alive again after a kill, playing as it did when it was made.</summary>
+    internal virtual void Revive()
+    {
+        Killed = false;
+        Playing = true;
     }
 
     /// <summary>The start values are read again when it next plays.</summary>

@@ -251,4 +251,45 @@ public class SequenceTests
         Assert.Equal(builtRandom, replayedRandom);
         Assert.Contains(built, s => s.Item1 != Vector3.One);
     }
+
+    /// <summary>
+    /// Hit feedback built with the level and killed, then renewed at the hit, in the frame after another
+    /// shake was made: it plays after that shake and draws its points after it, as one built at the hit
+    /// would, frame by frame, with the tweens of the sequence moving again.
+    /// </summary>
+    [Fact]
+    public void A_renewed_sequence_plays_like_one_built_then_after_the_tweens_made_since()
+    {
+        static List<(Vector3, Vector3, float)> Play(bool renew, out (float Effects, float Game) nextRandom)
+        {
+            using var world = Frames.NewWorld(seed: 7);
+            var t = world.NewTransform();
+            var other = world.NewTransform();
+            var box = new Box();
+            Sequence Build() => world.Tweens.Sequence()
+                .Append(t.TweenShakeScale(0.5f, 0.3f, vibrato: 12))
+                .Join(world.Tweens.To(() => box.Value, v => box.Value = v, 100f, 0.25f).SetEase(Ease.Linear))
+                .SetAutoKill(false);
+            var kept = Build();
+            kept.Kill();
+            world.Run(2);
+            other.TweenShakePosition(0.5f, 0.3f, vibrato: 12);
+            if (renew) Assert.True(kept.Renew());
+            else Build();
+            var seen = new List<(Vector3, Vector3, float)>();
+            for (var frame = 0; frame < 16; frame++)
+            {
+                world.Step(Frames.Dt);
+                seen.Add((t.LocalScale, other.LocalPosition, box.Value));
+            }
+            nextRandom = (world.EffectsRandom.Value, world.Random.Value);
+            return seen;
+        }
+
+        var built = Play(renew: false, out var builtRandom);
+        var renewed = Play(renew: true, out var renewedRandom);
+        Assert.Equal(built, renewed);
+        Assert.Equal(builtRandom, renewedRandom);
+        Assert.Contains(renewed, s => s.Item1 != Vector3.One && s.Item3 > 0f);
+    }
 }
