@@ -86,6 +86,7 @@ public class MathGateSub : Component, IAimable
     private MeshRenderer? _currentMeshRenderer;
     private Sequence? _limitReachedFeedbackSequence;
     private LimitFeedback _limitFeedback;
+    private bool _limitFeedbackUnplayed;
     private MaterialPropertyBlock? _propertyBlock;
     private ThemeManager? _themeManager;
     private Action<bool>? _themeSelected;
@@ -160,6 +161,7 @@ public class MathGateSub : Component, IAimable
         BuildLightFeedback();
         if (!IsHidden) SetupLimitObjects();
         RewriteOperationTexts();
+        if (!IsHidden) PrepareLimitFeedback();
 
         _continuesEffector = new ContinuesEffector();
         _health?.Dispose();
@@ -427,27 +429,45 @@ public class MathGateSub : Component, IAimable
     {
         var previous = _limitReachedFeedbackSequence;
         previous?.Complete(withCallbacks: false);
-        var target = gateObjectsParent ?? Transform;
-        var flash = body?.SharedMaterial?.Color ?? positiveOperationColor;
-        var limitText = _currentLimitText;
-        var operationText = _currentOperationText;
+        var feedback = CurrentLimitFeedback();
+        // The one built with the level comes back last in the tweens' order, as a new one would.
+        var unplayed = _limitFeedbackUnplayed;
+        _limitFeedbackUnplayed = false;
+        if (unplayed && feedback == _limitFeedback && previous!.Renew()) return;
         // Every hit at the limit plays it: the same feedback is replayed rather than built again.
-        var feedback = new LimitFeedback(target, flash, limitText, operationText);
         if (previous is { IsActive: true } && feedback == _limitFeedback)
         {
             previous.Replay();
             return;
         }
         previous?.Kill();
-        _limitFeedback = feedback;
+        BuildLimitFeedback(feedback).Play();
+    }
+
+    /// <summary>Built with the level and killed at once, so the first hit at the limit renews it instead of building one.</summary>
+    private void PrepareLimitFeedback()
+    {
+        if (_limitReachedFeedbackSequence is not null || !HasLimit || !GameObject.ActiveInHierarchy) return;
+        BuildLimitFeedback(CurrentLimitFeedback()).Kill();
+        _limitFeedbackUnplayed = true;
+    }
+
+    private LimitFeedback CurrentLimitFeedback()
+        => new(gateObjectsParent ?? Transform, body?.SharedMaterial?.Color ?? positiveOperationColor, _currentLimitText, _currentOperationText);
+
+    private Sequence BuildLimitFeedback(LimitFeedback feedback)
+    {
+        var (target, flash, limitText, operationText) = feedback;
         var sequence = World.Tweens.Sequence();
         sequence.Append(target.TweenShakeScale(limitFeedbackDuration, limitFeedbackStrength, limitFeedbackVibrato, limitFeedbackRandomness, limitFeedbackFade));
         if (enableMaxLimitTextTween && limitText is not null) sequence.Join(TextColor(limitText, flash, 0.15f));
         if (enableOperationTextTween && operationText is not null) sequence.Join(TextColor(operationText, flash, 0.15f));
         if (enableMaxLimitTextTween && limitText is not null) sequence.Append(TextColor(limitText, Color.White, 0.15f));
         if (enableOperationTextTween && operationText is not null) sequence.Join(TextColor(operationText, Color.White, 0.15f));
-        sequence.SetAutoKill(false).SetLink(GameObject).Play();
+        sequence.SetAutoKill(false).SetLink(GameObject);
+        _limitFeedback = feedback;
         _limitReachedFeedbackSequence = sequence;
+        return sequence;
     }
 
     /// <summary>What a built limit feedback animates; another of these needs another sequence.</summary>

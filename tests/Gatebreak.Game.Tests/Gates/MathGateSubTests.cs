@@ -6,6 +6,7 @@ using Op = Gatebreak.Gates.MathGateSub.MathOperation;
 
 namespace Gatebreak.Game.Tests.Gates;
 
+[Collection(AllocationCounts.Name)]
 public sealed class MathGateSubTests
 {
     [Theory]
@@ -93,6 +94,51 @@ public sealed class MathGateSubTests
         Assert.Equal(tagged, panel.IsMaxValueReached);
         Assert.Equal(tagged, panel.CurrentLimitText!.GameObject.ActiveSelf);
         if (tagged) Assert.Equal("Max 50", panel.CurrentLimitText.Text);
+    }
+
+    /// <summary>
+    /// A shown panel builds its limit feedback with the level: its first hit at the limit and the frames
+    /// of its wobble and flash build nothing (another gate's took the first-run costs), the panel
+    /// wobbles and the limit text flashes, and both end as they began.
+    /// </summary>
+    [Fact]
+    public void The_first_hit_at_the_limit_plays_the_feedback_built_with_the_level()
+    {
+        using var tw = new TestWorld();
+        Configs(c =>
+        {
+            c.EnableMathGateLimit = true;
+            c.MathGateLimits = [50];
+        });
+        var warm = Gate(2f, Panel(MathGateTypes.Power, Op.Add, 48f));
+        var gate = Gate(2f, Panel(MathGateTypes.Rate, Op.Add, 48f));
+        var panel = gate.MathGateSubs[0];
+        var wobbled = panel.gateObjectsParent!;
+        var rest = wobbled.LocalScale;
+        for (var i = 0; i < 60; i++)
+        {
+            if (i == 2) warm.IncreaseGateValue(Vector3.Zero, 5f);
+            tw.World.Step(1f / 60f);
+        }
+
+        var scales = new Vector3[40];
+        var flashed = false;
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        gate.IncreaseGateValue(Vector3.Zero, 5f);
+        for (var i = 0; i < scales.Length; i++)
+        {
+            tw.World.Step(1f / 60f);
+            scales[i] = wobbled.LocalScale;
+            flashed |= panel.CurrentLimitText!.Color != Color.White;
+        }
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+
+        Assert.True(panel.IsMaxValueReached);
+        Assert.Equal(0, allocated);
+        Assert.Contains(scales, s => s != rest);
+        Assert.True(flashed);
+        Assert.Equal(rest, scales[^1]);
+        Assert.Equal(Color.White, panel.CurrentLimitText!.Color);
     }
 
     [Fact]
