@@ -39,6 +39,31 @@ public class TransformTests
         });
     }
 
+    /// <summary>Two callers reserve room under one parent as a level is built; the objects they move there later grow nothing.</summary>
+    [Fact]
+    public void Children_moved_into_reserved_room_are_adopted_without_growing_the_list()
+    {
+        using var world = new World();
+        world.Build(() =>
+        {
+            var parent = new GameObject("manager");
+            for (var i = 0; i < 4; i++) new GameObject($"built{i}", parent.Transform);
+            var pieces = new GameObject[5];
+            for (var i = 0; i < pieces.Length; i++) pieces[i] = new GameObject($"piece{i}");
+            var warm = new GameObject("warm");
+            warm.Transform.SetParent(new GameObject("elsewhere").Transform);
+            parent.Transform.ReserveChildren(2);
+            parent.Transform.ReserveChildren(3);
+
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            foreach (var piece in pieces) piece.Transform.SetParent(parent.Transform);
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.Equal(0, allocated);
+            Assert.Equal(pieces.Select(p => p.Transform), parent.Transform.Children.Skip(4));
+        });
+    }
+
     // The roots are kept beside a flag on each object, so every way an object can enter or leave them
     // must keep list and order as they were: made under a parent, reparented, reordered, destroyed.
     [Fact]

@@ -296,4 +296,44 @@ public sealed class MainPlayerTests
         Assert.True(Runner(host).runnerFollower!.IsMoving);
         Assert.Equal(0, allocated);
     }
+
+    /// <summary>
+    /// The gun evolves mid-run: its spin ends at the rest pose, and the shots after it kick with the
+    /// kick built for the level, so firing on builds nothing and the kick settles back at rest.
+    /// </summary>
+    [Fact]
+    public void After_an_evolve_the_gun_fires_and_kicks_without_building_anything()
+    {
+        using var host = Host(OpenRoad(400f));
+        host.StepToMenu();
+        host.StepUntil(() => host.Scene.MarketingManager.inAppPurchaseManager!.IsInitialized, 600);
+        host.Step();
+        StartRun(host);
+        var player = Runner(host);
+        var shots = CountShots(host);
+        host.World.Build(() => player.SetTheme(false));
+        host.Step(120);
+        var recoil = player.recoilTransform!;
+        var rest = (recoil.LocalPosition, recoil.LocalRotation);
+        // Evolved between two shots: the gun spins, silent, and fires again when told.
+        host.World.Build(() =>
+        {
+            player.projectileThrower!.SetActiveState(false);
+            var collection = host.Scene.GameplayController.GunDataCollectionManager!.GetGunCollection(GunType.Heaven);
+            player.SetGunData(collection.GetGunData(1), true);
+        });
+        host.Step((int)(MainPlayerController.EvolveSpinDuration * 60f) + 5);
+        Assert.Equal(rest, (recoil.LocalPosition, recoil.LocalRotation));
+        host.World.Build(() => player.projectileThrower!.SetActiveState(true));
+
+        var fired = shots();
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(120);
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        host.StepUntil(() => !player.IsRecoiling, 60);
+
+        Assert.True(shots() > fired);
+        Assert.Equal(0, allocated);
+        Assert.Equal(rest, (recoil.LocalPosition, recoil.LocalRotation));
+    }
 }
