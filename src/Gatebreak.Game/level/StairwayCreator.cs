@@ -19,7 +19,6 @@ public sealed class StairwayCreator : ObstacleBase
     /// <summary>Width of a step across the road: wider than the road, so the flight frames it.</summary>
     public const float StepWidth = 8f;
 
-    internal Stair[] stairs = [];
     internal Template<Stair>? stairTemplate;
     internal Transform? stairsParent;
     internal Collider? interactionCollider;
@@ -31,7 +30,9 @@ public sealed class StairwayCreator : ObstacleBase
     internal int stairCapacity = DefaultStairCapacity;
 
     private readonly List<Stair> _built = new();
-    private readonly List<(PoolManager Pool, GameObject Spark, float Left)> _sparks = new(8);
+    // The steps of the flight laid now: the first of those built, listed without a new array per flight.
+    private readonly List<Stair> _laid = new();
+    private readonly List<(PoolManager Pool, GameObject Spark, float Left)> _sparks = new(SparksWarmed);
     private Transform? _trackedTransform;
     private float _creationElapsed;
     private float _creationDuration;
@@ -40,7 +41,7 @@ public sealed class StairwayCreator : ObstacleBase
     public override MovementType MovementType => MovementType.Static;
 
     /// <summary>The steps of the flight laid last.</summary>
-    public IReadOnlyList<Stair> Stairs => stairs;
+    public IReadOnlyList<Stair> Stairs => _laid;
 
     public float Height => height;
 
@@ -67,6 +68,7 @@ public sealed class StairwayCreator : ObstacleBase
         WarmSparks();
         if (stairTemplate is null) return;
         while (_built.Count < stairCapacity) _built.Add(BuildStair(parent));
+        if (_laid.Capacity < stairCapacity) _laid.Capacity = stairCapacity;
     }
 
     // The pool makes a spark the first time one is asked for and none is free: made here, with the level.
@@ -91,13 +93,12 @@ public sealed class StairwayCreator : ObstacleBase
         if (stairTemplate is not null)
             while (_built.Count < stairCount) _built.Add(BuildStair(parent));
         stairCount = Math.Min(stairCount, _built.Count);
-        stairs = new Stair[stairCount];
         for (var i = 0; i < stairCount; i++)
         {
             var stair = _built[i];
             stair.Transform.LocalScale = Vector3.Zero;
             stair.GameObject.SetActive(true);
-            stairs[i] = stair;
+            _laid.Add(stair);
         }
         ArrangeStairs(isHell, stairCount, trackedTransform);
     }
@@ -107,7 +108,7 @@ public sealed class StairwayCreator : ObstacleBase
     {
         foreach (var stair in _built)
             if (stair.IsAlive()) stair.GameObject.SetActive(false);
-        stairs = [];
+        _laid.Clear();
         _isCreating = false;
     }
 
@@ -150,7 +151,7 @@ public sealed class StairwayCreator : ObstacleBase
         }
         for (var i = 0; i < stairCount; i++)
         {
-            var stair = stairs[i];
+            var stair = _laid[i];
             stair.Transform.LocalScale = new Vector3(StepWidth, 0f, 0f);
             stair.Transform.LocalPosition = new Vector3(0f, height * i, length * i);
             stair.Initialize(defaultMaterial, highlightMaterial);
@@ -178,14 +179,14 @@ public sealed class StairwayCreator : ObstacleBase
 
     private void GrowSteps()
     {
-        var n = stairs.Length;
+        var n = _laid.Count;
         var share = StepTime(n);
         for (var i = 0; i < n; i++)
         {
             var local = _creationElapsed - StepStart(i, n);
             var across = Grow(local, 0.75f * share);
             var up = Grow(local, 1.2f * share);
-            stairs[i].Transform.LocalScale = new Vector3(StepWidth * across, height * up, length * across);
+            _laid[i].Transform.LocalScale = new Vector3(StepWidth * across, height * up, length * across);
         }
     }
 
@@ -213,7 +214,7 @@ public sealed class StairwayCreator : ObstacleBase
         }
         // The flight runs along world +z, as the road of a mini-game does.
         var z = _trackedTransform.Position.Z;
-        foreach (var stair in stairs)
+        foreach (var stair in _laid)
         {
             var start = stair.Transform.Position.Z;
             stair.SetHighlighted(z > start && z < start + length);
