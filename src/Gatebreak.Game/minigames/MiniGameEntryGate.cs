@@ -24,6 +24,8 @@ public sealed class MiniGameEntryGate : Component
     private Color _textColor = Color.White;
     private Color _textOutline = Color.Black;
     private bool _fading;
+    // Made with the level and played once, when the runner is through.
+    private Tween? _fade;
 
     public bool IsInitialized { get; private set; }
 
@@ -53,6 +55,11 @@ public sealed class MiniGameEntryGate : Component
             _textColor = levelText.Color;
             _textOutline = levelText.OutlineColor;
         }
+        if (_fade is null)
+        {
+            _fade = MakeFade();
+            _fade.Kill();
+        }
         IsInitialized = true;
     }
 
@@ -76,21 +83,20 @@ public sealed class MiniGameEntryGate : Component
     {
         if (_fading) return;
         _fading = true;
-        var group = canvasGroup;
-        var text = levelText;
-        var textColor = _textColor;
-        var outline = _textOutline;
-        Tweens.To(() => group?.Alpha ?? 1f, alpha =>
-            {
-                if (group is not null) group.Alpha = alpha;
-                if (text is not null)
-                {
-                    text.Color = textColor.WithAlpha(textColor.A * alpha);
-                    text.OutlineColor = outline.WithAlpha(outline.A * alpha);
-                }
-            }, 0f, fadeOutDuration, GameObject)
+        if (_fade is null || !_fade.Renew(0f, fadeOutDuration)) _fade = MakeFade();
+    }
+
+    private Tween MakeFade()
+        => Tweens.To(() => canvasGroup?.Alpha ?? 1f, SetFade, 0f, fadeOutDuration, GameObject)
             .SetEase(Ease.OutCubic)
             .OnComplete(() => GameObject.Destroy());
+
+    private void SetFade(float alpha)
+    {
+        if (canvasGroup is not null) canvasGroup.Alpha = alpha;
+        if (levelText is null) return;
+        levelText.Color = _textColor.WithAlpha(_textColor.A * alpha);
+        levelText.OutlineColor = _textOutline.WithAlpha(_textOutline.A * alpha);
     }
 
     protected override void Update()
