@@ -18,7 +18,6 @@ public sealed class MiniGameItemManager : RunnerLevelManagerBase
     private readonly Action<MiniGameItemBase> _collectItem;
     private ThemeManager? _themeManager;
     private RoadHeightManager? _roadHeightManager;
-    private readonly List<Stone> _subscribedStones = new();
 
     public MiniGameItemManager()
     {
@@ -78,8 +77,15 @@ public sealed class MiniGameItemManager : RunnerLevelManagerBase
     /// <summary>Runs once the stacks have built their stones for the chosen theme.</summary>
     public void SubscribeToStoneMiniGameItems(bool isHell)
     {
-        UnsubscribeStones();
+        ListenToStones(false);
         RecolourItems(isHell);
+        ListenToStones(true);
+    }
+
+    // The stones are found through their stacks each time rather than kept in a list that would grow
+    // at the theme gate: a stack builds its line anew only after destroying the stones it had.
+    private void ListenToStones(bool listen)
+    {
         var obstacles = RunnerLevel?.GetManager<ObstacleManager>();
         if (obstacles is null) return;
         foreach (var obstacle in obstacles.Obstacles)
@@ -89,9 +95,9 @@ public sealed class MiniGameItemManager : RunnerLevelManagerBase
             for (var i = 0; i < stones.Count; i++)
             {
                 var stone = stones[i];
-                if (stone is null) continue;
-                stone.CollectMiniGameItem += _collectItem;
-                _subscribedStones.Add(stone);
+                if (!stone.IsAlive()) continue;
+                stone.CollectMiniGameItem -= _collectItem;
+                if (listen) stone.CollectMiniGameItem += _collectItem;
             }
         }
     }
@@ -128,13 +134,6 @@ public sealed class MiniGameItemManager : RunnerLevelManagerBase
             if (item.IsAlive() && item.GameObject.GetComponentInChildren<MeshRenderer>() is { } renderer) renderer.SetSharedMaterials([stair, band]);
     }
 
-    private void UnsubscribeStones()
-    {
-        foreach (var stone in _subscribedStones)
-            if (stone.IsAlive()) stone.CollectMiniGameItem -= _collectItem;
-        _subscribedStones.Clear();
-    }
-
     protected override void OnDestroy()
     {
         OnMiniGameItemCollected = null;
@@ -147,6 +146,6 @@ public sealed class MiniGameItemManager : RunnerLevelManagerBase
             }
         }
         if (_themeManager.IsAlive()) _themeManager!.OnThemeSelected -= _subscribeToStones;
-        UnsubscribeStones();
+        ListenToStones(false);
     }
 }
