@@ -68,6 +68,7 @@ public sealed class RoadHeightManager : Component
         _themeManager = ThemeManager.HasInstance ? ThemeManager.Instance : null;
         _roadManager = roadManager;
         foreach (var road in roadManager.Roads) road.PrepareFlightMove();
+        ReserveChainRoom();
         IsInitialized = true;
     }
 
@@ -188,6 +189,9 @@ public sealed class RoadHeightManager : Component
         road.RoadSplineMesh?.RebuildImmediate();
         road.GameObject.SetActive(false);
         _spareStairways.Add(road);
+        // Laid, it goes under the road manager's object (this one) and into the chain: room for both now.
+        Transform.ReserveChildren(1);
+        ReserveChainRoom();
         // The growth is made now as well, and renewed for every flight.
         if (_stairwayRoadLerpTween is null)
         {
@@ -195,6 +199,8 @@ public sealed class RoadHeightManager : Component
             _stairwayRoadLerpTween.Kill();
         }
     }
+
+    private void ReserveChainRoom() => _roadManager?.Roads.EnsureCapacity(_roadManager.Roads.Count + _spareStairways.Count);
 
     private Tween MakeGrowth(GameObject road, Vector3 offset, float duration)
         => Tweens.To(_getGrowth, _setGrowth, offset, duration, road).SetLink(road).OnComplete(_grown);
