@@ -336,4 +336,49 @@ public sealed class MainPlayerTests
         Assert.Equal(0, allocated);
         Assert.Equal(rest, (recoil.LocalPosition, recoil.LocalRotation));
     }
+
+    [Fact]
+    public void Laying_a_flight_and_carrying_the_road_on_allocates_nothing_once_warm()
+    {
+        // Two flights: the first is the warm-up; the second is counted from the frame it is laid until
+        // the road, the barrier beyond it and the stairway's growth have all arrived.
+        var layout = new LevelLayout
+        {
+            FileName = "flights.json",
+            Roads = [Spline(20f), Spline(20f), MiniGame(14f), Spline(20f), MiniGame(14f), PreEnding(30f, rows: 0), Ending()],
+            Objects = [ThemeGate(8f), new() { Type = ObstacleLevelObjects.BarrierType, Distance = 100f, Offset = 0.8f }],
+        };
+        using var host = Host(layout);
+        host.StepToMenu();
+        host.StepUntil(() => host.Scene.MarketingManager.inAppPurchaseManager!.IsInitialized, 600);
+        var level = host.Scene.LevelManager.CurrentRunnerLevelInstance!;
+        var first = (SampleMiniGame)level.AllMiniGames[0];
+        var second = (SampleMiniGame)level.AllMiniGames[1];
+        host.World.Build(() =>
+        {
+            first.xpCurrent = 1;
+            second.xpCurrent = 1;
+        });
+        var barrier = level.GetManager<ObstacleManager>()!.Obstacles.OfType<ObstacleStatic>().Single();
+        var barrierY = barrier.Transform.Position.Y;
+        host.Tap(EmptyScreen);
+        host.StepUntil(() => first.StairsBuilt > 0, 60 * 30);
+        host.Step(60);
+
+        var where = new List<string>();
+        var frames = 0;
+        while (frames < 60)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            var spent = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(GameState.Gameplay, host.Scene.GameManager.CurrentGameState);
+            if (second.StairsBuilt == 0) continue;
+            if (spent != 0) where.Add($"frame {frames}: {spent}");
+            frames++;
+        }
+
+        Assert.Equal(barrierY + first.StairwayCreator!.TotalHeight + second.StairwayCreator!.TotalHeight, barrier.Transform.Position.Y, 3);
+        Assert.True(where.Count == 0, string.Join("; ", where));
+    }
 }
