@@ -61,6 +61,18 @@ public abstract class Renderer : Component
         }
     }
 
+    /// <summary>
+    /// One slot takes another shared material, as reading the shared materials, changing that slot
+    /// and setting them back would (every slot is shared afterwards), without making an array.
+    /// </summary>
+    public void SetSharedMaterial(int index, Material? material)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(index);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, _materials.Length);
+        _materials[index] = material;
+        Array.Clear(_owned);
+    }
+
     /// <summary>This renderer's own material in slot 0, copied from the shared one at first use; setting makes the given one its own.</summary>
     public Material Material
     {

@@ -81,6 +81,7 @@ public class MathGateSub : Component, IAimable
     private bool _isMaxValueReached;
     private ParticleSystem? _activeFeedbackParticle;
     private Tween? _lightFeedbackTweener;
+    private Tween?[] _revealWobbles = [];
     private WorldText? _currentLimitText;
     private WorldText? _currentOperationText;
     private MeshRenderer? _currentMeshRenderer;
@@ -159,6 +160,7 @@ public class MathGateSub : Component, IAimable
         else DeactivateLayouts();
         TryUpdateColoring(_mathGateType);
         BuildLightFeedback();
+        if (IsHidden) PrepareRevealWobbles();
         if (!IsHidden) SetupLimitObjects();
         RewriteOperationTexts();
         if (!IsHidden) PrepareLimitFeedback();
@@ -309,12 +311,7 @@ public class MathGateSub : Component, IAimable
             leftStick.SharedMaterial = frame;
             rightStick.SharedMaterial = frame;
         }
-        if (_currentMeshRenderer is { } themed && themed.MaterialCount > 1)
-        {
-            var materials = themed.SharedMaterials;
-            materials[1] = frame;
-            themed.SharedMaterials = materials;
-        }
+        if (_currentMeshRenderer is { } themed && themed.MaterialCount > 1) themed.SetSharedMaterial(1, frame);
     }
 
     public Color GetOperationColor(MathOperation operation, MathGateTypeBase? mathGateType)
@@ -482,10 +479,34 @@ public class MathGateSub : Component, IAimable
         _lightFeedbackTweener = null;
         var text = CurrentOperationText;
         if (text is null) return;
-        _lightFeedbackTweener = text.Transform.TweenShakePosition(duration, Vector3.UnitY * strength, vibrato, randomness, fadeOut: true)
+        _lightFeedbackTweener = (TakeRevealWobble(text) ?? Wobble(text)).Pause();
+    }
+
+    private Tween Wobble(WorldText text)
+        => text.Transform.TweenShakePosition(duration, Vector3.UnitY * strength, vibrato, randomness, fadeOut: true)
             .SetAutoKill(false)
-            .SetLink(GameObject)
-            .Pause();
+            .SetLink(GameObject);
+
+    /// <summary>A hidden panel does not know which text its reveal will show: each gets its wobble now, killed until then.</summary>
+    private void PrepareRevealWobbles()
+    {
+        _revealWobbles = new Tween?[operationTexts.Length];
+        for (var i = 0; i < operationTexts.Length; i++)
+        {
+            var wobble = Wobble(operationTexts[i]);
+            wobble.Kill();
+            _revealWobbles[i] = wobble;
+        }
+    }
+
+    /// <summary>The kept wobble of <paramref name="text"/>, renewed as one made now would be; the rest are let go.</summary>
+    private Tween? TakeRevealWobble(WorldText text)
+    {
+        var wobbles = _revealWobbles;
+        _revealWobbles = [];
+        for (var i = 0; i < wobbles.Length; i++)
+            if (ReferenceEquals(operationTexts[i], text) && wobbles[i] is { } wobble && wobble.Renew()) return wobble;
+        return null;
     }
 
     private void RewriteOperationTexts()

@@ -63,6 +63,33 @@ public class MaterialTests
         Assert.Equal("chevrons", clone.GetTexture("_DoubleColorMap"));
     }
 
+    /// <summary>Setting one slot leaves the renderer as reading the slots, changing one and setting them back would.</summary>
+    [Fact]
+    public void One_shared_slot_is_set_as_the_whole_list_set_back_would_be()
+    {
+        using var world = new World();
+        var body = new Material("body");
+        var trim = new Material("trim");
+        var frame = new Material("frame");
+        MeshRenderer Themed() => world.Build(() => MeshRenderer.Attach(new GameObject("themed"), Primitives.Quad, body, trim));
+        var bySlot = Themed();
+        var byList = Themed();
+        var ownBySlot = bySlot.Material;
+        var ownByList = byList.Material;
+
+        bySlot.SetSharedMaterial(1, frame);
+        var materials = byList.SharedMaterials;
+        materials[1] = frame;
+        byList.SharedMaterials = materials;
+
+        Assert.Equal([ownBySlot, frame], bySlot.SharedMaterials);
+        Assert.Equal([ownByList, frame], byList.SharedMaterials);
+        // Slot 0 keeps the copy but no longer owns it: the next own material is a fresh copy, in both.
+        Assert.NotSame(ownBySlot, bySlot.Material);
+        Assert.NotSame(ownByList, byList.Material);
+        Assert.Throws<ArgumentOutOfRangeException>(() => bySlot.SetSharedMaterial(2, frame));
+    }
+
     [Fact]
     public void Global_shader_value_version_moves_only_on_a_change()
     {
