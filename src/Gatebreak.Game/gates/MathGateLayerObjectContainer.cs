@@ -26,10 +26,11 @@ public sealed class MathGateLayerObjectContainer : Component
     /// <summary>Standing layers, the last in the array first.</summary>
     public IReadOnlyList<MathGateLayerObject> Actives => _actives;
 
-    /// <summary>Every layer's pieces get their bodies now, whichever layers stand later.</summary>
+    /// <summary>Every layer's pieces get their bodies now, and the standing list its room, whichever layers stand later.</summary>
     public void PrepareFragments()
     {
         foreach (var layer in mathGateLayerObjects) layer.PrepareFragments();
+        _actives.Capacity = Math.Max(_actives.Capacity, mathGateLayerObjects.Length);
     }
 
     public void Initialize(float maxHealth, float currentHealth)

@@ -41,6 +41,7 @@ public sealed class StackObject : ObstacleBase, IAimable
     private ThemeManager? _themeManager;
     private WorldText?[] _healthTexts = [];
     private float _popElapsed = -1f;
+    private int[] _stoneLevelRoom = [];
 
     public StackObject()
     {
@@ -106,6 +107,8 @@ public sealed class StackObject : ObstacleBase, IAimable
         if (_themeManager is not null) _themeManager.OnThemeSelected += _themeSelected;
         _health.OnHealthUpdated += _healthUpdated;
         _health.OnDie += _healthDied;
+        // The stones' levels are known only once the theme shows them; their room is made now.
+        _stoneLevelRoom = new int[stoneCount];
         BuildStones();
     }
 
@@ -132,7 +135,7 @@ public sealed class StackObject : ObstacleBase, IAimable
                 break;
             }
         }
-        if (stoneLevelIndexes.Length != stoneCount) stoneLevelIndexes = new int[stoneCount];
+        if (stoneLevelIndexes.Length != stoneCount) stoneLevelIndexes = _stoneLevelRoom.Length == stoneCount ? _stoneLevelRoom : new int[stoneCount];
         for (var i = 0; i < stoneCount; i++)
         {
             var level = SetStoneIndex(i);
