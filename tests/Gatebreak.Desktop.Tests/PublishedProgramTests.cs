@@ -26,12 +26,12 @@ public sealed class PublishedProgramTests(PublishedProgramTests.Published publis
             foreach (var a in new[] { "publish", Path.Combine(root, "src", "Gatebreak.Desktop"), "-c", "Release", "-o", Path.GetDirectoryName(Executable)!, "--artifacts-path", Path.Combine(_dir.Path, "build"), "--nologo" })
                 publish.ArgumentList.Add(a);
             using var process = Process.Start(publish)!;
+            var log = process.StandardOutput.ReadToEndAsync();
             var error = process.StandardError.ReadToEndAsync();
-            var log = process.StandardOutput.ReadToEnd();
             if (!process.WaitForExit(HangGuard)) process.Kill(entireProcessTree: true);
             process.WaitForExit();
             if (process.ExitCode != 0 || !File.Exists(Executable))
-                throw new InvalidOperationException($"Publishing gatebreak failed (exit {process.ExitCode}):\n{log}\n{error.Result}");
+                throw new InvalidOperationException($"Publishing gatebreak failed (exit {process.ExitCode}):\n{log.Result}\n{error.Result}");
         }
 
         public string Executable { get; }
