@@ -35,7 +35,10 @@ public sealed class ThemeManager : Singleton<ThemeManager>
     {
         add
         {
-            if (value is not null) _themeListeners.Add(value);
+            if (value is null) return;
+            _themeListeners.Add(value);
+            // Listeners come as a level is built; the copy for announcing takes room for them then.
+            if (_announceDepth == 0 && _announcing.Length < _themeListeners.Count) _announcing = new Action<bool>[_themeListeners.Capacity];
         }
         remove
         {

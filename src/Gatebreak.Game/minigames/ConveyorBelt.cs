@@ -73,7 +73,10 @@ public sealed class ConveyorBelt : Component
     {
         var first = materials.Count > 0 ? materials[0] : null;
         var second = materials.Count > 1 ? materials[1] : null;
-        _preparedLooks.Add(new PreparedLook(first, second, Copy(first), Copy(second)));
+        var look = new PreparedLook(first, second, Copy(first), Copy(second));
+        // The copies hold their repeats from now on: a material takes room for a value the first time it is set.
+        SetRepeat(look.FirstCopy, look.SecondCopy, beltLength);
+        _preparedLooks.Add(look);
     }
 
     /// <summary>Copies the renderer's two materials for the belt alone, so sliding them touches no other belt.</summary>
@@ -129,15 +132,18 @@ public sealed class ConveyorBelt : Component
             spline.Rebuild();
             splineMesh?.RebuildImmediate();
         }
+        SetRepeat(_slidingMaterials[0], _slidingMaterials[1], length);
+    }
+
+    /// <summary>The pattern's repeats over <paramref name="length"/> on the belt's top and sides.</summary>
+    private void SetRepeat(Material? top, Material? sides, float length)
+    {
         var repeat = uvScale > 0f ? uvScale : 1f;
-        if (_slidingMaterials[0] is { } top)
-            top.SetTextureScale(DoubleColorMapId, new Vector2(top.GetTextureScale(DoubleColorMapId).X, length / repeat));
-        if (_slidingMaterials[1] is { } sides)
-        {
-            var x = _slidingMaterials[0]?.GetTextureScale(DoubleColorMapId).X ?? 1f;
-            sides.SetTextureScale(DoubleColorMapId, new Vector2(x, 1f / repeat));
-            sides.SetTextureOffset(DoubleColorMapId, new Vector2(0f, -1f / repeat));
-        }
+        top?.SetTextureScale(DoubleColorMapId, new Vector2(top.GetTextureScale(DoubleColorMapId).X, length / repeat));
+        if (sides is null) return;
+        var x = top?.GetTextureScale(DoubleColorMapId).X ?? 1f;
+        sides.SetTextureScale(DoubleColorMapId, new Vector2(x, 1f / repeat));
+        sides.SetTextureOffset(DoubleColorMapId, new Vector2(0f, -1f / repeat));
     }
 
     /// <summary>Sends a collected piece onto the belt: across and up to it, then along it to the station.</summary>
