@@ -51,6 +51,9 @@ public sealed partial class PhysicsWorld
             _colliders.Add(c);
         }
         else _colliders.Insert(IndexByOrder(_colliders, c.Order), c);
+        // A query gathers each collider once at most: with the room of the collider list, the candidates
+        // grow while colliders come (a level switching on), never in the middle of a query.
+        if (_candidates.Capacity < _colliders.Capacity) _candidates.Capacity = _colliders.Capacity;
         JoinBodied(c);
     }
 

@@ -38,6 +38,8 @@ public sealed class RicochetBulletSkill : SkillBase
         _maXSpecialTargetDistanceForRicochet = GameConfigs.Instance.BulletRicochetMaxTargetDistance;
         _health = GameConfigs.Instance.BulletRicochetHealth;
         _isUsed = false;
+        // A chain hops to as many targets as the skill has hops, at most.
+        _hops.Capacity = Math.Max(_hops.Capacity, _health);
         if (_overlapSphereResults.Length != 10) _overlapSphereResults = new Collider[10];
         _aimableLayerMask = SkillTargets.AimableLayerMask;
         _hopArrived ??= HopArrived;
