@@ -22,6 +22,9 @@ public sealed class BoomerangSkill : SkillBase
     /// <summary>Copies flying back now.</summary>
     public int FlyingCopies => _flying.Count;
 
+    /// <summary>Copies each pool keeps for the next boomerangs, with room for them from the start.</summary>
+    public const int KeptCopies = 32;
+
     /// <summary>Second hits kept ready: a wide volley lands this many within one delay.</summary>
     public const int PreparedSecondHits = 32;
 
@@ -30,6 +33,13 @@ public sealed class BoomerangSkill : SkillBase
         _player = mainPlayerController;
         _secondHits.EnsureCapacity(PreparedSecondHits);
         while (_secondHits.Count + _spareSecondHits.Count < PreparedSecondHits) _spareSecondHits.Push(new SecondHit(this));
+        // The copies' pools of both themes' shots, so the first boomerang of each builds none.
+        _flying.EnsureCapacity(KeptCopies);
+        if (mainPlayerController.projectileThrower is { } thrower)
+        {
+            if (thrower.HeavenProjectileTemplate is { } heaven) PoolFor(heaven);
+            if (thrower.HellProjectileTemplate is { } hell) PoolFor(hell);
+        }
     }
 
     public override void OnProjectileHit(Projectile projectile, GameObject? hitObj, bool hasForceKill)
@@ -58,7 +68,7 @@ public sealed class BoomerangSkill : SkillBase
     private ObjectPool<Projectile> NewPool(Template<Projectile> template)
     {
         ObjectPool<Projectile>? pool = null;
-        pool = new ObjectPool<Projectile>(CreateCopy, OnCopyTaken, OnCopyBack, static p => ProjectilePool.Current.Park(p), collectionCheck: true, 8, 32);
+        pool = new ObjectPool<Projectile>(CreateCopy, OnCopyTaken, OnCopyBack, static p => ProjectilePool.Current.Park(p), collectionCheck: true, KeptCopies, KeptCopies);
         _copyPools.Add(template, pool);
         return pool;
 
