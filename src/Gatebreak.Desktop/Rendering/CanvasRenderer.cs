@@ -24,6 +24,8 @@ public sealed class CanvasRenderer
     private readonly List<Graphic> _graphics = new(256);
     private readonly ConditionalWeakTable<Text, TextLayout> _layouts = new();
     private readonly Vector2[] _outline = new Vector2[64];
+    // Place of the graphic being drawn in the screen canvases' drawing order (see OpaqueCover.Order).
+    private int _order;
 
     /// <summary>The picture of inline icon <paramref name="index"/> (the coin for 0), or 0 when it has none and is drawn as a badge.</summary>
     public uint InlineSpriteTexture(int index) => index == 0 ? _sprites.TextureFor(CoinSprite) : 0;
@@ -35,23 +37,33 @@ public sealed class CanvasRenderer
         _batch = batch;
     }
 
+    /// <summary>The largest opaque panel of the screen interface this frame, found by <see cref="PrepareFrame"/>.</summary>
+    public OpaqueCover Cover { get; } = new();
+
     /// <summary>
-    /// Grows the outlines the interface's outlined texts need this frame, before anything is drawn: a
-    /// software renderer finishes all the drawing queued so far before a texture it reads may change,
-    /// so a glyph grown mid-frame stalls the frame for tens of milliseconds.
+    /// Before anything of the frame is drawn: grows the outlines the interface's outlined texts need (a
+    /// software renderer finishes all the drawing queued so far before a texture it reads may change, so
+    /// a glyph grown mid-frame stalls the frame for tens of milliseconds), and finds the frame's
+    /// <see cref="Cover"/> in a view of <paramref name="width"/> by <paramref name="height"/> pixels.
     /// </summary>
-    public void PrepareOutlines(World world)
+    public void PrepareFrame(World world, int width, int height)
     {
+        Cover.Clear();
         _canvases.Clear();
         world.Ui.GetCanvasesInDrawOrder(_canvases);
+        var order = 0;
         foreach (var canvas in _canvases)
         {
             if (!canvas.IsRootCanvas || canvas.RenderMode is not (CanvasRenderMode.ScreenSpace or CanvasRenderMode.WorldSpace)) continue;
+            var screen = canvas.RenderMode == CanvasRenderMode.ScreenSpace;
             canvas.EnsureLayout();
             _graphics.Clear();
             canvas.GetGraphics(_graphics);
             foreach (var g in _graphics)
             {
+                // Counted as DrawCanvas counts them, so an order means the same graphic in both.
+                var at = screen ? order++ : -1;
+                if (screen && g is Image image) Cover.Consider(image, at, SurfaceOf(g.RectTransform, screen: true, height), width, height);
                 if (g is not Text text || text.OutlineWidth <= 0.01f || text.OutlineColor.A <= 0.002f || g.GetDrawColor().A <= 0.002f) continue;
                 var layout = _layouts.GetOrCreateValue(text);
                 layout.Update(text, text.RectTransform.Rect.Size, _font);
@@ -60,18 +72,21 @@ public sealed class CanvasRenderer
         }
     }
 
-    /// <summary>Screen-space canvases in their drawing order, over everything drawn so far.</summary>
+    /// <summary>Screen-space canvases in their drawing order, over everything drawn so far; what the frame's cover hides is left out.</summary>
     public void DrawScreenCanvases(World world, int targetHeight)
     {
         _canvases.Clear();
         world.Ui.GetCanvasesInDrawOrder(_canvases);
         _batch.Begin();
+        _order = 0;
         foreach (var canvas in _canvases)
         {
             if (canvas.RenderMode != CanvasRenderMode.ScreenSpace || !canvas.IsRootCanvas) continue;
             DrawCanvas(canvas, screen: true, targetHeight);
         }
         _batch.End();
+        // A cover holds for the frame that found it only.
+        Cover.Clear();
     }
 
     /// <summary>World-space canvases; call inside the 3D pass so they meet the scene's depth.</summary>
@@ -97,6 +112,7 @@ public sealed class CanvasRenderer
         Span<Vector2> offsets = stackalloc Vector2[4];
         foreach (var g in _graphics)
         {
+            var order = screen ? _order++ : -1;
             var color = g.GetDrawColor();
             if (color.A <= 0.002f) continue;
             var surface = SurfaceOf(g.RectTransform, screen, targetHeight);
@@ -105,6 +121,8 @@ public sealed class CanvasRenderer
             if (g.GetComponent<Shadow>() is { Enabled: true } shadow) effects = EffectOffsets(shadow, color, offsets, out effectColor);
             switch (g)
             {
+                case Image image when screen && Cover.IsOver(order) && DrawnRoundCover(image, surface, color, offsets[..effects]):
+                    break;
                 case Image image:
                     for (var i = 0; i < effects; i++) DrawImage(image, surface, effectColor, effectColor, offsets[i]);
                     // A two-colour image fades from its colour at the top to its second colour at the bottom.
@@ -118,6 +136,43 @@ public sealed class CanvasRenderer
                     break;
             }
         }
+    }
+
+    /// <summary>
+    /// An image drawn before the frame's cover: left out when the cover hides all of it (with the copies
+    /// its <paramref name="effects"/> draw), and a plain rectangle reaching past the cover (a dimmed screen
+    /// behind a popup) drawn only round it. False when it is to be drawn whole as usual.
+    /// </summary>
+    private bool DrawnRoundCover(Image image, Surface s, Engine.Color color, ReadOnlySpan<Vector2> effects)
+    {
+        var draw = image.GetDrawRect();
+        var reach = Vector2.Zero;
+        foreach (var offset in effects) reach = Vector2.Max(reach, Vector2.Abs(offset));
+        var a = s.Map(draw.XMin - reach.X, draw.YMin - reach.Y);
+        var b = s.Map(draw.XMax + reach.X, draw.YMax + reach.Y);
+        var c = s.Map(draw.XMax + reach.X, draw.YMin - reach.Y);
+        var d = s.Map(draw.XMin - reach.X, draw.YMax + reach.Y);
+        var min = Vector3.Min(Vector3.Min(a, b), Vector3.Min(c, d));
+        var max = Vector3.Max(Vector3.Max(a, b), Vector3.Max(c, d));
+        if (Cover.Hides(min.X, min.Y, max.X, max.Y)) return true;
+        var plain = effects.IsEmpty && image.Sprite is null && image is not ImageDoubleColor && image.Type != ImageType.Filled
+            && image.CornerRadius <= 0.01f && image.ShineLocation < 0f && s.IsUpright;
+        if (!plain || draw.Width <= 0 || draw.Height <= 0) return false;
+        // The cover's edges in the image's own units. The pieces keep the image's own outer edges and
+        // meet on whole pixels, so every pixel outside the cover is drawn once, as the whole would draw it.
+        var (x0, y0) = s.ToLocal(Cover.Left, Cover.Top);
+        var (x1, y1) = s.ToLocal(Cover.Right, Cover.Bottom);
+        var inner = Rect.FromMinMax(
+            Vector2.Clamp(new Vector2(MathF.Min(x0, x1), MathF.Min(y0, y1)), draw.Min, draw.Max),
+            Vector2.Clamp(new Vector2(MathF.Max(x0, x1), MathF.Max(y0, y1)), draw.Min, draw.Max));
+        if (inner.Width <= 0 || inner.Height <= 0) return false;
+        _batch.UseTexture(_batch.WhiteTexture);
+        var rl = ToRl(color);
+        if (inner.YMin > draw.YMin) QuadRect(s, draw with { Height = inner.YMin - draw.YMin }, draw, rl, Vector2.Zero);
+        if (inner.YMax < draw.YMax) QuadRect(s, draw with { Y = inner.YMax, Height = draw.YMax - inner.YMax }, draw, rl, Vector2.Zero);
+        if (inner.XMin > draw.XMin) QuadRect(s, new Rect(draw.X, inner.Y, inner.XMin - draw.XMin, inner.Height), draw, rl, Vector2.Zero);
+        if (inner.XMax < draw.XMax) QuadRect(s, new Rect(inner.XMax, inner.Y, draw.XMax - inner.XMax, inner.Height), draw, rl, Vector2.Zero);
+        return true;
     }
 
     /// <summary>The copies a shadow (one) or outline (four) draws under its graphic.</summary>

@@ -70,9 +70,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         SortedCameras(render);
         // Every outline the frame needs is grown before its first draw.
         GatherWorldTexts(world);
-        _canvases.PrepareOutlines(world);
-        if (_cameras.Count == 0 || _cameras[0].ClearWithSky) DrawSky(render, width, height);
+        _canvases.PrepareFrame(world, width, height);
+        var cover = _canvases.Cover;
+        if (_cameras.Count == 0 || _cameras[0].ClearWithSky) DrawSky(render, width, height, cover);
         else Raylib.ClearBackground(ToRl(Desaturate(_cameras[0].ClearColor)));
+        if (cover.Found) NearestDepthUnder(cover, height);
 
         for (var i = 0; i < _cameras.Count; i++) DrawCamera(world, _cameras[i]);
         _meshes.EndFrame();
@@ -96,18 +98,55 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     // ---- sky ----
 
-    private void DrawSky(RenderSettings render, int width, int height)
+    /// <summary>The sky's gradient over the whole view; under a cover it is left out (cut by the scissor, so the rest shades as it would whole).</summary>
+    private void DrawSky(RenderSettings render, int width, int height, OpaqueCover cover)
     {
         render.GetSkyColors(out var top, out var horizon, out var bottom);
         var t = ToRl(Desaturate(top));
         var h = ToRl(Desaturate(horizon));
         var b = ToRl(Desaturate(bottom));
         Raylib.ClearBackground(h);
+        if (!cover.Found)
+        {
+            SkyGradient(width, height, t, h, b);
+            return;
+        }
+        Span<(int X, int Y, int Width, int Height)> bands = stackalloc (int, int, int, int)[4];
+        var count = cover.Around(width, height, bands);
+        Rlgl.EnableScissorTest();
+        for (var i = 0; i < count; i++)
+        {
+            var (x, y, w, bandHeight) = bands[i];
+            // The scissor counts rows from the bottom of the target.
+            Rlgl.Scissor(x, height - y - bandHeight, w, bandHeight);
+            SkyGradient(width, height, t, h, b);
+        }
+        Rlgl.DisableScissorTest();
+    }
+
+    private static void SkyGradient(int width, int height, RlColor top, RlColor horizon, RlColor bottom)
+    {
         // The horizon sits a little above the middle, where a camera looking slightly down puts it.
         var split = (int)(height * 0.45f);
-        Raylib.DrawRectangleGradientV(0, 0, width, split, t, h);
-        Raylib.DrawRectangleGradientV(0, split, width, height - split, h, b);
+        Raylib.DrawRectangleGradientV(0, 0, width, split, top, horizon);
+        Raylib.DrawRectangleGradientV(0, split, width, height - split, horizon, bottom);
         Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>
+    /// Sets the depth under the cover nearer than anything the cameras draw, so the scene's pixels there
+    /// fail the depth test before they are shaded: the cover paints over them anyway.
+    /// </summary>
+    private static void NearestDepthUnder(OpaqueCover cover, int height)
+    {
+        if (!Gl.CanClearDepth) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(cover.Left, height - cover.Bottom, cover.Right - cover.Left, cover.Bottom - cover.Top);
+        Gl.ClearDepth(0.0);
+        Gl.Clear(Gl.DepthBufferBit);
+        Gl.ClearDepth(1.0);
+        Rlgl.DisableScissorTest();
     }
 
     // ---- one camera ----

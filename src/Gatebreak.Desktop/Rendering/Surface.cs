@@ -15,4 +15,10 @@ public readonly struct Surface(Vector3 origin, Vector3 ex, Vector3 ey, bool scre
     }
 
     public Vector3 Map(Vector2 local) => Map(local.X, local.Y);
+
+    /// <summary>On the screen, neither turned nor skewed: local x runs along the screen's x, local y along its y.</summary>
+    public bool IsUpright => screen && ex.Y == 0f && ey.X == 0f && ex.X != 0f && ey.Y != 0f;
+
+    /// <summary>The local point that lands on screen pixel (<paramref name="x"/>, <paramref name="y"/>); only for an <see cref="IsUpright"/> surface.</summary>
+    public (float X, float Y) ToLocal(float x, float y) => ((x - origin.X) / ex.X, (targetHeight - y - origin.Y) / ey.Y);
 }
