@@ -315,6 +315,16 @@ public sealed class WindowHost : IDisposable
     /// <summary>The game view in its letterbox, black bars round it.</summary>
     private void PresentView()
     {
+        var width = _target.Texture.Width;
+        var height = _target.Texture.Height;
+        if (Gl.CanCopy && _box == new Letterbox(0, 0, width, height) && Raylib.GetScreenWidth() == width && Raylib.GetScreenHeight() == height)
+        {
+            // The view fills the window at its own size: copied as it is, with no bars to clear and
+            // nothing to blend, where drawing it as a picture shades every pixel of the window once more.
+            Rlgl.DrawRenderBatchActive();
+            Gl.CopyToWindow(_target.Id, width, height);
+            return;
+        }
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         // Render targets are stored bottom-up; a negative source height turns them the right way round.
         var source = new Rectangle(0, 0, _target.Texture.Width, -_target.Texture.Height);

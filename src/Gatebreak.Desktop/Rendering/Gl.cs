@@ -3,21 +3,28 @@ using System.Runtime.InteropServices;
 namespace Gatebreak.Desktop.Rendering;
 
 /// <summary>
-/// The OpenGL calls the window layer does not offer: writing part of one mipmap level of a texture, and
-/// clearing the depth buffer alone to a value of our choosing. They are part of OpenGL 1.1, so every
-/// system's GL library exports them directly; where they cannot be found, <see cref="Available"/> or
-/// <see cref="CanClearDepth"/> is false and callers do without (mipmaps are then made the window
-/// layer's way, and the depth is left alone).
+/// The OpenGL calls the window layer does not offer: writing part of one mipmap level of a texture,
+/// clearing the depth buffer alone to a value of our choosing, and copying a render target to the window
+/// as it is. Most systems' GL libraries export them directly (the first two are OpenGL 1.1); where one
+/// cannot be found, <see cref="Available"/>, <see cref="CanClearDepth"/> or <see cref="CanCopy"/> is
+/// false and callers do without (mipmaps are then made the window layer's way, the depth is left alone,
+/// and the view is drawn to the window as a picture).
 /// </summary>
 internal static unsafe class Gl
 {
     public const uint Texture2D = 0x0DE1;
     public const uint DepthBufferBit = 0x0100;
+    private const uint ColorBufferBit = 0x4000;
+    private const uint Nearest = 0x2600;
+    private const uint Framebuffer = 0x8D40;
+    private const uint ReadFramebuffer = 0x8CA8;
+    private const uint DrawFramebuffer = 0x8CA9;
 
     private static readonly delegate* unmanaged<uint, uint, void> Bind;
     private static readonly delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void> SubImage;
     private static readonly delegate* unmanaged<double, void> ClearDepthValue;
     private static readonly delegate* unmanaged<uint, void> ClearBuffers;
+    private static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> Blit;
 
     static Gl()
     {
@@ -39,6 +46,8 @@ internal static unsafe class Gl
                 ClearDepthValue = (delegate* unmanaged<double, void>)clearDepth;
                 ClearBuffers = (delegate* unmanaged<uint, void>)clear;
             }
+            if (NativeLibrary.TryGetExport(library, "glBlitFramebuffer", out var blit))
+                Blit = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)blit;
             return;
         }
     }
@@ -50,6 +59,17 @@ internal static unsafe class Gl
     public static void ClearDepth(double depth) => ClearDepthValue(depth);
 
     public static void Clear(uint mask) => ClearBuffers(mask);
+
+    public static bool CanCopy => Blit != null;
+
+    /// <summary>Copies the colour of render target <paramref name="framebuffer"/> to the same pixels of the window; the window's framebuffer is bound after.</summary>
+    public static void CopyToWindow(uint framebuffer, int width, int height)
+    {
+        Raylib_cs.Rlgl.BindFramebuffer(ReadFramebuffer, framebuffer);
+        Raylib_cs.Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        Blit(0, 0, width, height, 0, 0, width, height, ColorBufferBit, Nearest);
+        Raylib_cs.Rlgl.BindFramebuffer(Framebuffer, 0);
+    }
 
     public static void BindTexture(uint target, uint texture) => Bind(target, texture);
 
