@@ -9,14 +9,18 @@ public sealed class Timer
     // Frame times summed in floats fall a hair short of round durations; finish within this margin.
     private const float EndEpsilon = 1e-5f;
 
+    private readonly TimerRunner _runner;
     private readonly Action? _onComplete;
     private readonly Action<float>? _onUpdate;
 
-    internal readonly int StartFrame;
+    internal int StartFrame;
+    // In the runner's list: from when it is started (or renewed) until the runner drops it, in the
+    // timer pass after it ended.
+    internal bool Listed;
 
-    internal Timer(int startFrame, Component? owner, float duration, Action? onComplete, Action<float>? onUpdate, bool isLooped, bool useRealTime)
+    internal Timer(TimerRunner runner, Component? owner, float duration, Action? onComplete, Action<float>? onUpdate, bool isLooped, bool useRealTime)
     {
-        StartFrame = startFrame;
+        _runner = runner;
         Owner = owner;
         HasOwner = owner is not null;
         Duration = MathF.Max(0f, duration);
@@ -28,7 +32,7 @@ public sealed class Timer
 
     public Component? Owner { get; }
     internal bool HasOwner { get; }
-    public float Duration { get; }
+    public float Duration { get; private set; }
     public bool IsLooped { get; }
     public bool UsesRealTime { get; }
 
@@ -51,6 +55,23 @@ public sealed class Timer
     public void Cancel()
     {
         if (!IsDone) IsCancelled = true;
+    }
+
+    /// <summary>
+    /// Starts an ended timer again as one started now would be: last in its runner's list, so it fires
+    /// after every timer started before now, counting from the next frame, with its owner and callbacks.
+    /// A level makes the timers it runs again and again once and renews them, so running them builds
+    /// nothing. Its runner lets go of an ended timer in the next timer pass; until then, and once its
+    /// owner is gone, it cannot come back, and this returns false.
+    /// </summary>
+    public bool Renew(float duration)
+    {
+        if (!IsDone || Listed || OwnerGone) return false;
+        Duration = MathF.Max(0f, duration);
+        Elapsed = 0f;
+        IsPaused = IsCancelled = IsCompleted = false;
+        _runner.Add(this);
+        return true;
     }
 
     public void Pause() => IsPaused = true;

@@ -28,9 +28,16 @@ public sealed class TimerRunner
     /// <param name="onUpdate">Called every frame with the seconds elapsed in the current run.</param>
     public Timer Start(Component? owner, float duration, Action? onComplete, Action<float>? onUpdate = null, bool isLooped = false, bool useRealTime = false)
     {
-        var timer = new Timer(_world.Clock.FrameCount, owner, duration, onComplete, onUpdate, isLooped, useRealTime);
-        _timers.Add(timer);
+        var timer = new Timer(this, owner, duration, onComplete, onUpdate, isLooped, useRealTime);
+        Add(timer);
         return timer;
+    }
+
+    internal void Add(Timer timer)
+    {
+        timer.StartFrame = _world.Clock.FrameCount;
+        timer.Listed = true;
+        _timers.Add(timer);
     }
 
     /// <summary>Cancels every timer owned by <paramref name="owner"/>; returns how many.</summary>
@@ -66,7 +73,14 @@ public sealed class TimerRunner
                 if (!t.Advance(realTime ? unscaledDt : dt, this)) ended = true;
             }
         }
-        if (ended) _timers.RemoveAll(static t => t.IsDone);
+        if (ended) _timers.RemoveAll(static t => Dropped(t));
+    }
+
+    private static bool Dropped(Timer timer)
+    {
+        if (!timer.IsDone) return false;
+        timer.Listed = false;
+        return true;
     }
 
     internal void Invoke(Action? callback)

@@ -154,4 +154,49 @@ public class TimerTests
         Assert.Equal(1, fired);
         Assert.True(sink.Contains("bad timer", LogLevel.Error));
     }
+
+    [Fact]
+    public void A_renewed_timer_fires_like_one_started_now_after_timers_started_since()
+    {
+        // Two timers that end in the same frame fire in the order they were started.
+        List<string> Play(bool renew)
+        {
+            var (world, owner) = Setup();
+            using var _ = world;
+            var fired = new List<string>();
+            var kept = owner.StartTimer(1f, () => fired.Add("kept"));
+            kept.Cancel();
+            world.Run(2);
+            world.Build(() => owner.StartTimer(0.5f, () => fired.Add("other")));
+            if (renew) Assert.True(kept.Renew(0.5f));
+            else owner.StartTimer(0.5f, () => fired.Add("kept"));
+            world.RunFor(1f);
+            return fired;
+        }
+
+        Assert.Equal(["other", "kept"], Play(renew: false));
+        Assert.Equal(["other", "kept"], Play(renew: true));
+    }
+
+    [Fact]
+    public void A_timer_is_renewed_only_once_it_has_ended_and_its_runner_has_let_go_of_it()
+    {
+        var (world, owner) = Setup();
+        using var _ = world;
+        var fired = 0;
+        var timer = owner.StartTimer(0.25f, () => fired++);
+        Assert.False(timer.Renew(0.25f)); // still running
+        timer.Cancel();
+        Assert.False(timer.Renew(0.25f)); // ended, but listed until the next timer pass
+        world.Step(Frames.Dt);
+        Assert.True(timer.Renew(0.25f));
+        world.RunFor(0.25f);
+        Assert.Equal(1, fired);
+        Assert.True(timer.IsCompleted);
+
+        world.Step(Frames.Dt);
+        world.Build(() => owner.GameObject.Destroy());
+        world.Step(Frames.Dt);
+        Assert.False(timer.Renew(0.25f)); // its owner is gone
+    }
 }
