@@ -55,6 +55,8 @@ public sealed class GameplayController : Component
     private MiniGameItemManager? _miniGameItemManager;
     private Timer? _deathReportTimer;
     private Timer? _stairsStageTimer;
+    // The switch to the stairs stage belongs to the level: made with it and renewed at each mini-game.
+    private Timer? _stairsSwitch;
     private bool upgradeEvolveIndexInLevel;
 
     public GameplayController()
@@ -194,6 +196,8 @@ public sealed class GameplayController : Component
         postLevelCreate?.Invoke();
         var level = LevelManager.CurrentRunnerLevelInstance;
         if (level is null) return;
+        _stairsSwitch = World.Timers.Start(level, 0f, _switchToStairs, useRealTime: true);
+        _stairsSwitch.Cancel();
         _miniGameItemManager = level.GetManager<MiniGameItemManager>();
         if (_miniGameItemManager is not null) _miniGameItemManager.OnMiniGameItemCollected += _miniGameItemCollected;
 
@@ -240,6 +244,7 @@ public sealed class GameplayController : Component
         _stairsStageTimer?.Cancel();
         _deathReportTimer = null;
         _stairsStageTimer = null;
+        _stairsSwitch = null;
         if (_roadHeightManager is not null) _roadHeightManager.OnRoadHeightChangedAfterMiniGame -= _roadHeightChanged;
         _roadHeightManager = null;
         if (_miniGameItemManager is not null) _miniGameItemManager.OnMiniGameItemCollected -= _miniGameItemCollected;
@@ -371,7 +376,10 @@ public sealed class GameplayController : Component
             {
                 _stairsStageTimer?.Cancel();
                 var level = LevelManager.CurrentRunnerLevelInstance;
-                _stairsStageTimer = World.Timers.Start(level, miniGame.MiniGameSplineLength / speed * 0.5f, _switchToStairs, useRealTime: true);
+                var delay = miniGame.MiniGameSplineLength / speed * 0.5f;
+                if (_stairsSwitch is null || !ReferenceEquals(_stairsSwitch.Owner, level) || !_stairsSwitch.Renew(delay))
+                    _stairsSwitch = World.Timers.Start(level, delay, _switchToStairs, useRealTime: true);
+                _stairsStageTimer = _stairsSwitch;
             }
             return;
         }

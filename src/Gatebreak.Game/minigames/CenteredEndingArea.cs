@@ -15,6 +15,8 @@ public sealed class CenteredEndingArea : EndingAreaBase
     internal ParticleSystem[] endingParticles = Array.Empty<ParticleSystem>();
 
     private readonly Action _endingTimerExpired;
+    // Made with the level and renewed when the runner arrives.
+    private Timer? _endingTimer;
 
     public CenteredEndingArea() => _endingTimerExpired = EndingAnimationFinished;
 
@@ -31,10 +33,17 @@ public sealed class CenteredEndingArea : EndingAreaBase
         return new RoadPoint(this, distance, t, position, RoadDirection, w, -1f, 1f);
     }
 
+    public override void OnInitialize()
+    {
+        if (_endingTimer is not null) return;
+        _endingTimer = this.StartTimer(EndingAnimationDuration, _endingTimerExpired);
+        _endingTimer.Cancel();
+    }
+
     protected override void OnEndingAnimationStarted()
     {
         for (var i = 0; i < endingParticles.Length; i++)
             if (EngineObjectExtensions.IsAlive(endingParticles[i])) endingParticles[i].Play();
-        this.StartTimer(EndingAnimationDuration, _endingTimerExpired);
+        if (_endingTimer is null || !_endingTimer.Renew(EndingAnimationDuration)) _endingTimer = this.StartTimer(EndingAnimationDuration, _endingTimerExpired);
     }
 }
