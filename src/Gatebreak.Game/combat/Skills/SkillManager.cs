@@ -14,6 +14,12 @@ public sealed class SkillManager : Component
     /// <summary>Hit sounds a shot of the volley has playing at once at the busiest, piercing and bursting included.</summary>
     public const int HitSoundsPerShot = 6;
 
+    /// <summary>
+    /// Sounds a level plays at once at the busiest whatever the volley (shots, hits and breaks at the
+    /// pre-ending blocks): 18 in fifty autoplayed levels, with room to spare.
+    /// </summary>
+    public const int LevelSoundsAtOnce = 24;
+
     private MainPlayerController? _mainPlayerController;
     private List<float> _muzzleAngles = null!;
     private List<Vector3> _muzzleOffsets = null!;
@@ -107,7 +113,7 @@ public sealed class SkillManager : Component
         var pool = ProjectilePool.Current;
         if (thrower.HeavenProjectileTemplate is { } heaven) pool.Prewarm(heaven, count);
         if (thrower.HellProjectileTemplate is { } hell) pool.Prewarm(hell, count);
-        if (UI.AudioManager.HasInstance) UI.AudioManager.Instance.PrewarmSources(volley * HitSoundsPerShot);
+        if (UI.AudioManager.HasInstance) UI.AudioManager.Instance.PrewarmSources(Math.Max(LevelSoundsAtOnce, volley * HitSoundsPerShot));
     }
 
     /// <summary>Shots of the main gun alive at once at most: volleys a second times the seconds one lives, and one volley to spare.</summary>
