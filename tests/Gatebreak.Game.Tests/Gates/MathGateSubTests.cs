@@ -74,6 +74,43 @@ public sealed class MathGateSubTests
         Assert.Equal("+9", panel.CurrentOperationText!.Text);
     }
 
+    /// <summary>
+    /// A hidden panel's last hit reveals it and wobbles the text that now shows, which settles where it
+    /// was; the reveal and the wobble build nothing (another gate's reveal took the first-run costs).
+    /// </summary>
+    [Fact]
+    public void A_reveal_and_its_wobble_build_nothing()
+    {
+        using var tw = new TestWorld();
+        Configs();
+        var warm = Gate(2f, Panel(MathGateTypes.Power, Op.Add, 4f, hidden: true));
+        var gate = Gate(2f, Panel(MathGateTypes.Range, Op.Add, 4f, hidden: true));
+        var panel = gate.MathGateSubs[0];
+        for (var i = 0; i < 30; i++)
+        {
+            if (i < 3) warm.IncreaseGateValue(Vector3.Zero, 1f);
+            tw.World.Step(1f / 60f);
+        }
+
+        var moves = new Vector3[30];
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 3; i++) gate.IncreaseGateValue(Vector3.Zero, 1f);
+        var text = panel.CurrentOperationText!.Transform;
+        var rest = text.LocalPosition;
+        for (var i = 0; i < moves.Length; i++)
+        {
+            tw.World.Step(1f / 60f);
+            moves[i] = text.LocalPosition;
+        }
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+
+        Assert.False(panel.IsHidden);
+        Assert.Equal("+5", panel.CurrentOperationText.Text);
+        Assert.Equal(0, allocated);
+        Assert.Contains(moves, m => m != rest);
+        Assert.Equal(rest, moves[^1]);
+    }
+
     [Theory]
     [InlineData(true, 48f, Op.Add, 5f, 50f, true)]
     [InlineData(true, 10f, Op.Add, 5f, 15f, false)]
