@@ -28,7 +28,8 @@ public sealed class ItemConsumeStation : Component
     internal Transform? body;
 
     private readonly Action<MiniGameItemBase> _transportationCompleted;
-    private readonly List<Swallow> _swallows = new(8);
+    // As much room as the belt has for riding pieces: a full belt arrives within a swallow or two.
+    private readonly List<Swallow> _swallows = new(16);
     private Vector3 _bodyScale = Vector3.One;
     private float _gulpElapsed = float.MaxValue;
 
