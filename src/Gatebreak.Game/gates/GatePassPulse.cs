@@ -64,7 +64,10 @@ public sealed class GatePassPulse : Component
     {
         Play(MathGateSub.IsPositive(panel.Operation));
         if (!FadingNotificationCreator.HasInstance) return;
-        FadingNotificationCreator.Instance.ShowNotification(panel.ReadableText, Transform.Position + Vector3.UnitY * 2.4f, Vector3.UnitY,
+        // A panel's number has grown with every hit: most are taken at a number never shown before.
+        Span<char> text = stackalloc char[12];
+        var length = MathGateTexts.Write(text, panel.Operation, panel.OperationNumber);
+        FadingNotificationCreator.Instance.ShowNotification(text[..length], Transform.Position + Vector3.UnitY * 2.4f, Vector3.UnitY,
             FadingNotificationCreator.CreationSpace.World, forceShow: true, onComplete: null);
     }
 

@@ -41,6 +41,14 @@ public static class MathGateTexts
         return table[value] ??= string.Create(CultureInfo.InvariantCulture, $"{symbol}{value}");
     }
 
+    /// <summary>Writes the readable text into <paramref name="into"/> (room for 12 characters is always enough); returns its length.</summary>
+    public static int Write(Span<char> into, MathGateSub.MathOperation mathOperation, float number)
+    {
+        into[0] = Symbol(mathOperation);
+        Round(number).TryFormat(into[1..], out var written, default, CultureInfo.InvariantCulture);
+        return 1 + written;
+    }
+
     /// <summary>Shows the panel text on <paramref name="text"/> as characters: a number that keeps growing makes no string per hit.</summary>
     public static void Show(WorldText text, MathGateSub.MathOperation mathOperation, float number)
         => text.SetNumber([Symbol(mathOperation)], Round(number));

@@ -47,19 +47,33 @@ public sealed class FadingNotificationCreator : Singleton<FadingNotificationCrea
     /// </summary>
     public void ShowNotification(string notificationText, Vector3 position, Vector3 direction, CreationSpace space, bool forceShow, Action? onComplete)
     {
+        if (TakeShown(position, direction, space, forceShow, onComplete, out var from, out var to) is { } item)
+            item.StartNotification(from, to, notificationText, onComplete);
+    }
+
+    /// <summary>
+    /// As the other, with the text as characters: a notice whose number differs every time (a gate
+    /// panel's, as the runner takes it) then makes no string.
+    /// </summary>
+    public void ShowNotification(ReadOnlySpan<char> notificationText, Vector3 position, Vector3 direction, CreationSpace space, bool forceShow, Action? onComplete)
+    {
+        if (TakeShown(position, direction, space, forceShow, onComplete, out var from, out var to) is { } item)
+            item.StartNotification(from, to, notificationText, onComplete);
+    }
+
+    /// <summary>The item to show the notice on, counted as shown now; null (after the completion) for a dropped notice.</summary>
+    private FadingNotificationItemBase? TakeShown(Vector3 position, Vector3 direction, CreationSpace space, bool forceShow, Action? onComplete, out Vector3 from, out Vector3 to)
+    {
         var now = World.Clock.Time;
-        if (!forceShow && now - _lastNotificationTime < MinNotificationInterval)
+        from = to = default;
+        if ((!forceShow && now - _lastNotificationTime < MinNotificationInterval)
+            || !TryPoints(position, direction, space, out from, out to) || TakeItem(space) is not { } item)
         {
             onComplete?.Invoke();
-            return;
+            return null;
         }
-        if (!TryPoints(position, direction, space, out var from, out var to) || TakeItem(space) is not { } item)
-        {
-            onComplete?.Invoke();
-            return;
-        }
-        item.StartNotification(from, to, notificationText, onComplete);
         _lastNotificationTime = now;
+        return item;
     }
 
     /// <summary>Builds free items of <paramref name="space"/> until there are <paramref name="count"/>, so a run builds none.</summary>

@@ -26,12 +26,24 @@ public abstract class FadingNotificationItemBase : Component
 
     public void StartNotification(Vector3 from, Vector3 to, string text, Action? onComplete)
     {
+        Begin(from, to, onComplete);
+        PostStartNotification(text);
+        OnUpdate(0f);
+    }
+
+    public void StartNotification(Vector3 from, Vector3 to, ReadOnlySpan<char> text, Action? onComplete)
+    {
+        Begin(from, to, onComplete);
+        PostStartNotification(text);
+        OnUpdate(0f);
+    }
+
+    private void Begin(Vector3 from, Vector3 to, Action? onComplete)
+    {
         _from = from;
         _to = to;
         _startTime = World.Clock.Time;
         _onComplete = onComplete;
-        PostStartNotification(text);
-        OnUpdate(0f);
     }
 
     protected override void Update()
@@ -53,6 +65,9 @@ public abstract class FadingNotificationItemBase : Component
     protected abstract void OnUpdate(float motionFactor);
 
     protected abstract void PostStartNotification(string message);
+
+    /// <summary>A notice given as characters; one that cannot show them as they are makes its string.</summary>
+    protected virtual void PostStartNotification(ReadOnlySpan<char> message) => PostStartNotification(new string(message));
 
     /// <summary>Back to the pool without its completion (the creator collects every notice at once).</summary>
     internal void Collect()

@@ -20,6 +20,12 @@ public sealed class FadingNotificationItemWorld : FadingNotificationItemBase
         Transform.Position = _from;
     }
 
+    protected override void PostStartNotification(ReadOnlySpan<char> message)
+    {
+        text?.SetCharacters(message);
+        Transform.Position = _from;
+    }
+
     protected override void OnUpdate(float motionFactor)
     {
         if (text is not null) text.Color = text.Color with { A = 1f - motionFactor };
