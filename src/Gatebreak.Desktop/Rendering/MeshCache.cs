@@ -3,14 +3,13 @@ using Gatebreak.Engine;
 namespace Gatebreak.Desktop.Rendering;
 
 /// <summary>
-/// The card-side copy of each mesh, uploaded once per mesh version. Meshes nobody drew for a while
-/// (their objects are gone) are released.
+/// The card-side copy of each mesh, uploaded once per mesh version. Meshes no renderer has held
+/// for a while (their objects are gone) are released.
 /// </summary>
 public sealed class MeshCache : IDisposable
 {
     private const int ForgetAfterFrames = 300;
     private readonly Dictionary<Mesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Mesh> _stale = new();
     private int _frame;
 
     private sealed class Entry(GpuMesh gpu)
@@ -66,12 +65,11 @@ public sealed class MeshCache : IDisposable
     {
         _frame++;
         if (_frame % ForgetAfterFrames != 0) return;
-        _stale.Clear();
+        // A table may drop the entry it is at while it is walked.
         foreach (var (mesh, e) in _entries)
-            if (_frame - e.LastUsed > ForgetAfterFrames) _stale.Add(mesh);
-        foreach (var mesh in _stale)
         {
-            _entries[mesh].Gpu.Dispose();
+            if (_frame - e.LastUsed <= ForgetAfterFrames) continue;
+            e.Gpu.Dispose();
             _entries.Remove(mesh);
         }
     }

@@ -1,12 +1,14 @@
 using Gatebreak.Combat;
+using Gatebreak.Content;
 using Gatebreak.Engine;
 
 namespace Gatebreak.Desktop.Rendering;
 
 /// <summary>
 /// Loads ahead, one a frame, the pictures of what exists but has not been drawn yet: the sprites of
-/// hidden panels and the textures of a level built ahead, and every gun's icon, which only appears
-/// when a gun is put in the hands or evolves. Painting and uploading a picture takes several
+/// hidden panels and the textures of a level built ahead, every gun's icon, which only appears
+/// when a gun is put in the hands or evolves, and both themes' road marks, which only appear when the
+/// theme gate is passed. Painting and uploading a picture takes several
 /// milliseconds under a software renderer (a gun icon about twenty); paid on first sight, the pictures
 /// a level change or a theme gate shows for the first time would add up to one long frame.
 /// </summary>
@@ -20,7 +22,7 @@ public sealed class PictureWarmer(SpriteLibrary sprites, TextureLibrary textures
     private readonly HashSet<string> _queuedTextures = new(StringComparer.Ordinal);
     // The first look waits half a second: start-up and its first frames have enough to do.
     private int _framesSinceScan;
-    private bool _gunIconsQueued;
+    private bool _aheadQueued;
 
     /// <summary>Once a frame, after drawing: loads one waiting picture, and now and then looks for more.</summary>
     public void Frame(World world)
@@ -37,12 +39,14 @@ public sealed class PictureWarmer(SpriteLibrary sprites, TextureLibrary textures
 
     private void Scan(World world)
     {
-        if (!_gunIconsQueued)
+        if (!_aheadQueued)
         {
-            _gunIconsQueued = true;
+            _aheadQueued = true;
             for (var level = 0; level < GunModels.LevelCount; level++)
                 foreach (var gun in (ReadOnlySpan<GunType>)[GunType.Heaven, GunType.Hell])
                     QueueSprite(GunModels.IconName(gun, level));
+            QueueTexture(RoadVisuals.HeavenArrowTexture);
+            QueueTexture(RoadVisuals.HellArrowTexture);
         }
         var components = world.AllComponents;
         for (var i = 0; i < components.Count; i++)

@@ -215,10 +215,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is not MeshRenderer { Mesh: { } mesh } r) continue;
-            var gpu = r.IsVisible && mask.Contains(r.GameObject.Layer) ? _meshes.Get(mesh) : null;
-            if (gpu is null)
+            // Hidden meshes are sent too, with the level, rather than in the frame that first shows them.
+            var gpu = _meshes.Get(mesh);
+            if (gpu is null || !r.IsVisible || !mask.Contains(r.GameObject.Layer))
             {
-                room += Math.Max(1, mesh.SubMeshCount);
+                room += gpu?.PartCount ?? Math.Max(1, mesh.SubMeshCount);
                 continue;
             }
             var localToWorld = r.Transform.LocalToWorldMatrix;
