@@ -11,6 +11,6 @@ public sealed class DesktopHaptics(Logger log) : IHaptics
     public void Play(HapticPreset preset)
     {
         if (!IsEnabled) return;
-        log.Debug($"Haptic {preset}");
+        log.Debug(HapticLine.For(preset));
     }
 }

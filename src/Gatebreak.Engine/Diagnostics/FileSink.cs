@@ -11,6 +11,9 @@ namespace Gatebreak.Engine;
 public sealed class FileSink : ILogSink, IDisposable
 {
     private StreamWriter? _writer;
+    // Each line is formatted into this, kept between writes: play logs now and then (haptics) and
+    // must not make garbage for it. It grows for a line longer than any before.
+    private char[] _line = new char[256];
 
     public FileSink(string path)
     {
@@ -36,7 +39,10 @@ public sealed class FileSink : ILogSink, IDisposable
         if (_writer is null) return;
         try
         {
-            _writer.WriteLine(string.Create(CultureInfo.InvariantCulture, $"[{entry.Level}] frame {entry.Frame}: {entry.Message}"));
+            int length;
+            while (!_line.AsSpan().TryWrite(CultureInfo.InvariantCulture, $"[{Name(entry.Level)}] frame {entry.Frame}: {entry.Message}", out length))
+                _line = new char[_line.Length * 2];
+            _writer.WriteLine(_line.AsSpan(0, length));
         }
         catch (IOException)
         {
@@ -44,6 +50,16 @@ public sealed class FileSink : ILogSink, IDisposable
             Close();
         }
     }
+
+    // The precompiled program's enum formatting now and then makes garbage (5 KB a time, measured).
+    private static string Name(LogLevel level) => level switch
+    {
+        LogLevel.Debug => "Debug",
+        LogLevel.Info => "Info",
+        LogLevel.Warning => "Warning",
+        LogLevel.Error => "Error",
+        _ => level.ToString(),
+    };
 
     public void Dispose() => Close();
 

@@ -27,6 +27,18 @@ public sealed class FileSinkTests : IDisposable
     }
 
     [Fact]
+    public void A_line_longer_than_any_before_is_written_whole_and_the_next_short_one_alone()
+    {
+        var trace = string.Concat(Enumerable.Range(0, 200).Select(i => $"at frame {i}; "));
+        using (var sink = FileSink.InDataFolder(_dir.Path))
+        {
+            sink.Write(new LogEntry(LogLevel.Warning, trace, 7));
+            sink.Write(new LogEntry(LogLevel.Debug, "Haptic Selection", 8));
+        }
+        Assert.Equal([$"[Warning] frame 7: {trace}", "[Debug] frame 8: Haptic Selection"], File.ReadAllLines(_dir.File(DataPaths.LogFileName)));
+    }
+
+    [Fact]
     public void Writing_after_dispose_is_ignored()
     {
         var sink = FileSink.InDataFolder(_dir.Path);
