@@ -44,7 +44,7 @@ public sealed class DummyInAppPurchasePlatform(InAppPurchaseDummyPanel panel) : 
             string.Format(CultureInfo.InvariantCulture, "{0} $", price), "USD", (decimal)price,
             () => true, () => Sold(DummyTransactionID), () => Sold(DummyReceipt));
         product.Initialize(data);
-        SDKLog.Info("Dummy IAP product initialized for ID : " + product.ProductID);
+        if (SDKLog.IsInfoEnabled) SDKLog.Info("Dummy IAP product initialized for ID : " + product.ProductID);
     }
 
     public override void OnPurchaseProduct(IAPProduct product, string source) => Panel.ShowPanel(product);

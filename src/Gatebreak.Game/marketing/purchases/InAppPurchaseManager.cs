@@ -114,7 +114,7 @@ public sealed class InAppPurchaseManager : ManagerBase
 
     private void Platform_OnInitializeStatusChanged(ProcessStatus status, string? error)
     {
-        SDKLog.Info("InAppPurchaseManager initialize status changed as " + status + ".");
+        if (SDKLog.IsInfoEnabled) SDKLog.Info("InAppPurchaseManager initialize status changed as " + status + ".");
         if (status == ProcessStatus.Failed)
         {
             InitializeCompleted(false, error);
