@@ -53,7 +53,12 @@ public sealed partial class PhysicsWorld
         else _colliders.Insert(IndexByOrder(_colliders, c.Order), c);
         // A query gathers each collider once at most: with the room of the collider list, the candidates
         // grow while colliders come (a level switching on), never in the middle of a query.
-        if (_candidates.Capacity < _colliders.Capacity) _candidates.Capacity = _colliders.Capacity;
+        if (_candidates.Capacity < _colliders.Capacity)
+        {
+            _candidates.Capacity = _colliders.Capacity;
+            // Cells in use stay well under one per collider: as many lists are kept, in use or spare.
+            _grid.Reserve(_colliders.Capacity);
+        }
         JoinBodied(c);
     }
 

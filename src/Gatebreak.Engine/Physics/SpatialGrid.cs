@@ -3,7 +3,8 @@ namespace Gatebreak.Engine;
 /// <summary>
 /// Uniform grid over world space: each collider sits in every cell its bounds cover. Colliders that would
 /// cover too many cells (a long road, a huge floor) go to a short list that every query checks instead.
-/// Emptied cells go back to a pool, so colliders travelling across the world allocate nothing once warm.
+/// Emptied cells go back to a pool, kept as large as the physics asks, so colliders travelling across the
+/// world allocate nothing.
 /// </summary>
 internal sealed class SpatialGrid
 {
@@ -27,6 +28,15 @@ internal sealed class SpatialGrid
         => ((long)(x & 0x1FFFFF) << 42) | ((long)(y & 0x1FFFFF) << 21) | (long)(z & 0x1FFFFF);
 
     public bool TryGetCell(int x, int y, int z, out List<Collider> cell) => _cells.TryGetValue(Key(x, y, z), out cell!);
+
+    /// <summary>
+    /// Lists for <paramref name="cells"/> cells, in use or spare, made while colliders come: a collider
+    /// moving into a cell nobody used before then takes a spare one rather than a new one mid-run.
+    /// </summary>
+    public void Reserve(int cells)
+    {
+        for (var n = _cells.Count + _pool.Count; n < cells; n++) _pool.Push(new List<Collider>(8));
+    }
 
     /// <summary>Places a collider by its current bounds, or leaves it where it is when its cells did not change.</summary>
     public void Update(Collider c)

@@ -62,4 +62,28 @@ public class PhysicsAllocationTests
         Assert.Equal(50, s.World.Tweens.ActiveCount);
         Assert.True(allocated < 1024, $"{allocated} bytes over 200 frames");
     }
+
+    /// <summary>Pieces flying off into cells no collider used before take cells the grid kept when the colliders came.</summary>
+    [Fact]
+    public void Colliders_moving_into_fresh_cells_allocate_nothing()
+    {
+        using var s = new PhysicsScene();
+        var pieces = new List<BoxCollider>();
+        for (var i = 0; i < 40; i++) pieces.Add(s.Box($"piece{i}", new Vector3(i % 5, 0.5f, i / 5), Vector3.One * 0.5f, "Enemy"));
+        var probe = new Collider[4];
+        var mask = s.Mask("Enemy");
+        void Scatter(float by)
+        {
+            for (var i = 0; i < pieces.Count; i++) pieces[i].Transform.Position = new Vector3(i % 5 * by, 0.5f + i * by, i / 5 * by);
+            s.World.Step(PhysicsScene.Frame);
+            s.Physics.OverlapSphereNonAlloc(Vector3.Zero, 1f, probe, mask);
+        }
+        for (var f = 0; f < 4; f++) Scatter(-f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var f = 2; f < 12; f++) Scatter(f * 5f);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
 }
