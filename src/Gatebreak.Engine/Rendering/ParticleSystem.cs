@@ -50,7 +50,7 @@ public sealed class ParticleSystem : Component
     public SimulationSpace SimulationSpace { get; set; } = SimulationSpace.Local;
     public StopAction StopAction { get; set; } = StopAction.None;
 
-    /// <summary>Capacity of the particle buffer; more particles than this are not emitted.</summary>
+    /// <summary>Capacity of the particle buffer; more particles than this are not emitted. The buffer is made when it is set.</summary>
     public int MaxParticles
     {
         get => _maxParticles;
@@ -58,6 +58,8 @@ public sealed class ParticleSystem : Component
         {
             _maxParticles = Math.Max(0, value);
             if (_count > _maxParticles) _count = _maxParticles;
+            // Set while the effect is built: a copy kept switched off until a run needs it has its buffer by then.
+            EnsureBuffer();
         }
     }
 

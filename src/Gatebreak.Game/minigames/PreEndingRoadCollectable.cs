@@ -31,9 +31,9 @@ public sealed class PreEndingRoadCollectable : Component
     /// <summary>Local point where the payout notice appears.</summary>
     public Vector3 FadingNotificationSpawnPoint { get => fadingNotificationSpawnPoint; set => fadingNotificationSpawnPoint = value; }
 
-    // Piles pay one after another about as fast as a blast or a notice plays out; two of each are
-    // built with the level so paying builds none.
-    private const int PrewarmedEffects = 2;
+    // Piles pay one after another about as fast as a blast or a notice plays out, now and then a few at
+    // once (two were short twice in fifty levels); four of each are built with the level so paying builds none.
+    private const int PrewarmedEffects = 4;
 
     protected override void Awake()
     {
