@@ -31,6 +31,7 @@ public sealed partial class PhysicsWorld
         if (!(len > 1e-12f) || !(maxDistance > 0f) || !Geometry.IsFinite(origin)) return false;
         var d = direction / len;
         Sync();
+        if (InOneEmptyCell(origin, d, maxDistance)) return false;
         var stamp = NextStamp();
         var inv = new Vector3(Inverse(d.X), Inverse(d.Y), Inverse(d.Z));
         var best = new RayBest { Distance = maxDistance };
@@ -106,6 +107,9 @@ public sealed partial class PhysicsWorld
         return count;
     }
 
+    // Math.Sign is a call that checks for NaN first; only NaN still goes there, and throws as before.
+    private static int Sign(float v) => v > 0f ? 1 : v < 0f ? -1 : v == 0f ? 0 : Math.Sign(v);
+
     private static float Inverse(float v) => MathF.Abs(v) < 1e-20f ? (v < 0f ? -1e20f : 1e20f) : 1f / v;
 
     private void RayTest(Collider c, int stamp, Vector3 o, Vector3 d, Vector3 inv, float inflate, LayerMask mask, bool includeTriggers, ref RayBest best)
@@ -124,6 +128,19 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
+    /// A ray that starts and ends in one cell with nothing filed in it meets nothing. Most rays are a
+    /// shot's step over one frame, and most of those cross empty space: they skip the walk's set-up.
+    /// </summary>
+    private bool InOneEmptyCell(Vector3 o, Vector3 d, float maxT)
+    {
+        if (_grid.Large.Count > 0 || !float.IsFinite(maxT)) return false;
+        var end = o + d * maxT;
+        int ix = SpatialGrid.Cell(o.X), iy = SpatialGrid.Cell(o.Y), iz = SpatialGrid.Cell(o.Z);
+        return ix == SpatialGrid.Cell(end.X) && iy == SpatialGrid.Cell(end.Y) && iz == SpatialGrid.Cell(end.Z)
+            && !_grid.HasCell(ix, iy, iz);
+    }
+
+    /// <summary>
     /// Walks the grid cells along the ray, nearest first, and stops once the cells lie beyond the best hit.
     /// Returns false when the ray is too long for a walk to pay off (the caller tests every collider).
     /// </summary>
@@ -136,7 +153,7 @@ public sealed partial class PhysicsWorld
         var cells = Math.Abs(ex - ix) + Math.Abs(ey - iy) + Math.Abs(ez - iz) + 1;
         if (cells > MaxRayCells) return false;
         const float cs = SpatialGrid.CellSize;
-        int sx = Math.Sign(d.X), sy = Math.Sign(d.Y), sz = Math.Sign(d.Z);
+        int sx = Sign(d.X), sy = Sign(d.Y), sz = Sign(d.Z);
         float tmx = sx != 0 ? ((ix + (sx > 0 ? 1 : 0)) * cs - o.X) * inv.X : float.PositiveInfinity;
         float tmy = sy != 0 ? ((iy + (sy > 0 ? 1 : 0)) * cs - o.Y) * inv.Y : float.PositiveInfinity;
         float tmz = sz != 0 ? ((iz + (sz > 0 ? 1 : 0)) * cs - o.Z) * inv.Z : float.PositiveInfinity;

@@ -20,12 +20,23 @@ internal sealed class SpatialGrid
 
     public static int Cell(float v)
     {
-        var c = MathF.Floor(v / CellSize);
+        var q = v / CellSize;
+        // Inside the limits, truncating and stepping down below zero is the floor itself; it keeps every
+        // query's cell lookups off the library's floor call.
+        if (q > -CellLimit && q < CellLimit)
+        {
+            var i = (int)q;
+            return q < i ? i - 1 : i;
+        }
+        var c = MathF.Floor(q);
         return c < -CellLimit ? -CellLimit : c > CellLimit ? CellLimit : (int)c;
     }
 
     public static long Key(int x, int y, int z)
         => ((long)(x & 0x1FFFFF) << 42) | ((long)(y & 0x1FFFFF) << 21) | (long)(z & 0x1FFFFF);
+
+    /// <summary>Whether anything is filed in the cell (emptied cells are dropped).</summary>
+    public bool HasCell(int x, int y, int z) => _cells.ContainsKey(Key(x, y, z));
 
     public bool TryGetCell(int x, int y, int z, out List<Collider> cell) => _cells.TryGetValue(Key(x, y, z), out cell!);
 
