@@ -63,8 +63,15 @@ internal sealed class FrameList(FrameCallbacks kind)
         for (var i = 0; i < _items.Count; i++)
         {
             var c = _items[i];
-            if (Keeps(c)) _items[kept++] = c;
-            else c.Listed &= ~kind;
+            if (!Keeps(c))
+            {
+                c.Listed &= ~kind;
+                continue;
+            }
+            // Before the first leaver each component is already in its place; storing it again would
+            // only pay the array's type check.
+            if (kept != i) _items[kept] = c;
+            kept++;
         }
         _items.RemoveRange(kept, _items.Count - kept);
     }

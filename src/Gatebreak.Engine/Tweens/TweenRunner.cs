@@ -266,8 +266,14 @@ public sealed class TweenRunner
         for (var i = 0; i < _awake.Count; i++)
         {
             var t = _awake[i];
-            if (t.CanMove || t.IsRoot && !t.LinkChecked) _awake[kept++] = t;
-            else t.Awake = false;
+            if (!(t.CanMove || t.IsRoot && !t.LinkChecked))
+            {
+                t.Awake = false;
+                continue;
+            }
+            // Stored only once something before it left: the store pays the array's type check.
+            if (kept != i) _awake[kept] = t;
+            kept++;
         }
         _awake.RemoveRange(kept, _awake.Count - kept);
     }
@@ -287,7 +293,8 @@ public sealed class TweenRunner
                 continue;
             }
             t.Order = w;
-            _tweens[w++] = t;
+            if (w != r) _tweens[w] = t;
+            w++;
         }
         _tweens.RemoveRange(w, _tweens.Count - w);
         _nextOrder = w;
