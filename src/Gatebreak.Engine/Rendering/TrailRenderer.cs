@@ -67,27 +67,31 @@ public sealed class TrailRenderer : Renderer
         var now = Now;
         while (_count > 0 && now - _times[_head] > Time)
         {
-            _head = (_head + 1) % _points.Length;
+            _head = Wrap(_head + 1);
             _count--;
         }
         if (!Emitting) return;
         var position = Transform.Position;
         if (_count > 0)
         {
-            var last = (_head + _count - 1) % _points.Length;
+            var last = Wrap(_head + _count - 1);
             if (Vector3.Distance(_points[last], position) < MinVertexDistance) return;
         }
         if (_count == _points.Length)
         {
             // Full: the oldest point gives way.
-            _head = (_head + 1) % _points.Length;
+            _head = Wrap(_head + 1);
             _count--;
         }
-        var slot = (_head + _count) % _points.Length;
+        var slot = Wrap(_head + _count);
         _points[slot] = position;
         _times[slot] = now;
         _count++;
     }
+
+    // An index at most one lap past the end, brought back onto the ring: every shot's trail does this
+    // each frame, and a subtraction is much cheaper than the division behind %.
+    private int Wrap(int i) => i >= _points.Length ? i - _points.Length : i;
 
     public override Bounds Bounds
     {
