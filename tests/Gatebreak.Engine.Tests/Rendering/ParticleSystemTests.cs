@@ -195,6 +195,42 @@ public class ParticleSystemTests
         Assert.False(parent.IsAlive());
     }
 
+    /// <summary>A copy built switched off, as pools keep them, has its buffer from the build: its first play mid-run makes none.</summary>
+    [Fact]
+    public void An_effect_kept_switched_off_plays_its_first_burst_without_allocating()
+    {
+        using var world = new World();
+        ParticleSystem Kept() => world.Build(() =>
+        {
+            var go = new GameObject("kept");
+            go.SetActive(false);
+            var ps = go.AddComponent<ParticleSystem>();
+            ps.PlayOnEnable = false;
+            ps.MaxParticles = 18;
+            ps.Bursts.Add(new ParticleBurst(0f, 18));
+            return ps;
+        });
+        var warm = Kept();
+        var kept = Kept();
+        var shown = warm;
+        Action show = () =>
+        {
+            shown.GameObject.SetActive(true);
+            shown.Play();
+        };
+        world.Build(show);
+        world.Step(Dt);
+
+        shown = kept;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        world.Build(show);
+        world.Step(Dt);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(18, kept.ParticleCount);
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void Steady_simulation_allocates_nothing()
     {
