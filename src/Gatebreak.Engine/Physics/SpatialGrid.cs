@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Gatebreak.Engine;
 
 /// <summary>
@@ -18,6 +20,8 @@ internal sealed class SpatialGrid
     /// <summary>Colliders too big (or too far out) for the grid, in insertion order.</summary>
     public readonly List<Collider> Large = new(16);
 
+    // Several times for every ray and every filed collider: native code would call it rather than inline it.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static int Cell(float v)
     {
         var q = v / CellSize;
@@ -28,10 +32,16 @@ internal sealed class SpatialGrid
             var i = (int)q;
             return q < i ? i - 1 : i;
         }
+        return ClampedCell(q);
+    }
+
+    private static int ClampedCell(float q)
+    {
         var c = MathF.Floor(q);
         return c < -CellLimit ? -CellLimit : c > CellLimit ? CellLimit : (int)c;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static long Key(int x, int y, int z)
         => ((long)(x & 0x1FFFFF) << 42) | ((long)(y & 0x1FFFFF) << 21) | (long)(z & 0x1FFFFF);
 
