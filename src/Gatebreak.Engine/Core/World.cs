@@ -127,9 +127,7 @@ public sealed partial class World : IDisposable
 
             // 3. start, then update, in creation order
             RunStarts();
-            _updating.BeginPass();
-            while (_updating.Next(out var c))
-                if (c.Started && c.IsActiveAndEnabled) Guard(c, static x => x.Update());
+            RunUpdates(_updating, late: false);
 
             // 4. deferred work: game time, then unscaled time inside each runner
             Routines.Advance(dt, udt);
@@ -137,9 +135,7 @@ public sealed partial class World : IDisposable
             Tweens.Advance(dt, udt);
 
             // 5. late update
-            _lateUpdating.BeginPass();
-            while (_lateUpdating.Next(out var c))
-                if (c.Started && c.IsActiveAndEnabled) Guard(c, static x => x.LateUpdate());
+            RunUpdates(_lateUpdating, late: true);
 
             // 6. end of frame
             FlushDestroys();
@@ -149,6 +145,28 @@ public sealed partial class World : IDisposable
             _stepping = false;
         }
         FrameEnded?.Invoke();
+    }
+
+    /// <summary>
+    /// One update or late update pass. The callback is guarded right here rather than through
+    /// <see cref="Guard"/>: a pass calls hundreds of components a frame, and the delegate per call adds up.
+    /// </summary>
+    private void RunUpdates(FrameList list, bool late)
+    {
+        list.BeginPass();
+        while (list.Next(out var c))
+        {
+            if (!c.Started || !c.IsActiveAndEnabled) continue;
+            try
+            {
+                if (late) c.LateUpdate();
+                else c.Update();
+            }
+            catch (Exception e) when (!ThrowOnComponentErrors)
+            {
+                LogFault(c, e);
+            }
+        }
     }
 
     private void RunStarts()
@@ -186,9 +204,11 @@ public sealed partial class World : IDisposable
         try { call(c); }
         catch (Exception e) when (!ThrowOnComponentErrors)
         {
-            Log.Error($"{c}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+            LogFault(c, e);
         }
     }
+
+    private void LogFault(Component c, Exception e) => Log.Error($"{c}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
 
     /// <summary>Tests set this so a faulty callback fails the test instead of being logged.</summary>
     public bool ThrowOnComponentErrors { get; set; }
