@@ -21,8 +21,12 @@ public sealed partial class PlayerWallet
     private readonly string _dataPrefKey;
     private readonly int _initialAmount;
     private readonly int _iconIndex;
+    // Gain texts are kept in two generations of up to this many: when the newer one fills, the older
+    // one is dropped and the newer takes its place. Clearing all at once dropped the texts a level had
+    // just prepared for its piles whenever the cache filled in the middle of that preparation.
     private const int MaxGainTexts = 256;
-    private readonly Dictionary<(float Value, IconPlacement Placement), string> _gainTexts = new(GainKeyComparer.Instance);
+    private Dictionary<(float Value, IconPlacement Placement), string> _gainTexts = new(GainKeyComparer.Instance);
+    private Dictionary<(float Value, IconPlacement Placement), string> _olderGainTexts = new(GainKeyComparer.Instance);
     private readonly bool _isDataSaved;
     private readonly StringBuilder _stringBuilder = new(32);
     private float _currencyAmount;
@@ -118,12 +122,19 @@ public sealed partial class PlayerWallet
         // Piles pay the same few amounts over and over; each text is built once.
         var key = (value, iconPlacement);
         if (_gainTexts.TryGetValue(key, out var cached)) return cached;
-        var sb = _stringBuilder.Clear();
-        if (iconPlacement == IconPlacement.Before) AppendIcon(sb).Append(' ');
-        sb.Append('+').Append(value.ToString("F1", CultureInfo.InvariantCulture));
-        if (iconPlacement == IconPlacement.After) AppendIcon(sb.Append(' '));
-        if (_gainTexts.Count >= MaxGainTexts) _gainTexts.Clear();
-        var text = sb.ToString();
+        if (!_olderGainTexts.Remove(key, out var text))
+        {
+            var sb = _stringBuilder.Clear();
+            if (iconPlacement == IconPlacement.Before) AppendIcon(sb).Append(' ');
+            sb.Append('+').Append(value.ToString("F1", CultureInfo.InvariantCulture));
+            if (iconPlacement == IconPlacement.After) AppendIcon(sb.Append(' '));
+            text = sb.ToString();
+        }
+        if (_gainTexts.Count >= MaxGainTexts)
+        {
+            (_gainTexts, _olderGainTexts) = (_olderGainTexts, _gainTexts);
+            _gainTexts.Clear();
+        }
         _gainTexts.Add(key, text);
         return text;
     }

@@ -172,4 +172,17 @@ public class WalletTests
         wallet.SetIncomeMultiplier(multiplier);
         Assert.Equal(expected, wallet.CreateTextWithIcon(value, raw, placement, kilo));
     }
+
+    [Fact]
+    public void Gain_texts_prepared_as_the_cache_fills_are_all_still_kept_when_paid()
+    {
+        var (t, wallet, _) = Setup(0);
+        using var _t = t;
+        // A long career has filled the cache nearly up; then a level prepares its piles' texts.
+        for (var i = 0; i < 250; i++) wallet.CreateTextWithIcon(1000f + i, false, IconPlacement.After);
+        var prepared = Enumerable.Range(0, 10).Select(i => wallet.CreateTextWithIcon(5f + i, false, IconPlacement.After)).ToArray();
+
+        for (var i = 0; i < prepared.Length; i++)
+            Assert.Same(prepared[i], wallet.CreateTextWithIcon(5f + i, false, IconPlacement.After));
+    }
 }
