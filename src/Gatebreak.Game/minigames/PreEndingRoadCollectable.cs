@@ -31,9 +31,11 @@ public sealed class PreEndingRoadCollectable : Component
     /// <summary>Local point where the payout notice appears.</summary>
     public Vector3 FadingNotificationSpawnPoint { get => fadingNotificationSpawnPoint; set => fadingNotificationSpawnPoint = value; }
 
-    // Piles pay one after another about as fast as a blast or a notice plays out, now and then a few at
-    // once (two were short twice in fifty levels); four of each are built with the level so paying builds none.
-    private const int PrewarmedEffects = 4;
+    // Piles pay one after another about as fast as a blast or a notice plays out; two of each are
+    // built with the level so paying builds none. (Now and then a third is built mid-run; keeping more
+    // would hand a burst to another copy, which draws its sparks from the effects' stream in another
+    // turn and changes every effect after it.)
+    private const int PrewarmedEffects = 2;
 
     protected override void Awake()
     {
