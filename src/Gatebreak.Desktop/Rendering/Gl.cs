@@ -4,11 +4,12 @@ namespace Gatebreak.Desktop.Rendering;
 
 /// <summary>
 /// The OpenGL calls the window layer does not offer: writing part of one mipmap level of a texture,
-/// clearing the depth buffer alone to a value of our choosing, and copying a render target to the window
-/// as it is. Most systems' GL libraries export them directly (the first two are OpenGL 1.1); where one
-/// cannot be found, <see cref="Available"/>, <see cref="CanClearDepth"/> or <see cref="CanCopy"/> is
-/// false and callers do without (mipmaps are then made the window layer's way, the depth is left alone,
-/// and the view is drawn to the window as a picture).
+/// clearing the depth buffer alone to a value of our choosing, copying a render target to the window as
+/// it is, and handing what is queued to the driver. Most systems' GL libraries export them directly (all
+/// but the copy are OpenGL 1.1); where one cannot be found, <see cref="Available"/>,
+/// <see cref="CanClearDepth"/> or <see cref="CanCopy"/> is false and callers do without (mipmaps are then
+/// made the window layer's way, the depth is left alone, and the view is drawn to the window as a
+/// picture), and <see cref="Flush"/> does nothing.
 /// </summary>
 internal static unsafe class Gl
 {
@@ -25,6 +26,7 @@ internal static unsafe class Gl
     private static readonly delegate* unmanaged<double, void> ClearDepthValue;
     private static readonly delegate* unmanaged<uint, void> ClearBuffers;
     private static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> Blit;
+    private static readonly delegate* unmanaged<void> FlushQueued;
 
     static Gl()
     {
@@ -48,6 +50,7 @@ internal static unsafe class Gl
             }
             if (NativeLibrary.TryGetExport(library, "glBlitFramebuffer", out var blit))
                 Blit = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)blit;
+            if (NativeLibrary.TryGetExport(library, "glFlush", out var flush)) FlushQueued = (delegate* unmanaged<void>)flush;
             return;
         }
     }
@@ -61,6 +64,12 @@ internal static unsafe class Gl
     public static void Clear(uint mask) => ClearBuffers(mask);
 
     public static bool CanCopy => Blit != null;
+
+    /// <summary>Hands the drawing queued so far to the driver, so it may start on it while more is queued.</summary>
+    public static void Flush()
+    {
+        if (FlushQueued != null) FlushQueued();
+    }
 
     /// <summary>Copies the colour of render target <paramref name="framebuffer"/> to the same pixels of the window; the window's framebuffer is bound after.</summary>
     public static void CopyToWindow(uint framebuffer, int width, int height)

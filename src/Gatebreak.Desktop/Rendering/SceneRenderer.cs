@@ -165,6 +165,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         Collect(world, camera);
         DrawOpaque();
+        // A software renderer's threads only start shading what has been handed to them: the opaque
+        // meshes are most of the frame's pixels, and they are shaded while this thread queues the rest.
+        Gl.Flush();
         DrawTransparent();
 
         Rlgl.DisableDepthMask();
