@@ -9,6 +9,7 @@ using Gatebreak.Desktop.Scenes;
 using Gatebreak.Engine;
 using Gatebreak.Flow;
 using Gatebreak.Scene;
+using Gatebreak.Utilities;
 using Raylib_cs;
 
 namespace Gatebreak.Desktop.Hosting;
@@ -220,7 +221,12 @@ public sealed class WindowHost : IDisposable
             }
             if (done && _options.ScreenshotPath is { } shot && DebugConsoleWindow.IsVisible(_world)) _captureWindowNow = shot;
             Draw(Raylib.GetFrameTime());
-            if (drawn++ == 0) _report.SceneFrameShown();
+            if (drawn++ == 0)
+            {
+                _report.SceneFrameShown();
+                // Counted frames come after the warm-up, so the runtime's own table grows here, not in them.
+                if (_options.FrameStats) CastCacheWarmup.Fill(ReflectionUtilities.Classes);
+            }
             if (steady) _report.AddSteady(GC.GetAllocatedBytesForCurrentThread() - bytes);
         }
 

@@ -1,5 +1,6 @@
 using Gatebreak.Engine;
 using Gatebreak.Flow;
+using Gatebreak.Utilities;
 
 namespace Gatebreak.Autoplay;
 
@@ -15,6 +16,8 @@ public static class BenchRunner
     {
         ArgumentNullException.ThrowIfNull(options);
         var seconds = options.Seconds ?? (static () => 0.0);
+        // Before the clock starts: the count of steady frames' bytes must not see the runtime's own table grow.
+        CastCacheWarmup.Fill(ReflectionUtilities.Classes);
         using var runner = new LevelRunner(new LevelRunnerOptions
         {
             Levels = options.Levels,

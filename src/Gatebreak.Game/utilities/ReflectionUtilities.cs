@@ -35,6 +35,9 @@ public static class ReflectionUtilities
         return types.Where(t => t.IsClass).OrderBy(t => t.FullName, StringComparer.Ordinal).ToArray();
     }
 
+    /// <summary>Every class of the game, ordered by full name.</summary>
+    public static IReadOnlyList<Type> Classes => GameClasses.Value;
+
     private static readonly Lazy<Dictionary<string, Type>> ByFullName = new(static () =>
         GameClasses.Value.Where(t => t.FullName is not null).ToDictionary(t => t.FullName!, StringComparer.Ordinal));
 
