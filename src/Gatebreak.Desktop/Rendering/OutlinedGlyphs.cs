@@ -25,24 +25,36 @@ public sealed unsafe class OutlinedGlyphs : IDisposable
     private const int Margin = 3;
 
     private readonly Font _font;
-    private readonly Dictionary<(int Glyph, int Radius), Entry> _entries = new();
+    // A slot for every glyph at every radius, and scratch for the largest entry, all made with the
+    // font: the first sight of a number in the middle of play then grows nothing.
+    private readonly Entry[] _entries;
     private Texture2D _texture;
     private int _x, _y, _rowHeight;
     private bool _mipmapsStale;
     private bool _full;
-    private byte[] _pixels = new byte[4096];
-    private float[] _distance = new float[4096];
-    private float[] _line = new float[256];
-    private float[] _lineOut = new float[256];
-    private int[] _hull = new int[256];
-    private float[] _cuts = new float[257];
+    private readonly byte[] _pixels;
+    private readonly float[] _distance;
+    private readonly float[] _line, _lineOut, _cuts;
+    private readonly int[] _hull;
 
-    private readonly record struct Entry(Rectangle Source, Vector2 Offset);
+    /// <summary>An entry of the texture; a slot not made yet has no width.</summary>
+    private readonly record struct Entry(Rectangle Source, Vector2 Offset)
+    {
+        public bool Made => Source.Width > 0;
+    }
 
     /// <param name="blank">The empty texture's pixels, all levels, from <see cref="BlankPixels"/>.</param>
     public OutlinedGlyphs(Font font, ushort[] blank)
     {
         _font = font;
+        _entries = new Entry[font.GlyphCount * (MaxRadius + 1)];
+        var largest = LargestEntry(font);
+        _pixels = new byte[largest * largest * 2];
+        _distance = new float[largest * largest];
+        _line = new float[largest];
+        _lineOut = new float[largest];
+        _hull = new int[largest];
+        _cuts = new float[largest + 1];
         fixed (ushort* pixels = blank)
             _texture = Raylib.LoadTextureFromImage(new Image { Data = pixels, Width = Width, Height = Height, Mipmaps = Levels, Format = PixelFormat.UncompressedGrayAlpha });
         Raylib.SetTextureFilter(_texture, TextureFilter.Trilinear);
@@ -52,6 +64,16 @@ public sealed unsafe class OutlinedGlyphs : IDisposable
     }
 
     private readonly uint _glFormat, _glType;
+
+    /// <summary>The side of the largest entry the font can need: its largest glyph at the largest radius.</summary>
+    private static int LargestEntry(Font font)
+    {
+        var side = 0;
+        for (var i = 0; i < font.GlyphCount; i++) side = Math.Max(side, Math.Max(font.Glyphs[i].Image.Width, font.Glyphs[i].Image.Height));
+        return RoundUp(side + 2 * (MaxRadius + Margin));
+    }
+
+    private static int Slot(int glyph, int radius) => glyph * (MaxRadius + 1) + radius;
 
     public Texture2D Texture => _texture;
 
@@ -66,7 +88,7 @@ public sealed unsafe class OutlinedGlyphs : IDisposable
     /// <summary>Makes the entry when it is missing; false when the texture is full (the caller then draws no outline).</summary>
     public bool Ensure(int glyph, int radius)
     {
-        if (_entries.ContainsKey((glyph, radius))) return true;
+        if (_entries[Slot(glyph, radius)].Made) return true;
         if (_full) return false;
         var image = _font.Glyphs[glyph].Image;
         int w = RoundUp(image.Width + 2 * (radius + Margin)), h = RoundUp(image.Height + 2 * (radius + Margin));
@@ -80,7 +102,7 @@ public sealed unsafe class OutlinedGlyphs : IDisposable
         var source = new Rectangle(_x, _y, w, h);
         Upload(_x, _y, w, h);
         var g = _font.Glyphs[glyph];
-        _entries[(glyph, radius)] = new Entry(source, new Vector2(g.OffsetX - radius - Margin, g.OffsetY - radius - Margin));
+        _entries[Slot(glyph, radius)] = new Entry(source, new Vector2(g.OffsetX - radius - Margin, g.OffsetY - radius - Margin));
         _x += w;
         _rowHeight = Math.Max(_rowHeight, h);
         return true;
@@ -138,7 +160,7 @@ public sealed unsafe class OutlinedGlyphs : IDisposable
     /// <summary>The atlas rectangle of an entry and its quad relative to the pen, in base-size pixels.</summary>
     public void Quad(int glyph, int radius, out Rectangle source, out Vector2 offset, out Vector2 size)
     {
-        var e = _entries[(glyph, radius)];
+        var e = _entries[Slot(glyph, radius)];
         source = e.Source;
         offset = e.Offset;
         size = new Vector2(e.Source.Width, e.Source.Height);
@@ -152,8 +174,6 @@ public sealed unsafe class OutlinedGlyphs : IDisposable
     private void Grow(Image image, int radius, int w, int h)
     {
         var n = w * h;
-        if (_pixels.Length < n * 2) _pixels = new byte[n * 2];
-        if (_distance.Length < n) _distance = new float[n];
         var pad = radius + Margin;
         var src = (byte*)image.Data;
         var stride = image.Format == PixelFormat.UncompressedGrayAlpha ? 2 : 1;
@@ -182,14 +202,6 @@ public sealed unsafe class OutlinedGlyphs : IDisposable
     /// <summary>Squared distance of every pixel to the nearest inside one: rows, then columns, each exact in one dimension.</summary>
     private void DistanceTransform(int w, int h)
     {
-        var longest = Math.Max(w, h);
-        if (_line.Length < longest)
-        {
-            _line = new float[longest];
-            _lineOut = new float[longest];
-            _hull = new int[longest];
-            _cuts = new float[longest + 1];
-        }
         for (var y = 0; y < h; y++)
         {
             for (var x = 0; x < w; x++) _line[x] = _distance[y * w + x];
