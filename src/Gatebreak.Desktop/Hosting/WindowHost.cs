@@ -220,7 +220,7 @@ public sealed class WindowHost : IDisposable
                     || _run is not null && _options.Levels is { } levels && _run.Tracker.Reports.Count >= levels;
             }
             if (done && _options.ScreenshotPath is { } shot && DebugConsoleWindow.IsVisible(_world)) _captureWindowNow = shot;
-            Draw(Raylib.GetFrameTime());
+            Draw(Raylib.GetFrameTime(), steady);
             if (drawn++ == 0)
             {
                 _report.SceneFrameShown();
@@ -287,9 +287,9 @@ public sealed class WindowHost : IDisposable
         _world.Step(FixedStepClock.Step);
     }
 
-    private void Draw(float frameSeconds)
+    private void Draw(float frameSeconds, bool steady)
     {
-        RenderView(_world);
+        RenderView(_world, steadyPlay: steady);
         Raylib.BeginDrawing();
         PresentView();
         _console.Draw(_world, frameSeconds);
@@ -302,8 +302,12 @@ public sealed class WindowHost : IDisposable
         Raylib.EndDrawing();
     }
 
-    /// <summary>Draws <paramref name="world"/> into the game view at its screen size; its interface alone when <paramref name="interfaceOnly"/>.</summary>
-    private void RenderView(World world, bool interfaceOnly = false)
+    /// <summary>
+    /// Draws <paramref name="world"/> into the game view at its screen size; its interface alone when
+    /// <paramref name="interfaceOnly"/>. Frames of <paramref name="steadyPlay"/> are left to play: the
+    /// renderer makes room for what the world holds on the others.
+    /// </summary>
+    private void RenderView(World world, bool interfaceOnly = false, bool steadyPlay = false)
     {
         var width = world.Screen.Width;
         var height = world.Screen.Height;
@@ -314,7 +318,7 @@ public sealed class WindowHost : IDisposable
         }
         Raylib.BeginTextureMode(_target);
         if (interfaceOnly) _renderer.RenderInterface(world, height);
-        else _renderer.Render(world, width, height);
+        else _renderer.Render(world, width, height, steadyPlay);
         Raylib.EndTextureMode();
     }
 

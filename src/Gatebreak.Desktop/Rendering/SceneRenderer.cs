@@ -37,8 +37,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<DrawItem> _transparent = new(64);
     private readonly InstanceGroups _groups = new();
     private readonly List<DrawItem> _single = new(256);
-    // Draws the lists have room for: one per mesh part of every renderer in the world, shown or not.
+    // Draws the lists have room for; see Render.
     private int _room;
+    private bool _steadyPlay;
     private readonly List<WorldText> _worldTexts = new(64);
     private float _desaturation;
 
@@ -63,8 +64,15 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public int UploadedMeshes => _meshes.Count;
 
-    public void Render(World world, int width, int height)
+    /// <summary>
+    /// Draws the scene. On frames that are not <paramref name="steadyPlay"/> (a level being built, a
+    /// menu) the draw lists make room for everything the world holds, shown or not, and half as much
+    /// again at the least, so a steady frame that shows more than any before, or a pool that grows
+    /// during play, finds the room ready.
+    /// </summary>
+    public void Render(World world, int width, int height, bool steadyPlay = false)
     {
+        _steadyPlay = steadyPlay;
         var render = world.Render;
         _desaturation = Math.Clamp(render.GetGlobalFloat(DesaturationId), 0f, 1f);
         SortedCameras(render);
@@ -246,23 +254,22 @@ public sealed unsafe class SceneRenderer : IDisposable
             room += gpu.PartCount;
         }
         _groups.Arrange();
-        Reserve(room);
+        if (NeedsRoom(room, _room)) Reserve(2 * room);
     }
 
     /// <summary>
-    /// Grows the draw lists to hold every mesh part in the world, shown or not, on the frames that
-    /// build a level, so a steady frame showing more of them than any before finds the room ready.
-    /// Any draw may land in any list (a material swap turns an opaque draw transparent), so each
-    /// list gets room for all of them.
+    /// Room for <paramref name="count"/> (every mesh part or world text in the world, shown or not) is
+    /// kept half as much again, and made on frames that are not steady play.
     /// </summary>
+    private bool NeedsRoom(int count, int room) => !_steadyPlay && room < count + count / 2;
+
+    /// <summary>Room in every draw list for this many draws: a material swap may turn an opaque draw transparent, so any draw may land in any list.</summary>
     private void Reserve(int draws)
     {
-        if (draws <= _room) return;
-        // Half as much again, for what a level makes while it runs (shots, effects, a flight's pieces).
-        _room = draws + draws / 2;
-        if (_transparent.Capacity < _room) _transparent.Capacity = _room;
-        if (_single.Capacity < _room) _single.Capacity = _room;
-        _groups.Reserve(_room);
+        _room = draws;
+        if (_transparent.Capacity < draws) _transparent.Capacity = draws;
+        if (_single.Capacity < draws) _single.Capacity = draws;
+        _groups.Reserve(draws);
     }
 
     private DrawItem Resolve(EngineMaterial material, MaterialPropertyBlock? block, in Matrix4x4 model, float depth, int sortingOrder)
@@ -468,14 +475,18 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void GatherWorldTexts(World world)
     {
         _worldTexts.Clear();
+        var all = 0;
         var components = world.AllComponents;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is not WorldText text || !text.IsActiveAndEnabled || text.Characters.Length == 0) continue;
+            if (components[i] is not WorldText text) continue;
+            all++;
+            if (!text.IsActiveAndEnabled || text.Characters.Length == 0) continue;
             _worldTexts.Add(text);
             var outline = text.OutlineWidth * text.FontSize;
             if (outline > 0.0001f) EnsureOutlined(text.Characters, _font.Outlines.RadiusFor(outline, text.FontSize / TextLayout.LineHeightEm));
         }
+        if (NeedsRoom(all, _worldTexts.Capacity)) _worldTexts.Capacity = 2 * all;
     }
 
     private void DrawWorldTexts(Camera camera)

@@ -32,11 +32,12 @@ public sealed class WorldRenderer : IDisposable
     /// <summary>Registered in the world so interface layout measures with the font that draws.</summary>
     public ITextMeasurer TextMeasurer { get; }
 
-    public void Render(World world, int width, int height)
+    /// <param name="steadyPlay">A frame of steady play, which should not have to make room for anything (see <see cref="SceneRenderer.Render"/>).</param>
+    public void Render(World world, int width, int height, bool steadyPlay = false)
     {
         Blending.Begin();
         _scene ??= new SceneRenderer(_font, _batch, _canvases, _textures);
-        _scene.Render(world, width, height);
+        _scene.Render(world, width, height, steadyPlay);
         _canvases.DrawScreenCanvases(world, height);
         Blending.End();
         _warmer.Frame(world);
