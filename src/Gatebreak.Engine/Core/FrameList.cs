@@ -6,10 +6,15 @@ namespace Gatebreak.Engine;
 /// destroyed, so a frame walks only the components that have something to do instead of every
 /// component in the scene. Leaving is lazy: a pass may still meet a component that went away since
 /// the last pass, so callers check it before calling it, exactly as a walk over everything would.
+/// The few that may have left since the last pass are noted, and only they are looked at again; when
+/// many leave at once (a level switching off), the whole list is swept instead.
 /// </summary>
 internal sealed class FrameList(FrameCallbacks kind)
 {
+    private const int LeaverRoom = 32;
+
     private readonly List<Component> _items = new(64);
+    private readonly List<Component> _leavers = new(LeaverRoom);
     private int _cursor = -1;
     private bool _dirty;
 
@@ -26,13 +31,43 @@ internal sealed class FrameList(FrameCallbacks kind)
         if (at <= _cursor) _cursor++;
     }
 
-    /// <summary>Something may have left: the next pass drops what no longer belongs.</summary>
-    public void MarkDirty() => _dirty = true;
+    /// <summary><paramref name="c"/> may have left: the next pass drops it if it no longer belongs.</summary>
+    public void MarkDirty(Component c)
+    {
+        if (_dirty) return;
+        if (_leavers.Count < LeaverRoom)
+        {
+            _leavers.Add(c);
+            return;
+        }
+        _dirty = true;
+        _leavers.Clear();
+    }
 
     public void BeginPass()
     {
         _cursor = -1;
         if (_dirty) Compact();
+        else if (_leavers.Count > 0) DropLeavers();
+    }
+
+    private void DropLeavers()
+    {
+        for (var i = 0; i < _leavers.Count; i++)
+        {
+            var c = _leavers[i];
+            // Noted twice, or back again since: either way it has nothing to leave.
+            if ((c.Listed & kind) == 0 || Keeps(c)) continue;
+            var at = CreationOrder.IndexOf(_items, c.CreationOrder, static x => x.CreationOrder);
+            if (at == _items.Count || !ReferenceEquals(_items[at], c))
+            {
+                Compact();
+                return;
+            }
+            _items.RemoveAt(at);
+            c.Listed &= ~kind;
+        }
+        _leavers.Clear();
     }
 
     /// <summary>The next component of the pass, including any that joined after the current one.</summary>
@@ -59,6 +94,7 @@ internal sealed class FrameList(FrameCallbacks kind)
     private void Compact()
     {
         _dirty = false;
+        _leavers.Clear();
         var kept = 0;
         for (var i = 0; i < _items.Count; i++)
         {

@@ -114,7 +114,7 @@ public sealed partial class World
     {
         if (c.UpdatesPaused) return;
         c.UpdatesPaused = true;
-        if ((c.Listed & FrameCallbacks.Update) != 0) _updating.MarkDirty();
+        if ((c.Listed & FrameCallbacks.Update) != 0) _updating.MarkDirty(c);
     }
 
     /// <summary>Back into the update list at its place in creation order, as if it had just been enabled.</summary>
@@ -128,9 +128,9 @@ public sealed partial class World
     /// <summary>A component that may have left: the lists that hold it drop it at their next pass.</summary>
     private void Untrack(Component c)
     {
-        if ((c.Listed & FrameCallbacks.Start) != 0) _starting.MarkDirty();
-        if ((c.Listed & FrameCallbacks.Update) != 0) _updating.MarkDirty();
-        if ((c.Listed & FrameCallbacks.LateUpdate) != 0) _lateUpdating.MarkDirty();
+        if ((c.Listed & FrameCallbacks.Start) != 0) _starting.MarkDirty(c);
+        if ((c.Listed & FrameCallbacks.Update) != 0) _updating.MarkDirty(c);
+        if ((c.Listed & FrameCallbacks.LateUpdate) != 0) _lateUpdating.MarkDirty(c);
     }
 
     private void Deactivate(Component c)

@@ -221,4 +221,50 @@ public class FrameOrderTests
         world.Step(1 / 60f);
         Assert.Equal(next, string.Join(",", log));
     }
+
+    // Between two frames some of a crowd go off (every third), some go off and on again (every fifth),
+    // and some objects switch off (every seventh): a few, or more than the lists note one by one.
+    [Theory]
+    [InlineData(12)]
+    [InlineData(150)]
+    public void A_crowd_switched_between_frames_updates_exactly_the_ones_on_in_creation_order(int crowd)
+    {
+        using var world = new World() { ThrowOnComponentErrors = true };
+        var log = new List<string>();
+        var all = new List<Switcher>();
+        world.Build(() =>
+        {
+            for (var i = 0; i < crowd; i++)
+            {
+                var p = GameObject.Create<Switcher>($"s{i}");
+                (p.Tag, p.Log) = ($"{i}", log);
+                all.Add(p);
+            }
+        });
+        world.Step(1 / 60f);
+        var on = new List<string>();
+        for (var i = crowd - 1; i >= 0; i--)
+        {
+            if (i % 7 == 0) all[i].GameObject.SetActive(false);
+            else if (i % 3 == 0) all[i].Enabled = false;
+            else if (i % 5 == 0) { all[i].Enabled = false; all[i].Enabled = true; }
+        }
+        for (var i = 0; i < crowd; i++)
+            if (i % 7 != 0 && i % 3 != 0) on.Add($"{i}");
+
+        for (var frame = 0; frame < 2; frame++)
+        {
+            log.Clear();
+            world.Step(1 / 60f);
+            var expected = on.Select(t => t + " update").Concat(on.Select(t => t + " late"));
+            Assert.Equal(string.Join(",", expected), string.Join(",", log));
+        }
+
+        // Back on, each takes its old place.
+        foreach (var p in all) { p.GameObject.SetActive(true); p.Enabled = true; }
+        log.Clear();
+        world.Step(1 / 60f);
+        var everyone = all.Select(p => p.Tag + " update").Concat(all.Select(p => p.Tag + " late"));
+        Assert.Equal(string.Join(",", everyone), string.Join(",", log));
+    }
 }
