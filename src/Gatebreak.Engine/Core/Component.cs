@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 
 namespace Gatebreak.Engine;
 
@@ -43,7 +44,12 @@ public abstract class Component : EngineObject
     }
 
     /// <summary>Enabled and on an object active in the hierarchy.</summary>
-    public bool IsActiveAndEnabled => _enabled && GameObject.ActiveInHierarchy && !IsDestroyed;
+    public bool IsActiveAndEnabled
+    {
+        // Asked of every component of every frame pass; native code would call it rather than inline it.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => _enabled && GameObject.ActiveInHierarchy && !IsDestroyed;
+    }
 
     public string Name => GameObject.Name;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Gatebreak.Engine;
 
@@ -101,6 +102,8 @@ public sealed class Transform
         }
     }
 
+    // Every position or scale set asks it; native code would call it rather than inline it.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool SameBits(Vector3 a, Vector3 b)
         => BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
         && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
