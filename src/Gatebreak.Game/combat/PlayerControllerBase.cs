@@ -18,6 +18,8 @@ public abstract class PlayerControllerBase : Component
 
     private readonly Action _endStun;
     private Timer? _stunTimer;
+    // Made with the level and ended at once; a hit renews it as a stun started then would run.
+    private Timer? _keptStun;
 
     protected PlayerControllerBase() => _endStun = EndStun;
 
@@ -42,6 +44,11 @@ public abstract class PlayerControllerBase : Component
             if (runnerLevel.RoadManager is { } road) runnerFollower.Initialize(road);
             runnerFollower.SetActiveState(false);
         }
+        if (_keptStun is null)
+        {
+            _keptStun = this.AttachTimer(hitEffectFadeOutDuration, _endStun);
+            _keptStun.Cancel();
+        }
         OnInitialize();
         IsInitialized = true;
     }
@@ -65,7 +72,10 @@ public abstract class PlayerControllerBase : Component
         playerAnimatorController?.SetHitAnim();
         runnerFollower?.SetMoveDirection(RunnerFollowerBase.MoveDirection.Backward);
         _stunTimer?.Cancel();
-        _stunTimer = this.AttachTimer(hitEffectFadeOutDuration, _endStun);
+        // A hit in the frame the last stun was cut short finds the kept one not yet let go: it makes one.
+        _stunTimer = _keptStun is not null && _keptStun.Renew(hitEffectFadeOutDuration)
+            ? _keptStun
+            : this.AttachTimer(hitEffectFadeOutDuration, _endStun);
     }
 
     // A player that died while stunned stays down.
