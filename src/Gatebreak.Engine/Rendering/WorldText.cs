@@ -42,6 +42,15 @@ public sealed class WorldText : Component
         Version++;
     }
 
+    /// <summary>Makes room for <paramref name="count"/> characters now, so that setting them mid-run makes nothing.</summary>
+    public void ReserveCharacters(int count)
+    {
+        if (_chars.Length >= count) return;
+        var chars = new char[count];
+        _chars.AsSpan(0, _charCount).CopyTo(chars);
+        _chars = chars;
+    }
+
     /// <summary>Sets <paramref name="prefix"/> followed by the decimal digits of <paramref name="value"/>, without a string.</summary>
     public void SetNumber(ReadOnlySpan<char> prefix, int value)
     {

@@ -40,6 +40,8 @@ internal static class NoticeLook
         text.OutlineWidth = 0.12f;
         text.Billboard = true;
         text.SortingOrder = 10;
+        // A gate's pass notice is written as characters (its number is mostly one never shown before).
+        text.ReserveCharacters(16);
         var item = go.AddComponent<FadingNotificationItemWorld>();
         item.text = text;
         item.motionDuration = Duration;
