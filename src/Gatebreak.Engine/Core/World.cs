@@ -228,6 +228,12 @@ public sealed partial class World : IDisposable
         _roots.Add(go);
     }
 
+    /// <summary>Makes room for <paramref name="more"/> objects to become roots without growing the list then.</summary>
+    public void ReserveRoots(int more)
+    {
+        if (more > 0) _roots.EnsureCapacity(_roots.Count + more);
+    }
+
     internal void OnParentChanged(GameObject go, bool isRoot)
     {
         if (go.IsRoot == isRoot) return;

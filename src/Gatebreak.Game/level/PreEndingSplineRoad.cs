@@ -64,6 +64,11 @@ public class PreEndingSplineRoad : GenericSplineRoad
     {
         StretchenRoad(RoadStartGap + RowZDistanceBetweenBreakables * DepthCount);
         var entry = GetEntryPoint();
+        // A broken block leaves its pile on this road and sends its burst to the world's root:
+        // the blocks, their piles and the bursts get their room now rather than in the payout.
+        var blocks = DepthCount * Math.Max(0, rowBreakableCount);
+        Transform.ReserveChildren(2 * blocks);
+        World.ReserveRoots(blocks);
         for (var d = 0; d < DepthCount; d++)
         {
             var g = RoadStartGap + _breakableTemplateZExtent + RowZDistanceBetweenBreakables * d;
