@@ -19,10 +19,12 @@ public sealed class PoolManager : Component
     private readonly Dictionary<string, ObjectPool<GameObject>> objectPools = new(StringComparer.Ordinal);
 
     // Every fetch starts a new lease; a timer gives back only the lease it was started for, so it
-    // never takes an object away from a later holder.
-    private readonly Dictionary<GameObject, int> _leases = new(ReferenceEqualityComparer.Instance);
+    // never takes an object away from a later holder. The table has room up to its first purge, so
+    // the first hand-outs of a copy mid-run don't grow it.
+    private const int FirstLeasePurgeAt = 256;
+    private readonly Dictionary<GameObject, int> _leases = new(FirstLeasePurgeAt, ReferenceEqualityComparer.Instance);
     private int _nextLease;
-    private int _leasePurgeAt = 256;
+    private int _leasePurgeAt = FirstLeasePurgeAt;
 
     public bool IsInitialized { get; private set; }
 
@@ -127,6 +129,6 @@ public sealed class PoolManager : Component
             if (!entry.Key.IsAlive()) (dead ??= new List<GameObject>()).Add(entry.Key);
         if (dead is not null)
             foreach (var go in dead) _leases.Remove(go);
-        _leasePurgeAt = Math.Max(256, _leases.Count * 2);
+        _leasePurgeAt = Math.Max(FirstLeasePurgeAt, _leases.Count * 2);
     }
 }
