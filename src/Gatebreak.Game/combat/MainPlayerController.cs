@@ -214,6 +214,8 @@ public sealed class MainPlayerController : PlayerControllerBase
         if (template is null) return;
         var gun = template.Instantiate(Transform);
         gun.GameObject.SetActive(false);
+        // Taking it moves it under the pivot while the model it replaces is still there.
+        recoilTransform?.ReserveChildren(1);
         _spareGuns.Add(gun);
         _spareGunTemplates.Add(template);
     }
