@@ -59,6 +59,9 @@ public sealed partial class PhysicsWorld
             // Cells in use stay well under one per collider: as many lists are kept, in use or spare.
             _grid.Reserve(_colliders.Capacity);
         }
+        // A body has a collider of its own, so the same room keeps a body switched on mid-run (a shield's
+        // falling piece) from growing the body list.
+        if (_bodies.Capacity < _colliders.Capacity) _bodies.Capacity = _colliders.Capacity;
         JoinBodied(c);
     }
 
