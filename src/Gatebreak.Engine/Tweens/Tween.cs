@@ -175,7 +175,6 @@ public abstract class Tween
         ResetState();
         ForgetStart();
         LinkChecked = false;
-        Playing = true;
         CreatedFrame = Runner.World.Clock.FrameCount;
         Runner.Add(this);
         return true;
