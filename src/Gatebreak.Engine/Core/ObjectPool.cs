@@ -33,7 +33,13 @@ public sealed class ObjectPool<T> : IDisposable where T : class
         if (collectionCheck) _kept = new HashSet<T>(capacity, ReferenceEqualityComparer.Instance);
     }
 
-    public int MaxSize { get; }
+    public int MaxSize { get; private set; }
+
+    /// <summary>Keeps at least <paramref name="count"/> released objects from now on (never fewer than before).</summary>
+    public void KeepAtLeast(int count)
+    {
+        if (count > MaxSize) MaxSize = count;
+    }
 
     /// <summary>Objects made by the pool and not destroyed by it.</summary>
     public int CountAll { get; private set; }

@@ -25,8 +25,9 @@ public sealed partial class PlayerWallet
     // one is dropped and the newer takes its place. Clearing all at once dropped the texts a level had
     // just prepared for its piles whenever the cache filled in the middle of that preparation.
     private const int MaxGainTexts = 256;
-    private Dictionary<(float Value, IconPlacement Placement), string> _gainTexts = new(GainKeyComparer.Instance);
-    private Dictionary<(float Value, IconPlacement Placement), string> _olderGainTexts = new(GainKeyComparer.Instance);
+    // Both with their full room: they swap places, and the newer one fills from the older mid-run.
+    private Dictionary<(float Value, IconPlacement Placement), string> _gainTexts = new(MaxGainTexts, GainKeyComparer.Instance);
+    private Dictionary<(float Value, IconPlacement Placement), string> _olderGainTexts = new(MaxGainTexts, GainKeyComparer.Instance);
     private readonly bool _isDataSaved;
     private readonly StringBuilder _stringBuilder = new(32);
     private float _currencyAmount;

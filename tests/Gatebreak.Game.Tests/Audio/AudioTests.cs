@@ -226,6 +226,23 @@ public class AudioTests
     }
 
     [Fact]
+    public void Sources_reserved_past_the_kept_number_stay_and_the_next_burst_builds_none()
+    {
+        using var f = new Fixture();
+        f.Host.World.Services.Remove<IAudioOutput>(); // the recorder's list would allocate
+        f.Audio.ReserveSources(30);
+        Assert.Equal((30, 30), (f.Audio.Pool!.CountAll, f.Audio.Pool.CountInactive));
+        for (var i = 0; i < 30; i++) AudioManager.PlaySound(SoundID.HitMoneyStack);
+        f.Host.Step(60);
+        Assert.Equal(30, f.Audio.Pool.CountInactive);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 30; i++) AudioManager.PlaySound(SoundID.HitMoneyStack);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(30, f.Audio.Transform.ChildCount);
+    }
+
+    [Fact]
     public void Sources_beyond_the_kept_number_are_destroyed_when_they_are_done()
     {
         using var f = new Fixture();

@@ -6,6 +6,7 @@ using static Gatebreak.Progression.PlayerWallet;
 
 namespace Gatebreak.Game.Tests.Progression;
 
+[Collection(AllocationCounts.Name)]
 public class WalletTests
 {
     private const string Key = "MainWallet";
@@ -182,7 +183,11 @@ public class WalletTests
         for (var i = 0; i < 250; i++) wallet.CreateTextWithIcon(1000f + i, false, IconPlacement.After);
         var prepared = Enumerable.Range(0, 10).Select(i => wallet.CreateTextWithIcon(5f + i, false, IconPlacement.After)).ToArray();
 
-        for (var i = 0; i < prepared.Length; i++)
-            Assert.Same(prepared[i], wallet.CreateTextWithIcon(5f + i, false, IconPlacement.After));
+        var paid = new string[prepared.Length];
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < prepared.Length; i++) paid[i] = wallet.CreateTextWithIcon(5f + i, false, IconPlacement.After);
+        // Paying moves texts from the older generation into the newer one, which has its room already.
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        for (var i = 0; i < prepared.Length; i++) Assert.Same(prepared[i], paid[i]);
     }
 }

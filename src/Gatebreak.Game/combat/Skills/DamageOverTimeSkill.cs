@@ -18,18 +18,11 @@ public abstract class DamageOverTimeSkill : SkillBase
     private readonly List<Run> _runs = new();
     private readonly Stack<Run> _spareRuns = new();
 
-    private float _tickTextDamage = float.NaN;
-    private string _tickText = "";
-
-    /// <summary>The number a tick shows, made again only when the damage changes.</summary>
-    public string TickText(float damage)
+    /// <summary>Writes the number a tick shows ("-2.5") into <paramref name="into"/>; its length.</summary>
+    public static int WriteTickText(Span<char> into, float damage)
     {
-        if (damage != _tickTextDamage)
-        {
-            _tickTextDamage = damage;
-            _tickText = string.Create(CultureInfo.InvariantCulture, $"-{damage:0.#}");
-        }
-        return _tickText;
+        into[0] = '-';
+        return damage.TryFormat(into[1..], out var written, "0.#", CultureInfo.InvariantCulture) ? 1 + written : 1;
     }
 
     /// <summary>Targets ticking now.</summary>
@@ -129,9 +122,12 @@ public abstract class DamageOverTimeSkill : SkillBase
             if (_skill.PlaysOnEveryTick && OwnsParticle) _particle!.Play();
             var damage = GameConfigs.Instance.FireBulletDamage;
             SkillTargets.Hurt(target, damage);
-            if (FadingNotificationCreator.HasInstance)
-                FadingNotificationCreator.Instance.ShowNotification(_skill.TickText(damage), target.GetAimPoint.Position + System.Numerics.Vector3.UnitY, System.Numerics.Vector3.UnitY,
-                    FadingNotificationCreator.CreationSpace.World, forceShow: false, null);
+            if (!FadingNotificationCreator.HasInstance) return;
+            // As characters: a new damage value (an upgrade) then makes no string mid-run.
+            Span<char> text = stackalloc char[48]; // room for any float
+            var length = WriteTickText(text, damage);
+            FadingNotificationCreator.Instance.ShowNotification(text[..length], target.GetAimPoint.Position + Vector3.UnitY, Vector3.UnitY,
+                FadingNotificationCreator.CreationSpace.World, forceShow: false, null);
         }
 
         private void Complete()

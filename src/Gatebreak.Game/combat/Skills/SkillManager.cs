@@ -113,7 +113,7 @@ public sealed class SkillManager : Component
         var pool = ProjectilePool.Current;
         if (thrower.HeavenProjectileTemplate is { } heaven) pool.Prewarm(heaven, count);
         if (thrower.HellProjectileTemplate is { } hell) pool.Prewarm(hell, count);
-        if (UI.AudioManager.HasInstance) UI.AudioManager.Instance.PrewarmSources(Math.Max(LevelSoundsAtOnce, volley * HitSoundsPerShot));
+        if (UI.AudioManager.HasInstance) UI.AudioManager.Instance.ReserveSources(Math.Max(LevelSoundsAtOnce, volley * HitSoundsPerShot));
     }
 
     /// <summary>Shots of the main gun alive at once at most: volleys a second times the seconds one lives, and one volley to spare.</summary>

@@ -106,11 +106,22 @@ public sealed class AudioManager : Singleton<AudioManager>
     public void PrewarmSources(int count)
     {
         if (_pool is null) return;
-        var take = Math.Min(count, Math.Max(1, maxCapacity)) - _pool.CountActive;
+        var take = Math.Min(count, _pool.MaxSize) - _pool.CountActive;
         if (take <= _pool.CountInactive) return;
         var taken = new AudioSourceManager[take];
         for (var i = 0; i < take; i++) taken[i] = _pool.Get();
         foreach (var source in taken) source.Release();
+    }
+
+    /// <summary>
+    /// Keeps <paramref name="count"/> sources from now on, and builds them: a level whose busiest moment
+    /// plays more sounds at once than the configured number would otherwise build the ones past it anew
+    /// every time, since released extras are destroyed.
+    /// </summary>
+    public void ReserveSources(int count)
+    {
+        _pool?.KeepAtLeast(count);
+        PrewarmSources(count);
     }
 
     public void Stop(SoundID soundID)
