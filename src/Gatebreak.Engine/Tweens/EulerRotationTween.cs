@@ -10,7 +10,7 @@ internal sealed class EulerRotationTween : Tween
 {
     private readonly Func<Quaternion> _getter;
     private readonly Action<Quaternion> _setter;
-    private readonly Vector3 _endValue;
+    private Vector3 _endValue;
     private readonly RotateMode _mode;
     private Quaternion _startRotation;
     private Vector3 _startAngles;
@@ -25,6 +25,9 @@ internal sealed class EulerRotationTween : Tween
         _mode = mode;
         TweenRunner.Bind(this, target);
     }
+
+    /// <summary>The angles it turns to (or by): set anew only on a killed tween about to be renewed.</summary>
+    internal Vector3 EndAngles { set => _endValue = value; }
 
     private protected override void Startup()
     {

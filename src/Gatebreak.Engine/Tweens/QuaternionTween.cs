@@ -7,7 +7,7 @@ internal sealed class QuaternionTween : Tween
 {
     private readonly Func<Quaternion> _getter;
     private readonly Action<Quaternion> _setter;
-    private readonly Quaternion _endValue;
+    private Quaternion _endValue;
     private Quaternion _start;
     private Quaternion _end;
     private Vector3 _stepAxis;
@@ -21,6 +21,9 @@ internal sealed class QuaternionTween : Tween
         _endValue = endValue;
         TweenRunner.Bind(this, target);
     }
+
+    /// <summary>Where it goes: set anew only on a killed tween about to be renewed.</summary>
+    internal Quaternion EndValue { set => _endValue = value; }
 
     private protected override void Startup()
     {

@@ -1,3 +1,6 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
 namespace Gatebreak.Engine;
 
 /// <summary>
@@ -180,14 +183,45 @@ public abstract class Tween
         return true;
     }
 
-    /// <summary>Renews a killed tween of one value towards a new end over a new duration; see <see cref="Renew()"/>.</summary>
+    /// <summary>Renews a killed tween towards a new end (one <see cref="Retarget{T}"/> takes) over a new duration; see <see cref="Renew()"/>.</summary>
     public bool Renew<T>(T endValue, float duration) where T : struct
     {
-        if (this is not ValueTween<T> value) throw new InvalidOperationException($"Not a tween of a {typeof(T).Name}.");
+        if (!TakesEnd<T>()) throw new InvalidOperationException($"Not a tween of a {typeof(T).Name}.");
         if (!Killed || Listed) return false;
-        value.EndValue = endValue;
+        SetEnd(endValue);
         DurationValue = duration;
         return Renew();
+    }
+
+    /// <summary>
+    /// Gives a killed tween a new end for when it is renewed: a tween of a sequence takes it while its
+    /// sequence is dead, so the sequence comes back towards ends worked out at that moment. Tweens of
+    /// one value, of a rotation (a <see cref="Quaternion"/>) and turns through Euler angles (a
+    /// <see cref="Vector3"/>) take a new end.
+    /// </summary>
+    public void Retarget<T>(T endValue) where T : struct
+    {
+        if (!TakesEnd<T>()) throw new InvalidOperationException($"Not a tween of a {typeof(T).Name}.");
+        if (!Killed) throw new InvalidOperationException("Only a killed tween takes a new end, to be renewed with it.");
+        SetEnd(endValue);
+    }
+
+    private bool TakesEnd<T>() where T : struct => this switch
+    {
+        ValueTween<T> => true,
+        QuaternionTween => typeof(T) == typeof(Quaternion),
+        EulerRotationTween => typeof(T) == typeof(Vector3),
+        _ => false,
+    };
+
+    private void SetEnd<T>(T endValue) where T : struct
+    {
+        switch (this)
+        {
+            case ValueTween<T> value: value.EndValue = endValue; break;
+            case QuaternionTween rotation: rotation.EndValue = Unsafe.As<T, Quaternion>(ref endValue); break;
+            case EulerRotationTween turn: turn.EndAngles = Unsafe.As<T, Vector3>(ref endValue); break;
+        }
     }
 
     /// <summary>Alive again after a kill, playing as it did when it was made.</summary>

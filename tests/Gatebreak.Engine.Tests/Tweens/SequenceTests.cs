@@ -292,4 +292,61 @@ public class SequenceTests
         Assert.Equal(builtRandom, renewedRandom);
         Assert.Contains(renewed, s => s.Item1 != Vector3.One && s.Item3 > 0f);
     }
+
+    /// <summary>
+    /// A sequence built, killed and later aimed at new ends (a turn past a full circle, a rotation, a
+    /// move) before it is renewed: frame by frame it plays as one built towards those ends at that moment.
+    /// </summary>
+    [Fact]
+    public void A_retargeted_sequence_plays_like_one_built_towards_the_new_ends()
+    {
+        var turn = new Vector3(0f, 361f, 0f);
+        var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.4f);
+        var away = new Vector3(0f, 0f, -0.5f);
+        static Sequence Build(World world, Transform spun, Transform kicked, Vector3 turn, Quaternion tilt, Vector3 away, out Tween[] tweens)
+        {
+            tweens = [spun.TweenLocalRotate(turn, 0.5f, RotateMode.FastBeyond360), kicked.TweenLocalRotateQuaternion(tilt, 0.25f), kicked.TweenLocalMove(away, 0.25f)];
+            return world.Tweens.Sequence().Append(tweens[0]).Join(tweens[1]).Join(tweens[2]);
+        }
+        List<(Quaternion, Quaternion, Vector3)> Play(bool renew)
+        {
+            using var world = Frames.NewWorld();
+            var spun = world.NewTransform();
+            var kicked = world.NewTransform();
+            var kept = Build(world, spun, kicked, new Vector3(0f, 90f, 0f), Quaternion.Identity, Vector3.One, out var tweens);
+            kept.Kill();
+            world.Run(2);
+            spun.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f);
+            if (renew)
+            {
+                tweens[0].Retarget(turn);
+                tweens[1].Retarget(tilt);
+                tweens[2].Retarget(away);
+                Assert.True(kept.Renew());
+            }
+            else
+            {
+                Build(world, spun, kicked, turn, tilt, away, out _);
+            }
+            var seen = new List<(Quaternion, Quaternion, Vector3)>();
+            for (var frame = 0; frame < 34; frame++)
+            {
+                world.Step(Frames.Dt);
+                seen.Add((spun.LocalRotation, kicked.LocalRotation, kicked.LocalPosition));
+            }
+            return seen;
+        }
+
+        var built = Play(renew: false);
+        var renewed = Play(renew: true);
+        Assert.Equal(built, renewed);
+        Assert.Equal(away, renewed[^1].Item3);
+
+        using var other = Frames.NewWorld();
+        var t = other.NewTransform();
+        Assert.Throws<InvalidOperationException>(() => t.TweenLocalMove(Vector3.One, 1f).Retarget(Vector3.Zero)); // alive
+        var killed = t.TweenLocalRotateQuaternion(tilt, 1f);
+        killed.Kill();
+        Assert.Throws<InvalidOperationException>(() => killed.Retarget(Vector3.Zero)); // a rotation takes a quaternion
+    }
 }
