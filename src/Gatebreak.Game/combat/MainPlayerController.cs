@@ -39,13 +39,20 @@ public sealed class MainPlayerController : PlayerControllerBase
     private readonly Action<ProjectileThrower, Projectile> _shoot;
     private readonly Action<ProjectileThrower, Projectile, RaycastHit, bool> _projectileHit;
     private readonly Action<ProjectileThrower, Projectile> _projectileKilled;
+    private readonly Action _silenceForSpin;
+    private readonly Action _endSpin;
 
     private ModifierValue.ModifierBase? _speedBandModifier;
-    private Sequence? _recoilSequence;
+    private GunKick? _kick;
+    // Put away with the level: a shot during the evolve spin aims it from the pose of that moment.
+    private GunKick? _spareKick;
     private bool _recoilUnplayed;
     private float _recoilDuration;
     private int _recoilFrame = -1;
     private Sequence? _evolveSpin;
+    private Tween? _evolveTurn;
+    private Quaternion _spinRest;
+    private bool _firingBeforeSpin;
     private GunDataVisual? currentGun;
 
     // Gun models built with the level, kept inactive under the player until the theme gate asks for
@@ -61,6 +68,8 @@ public sealed class MainPlayerController : PlayerControllerBase
         _shoot = Thrower_OnShoot;
         _projectileHit = Thrower_OnProjectileHit;
         _projectileKilled = Thrower_OnProjectileKilled;
+        _silenceForSpin = () => projectileThrower?.SetActiveState(false);
+        _endSpin = EndEvolveSpin;
     }
 
     public event Action? OnLevelFinished;
@@ -82,7 +91,7 @@ public sealed class MainPlayerController : PlayerControllerBase
     public GameplayStage CurrentStage { get; private set; } = GameplayStage.None;
 
     /// <summary>A recoil kick is running.</summary>
-    public bool IsRecoiling => TweenUtilities.IsActiveAndPlaying(_recoilSequence);
+    public bool IsRecoiling => TweenUtilities.IsActiveAndPlaying(_kick?.Sequence);
 
     /// <summary>Panels of math gates applied to the gun in this level.</summary>
     public int PanelsTaken { get; private set; }
@@ -138,10 +147,19 @@ public sealed class MainPlayerController : PlayerControllerBase
             if (thrower.HellProjectileTemplate is { } hell) pool.Prewarm(hell, thrower.DefaultCapacity);
         }
         // The kick is built with the level, too; the first shot replays it as if it were made then.
-        if (recoilTransform is not null && _recoilSequence is not { IsActive: true })
+        // The spare kick and the evolve spin are built and put away, to be renewed when they are needed.
+        if (recoilTransform is { } recoil && _kick?.Sequence is not { IsActive: true })
         {
-            _recoilSequence = BuildRecoil(recoilTransform).Pause();
+            _kick = BuildKick(recoil);
+            _kick.Sequence.Pause();
             _recoilUnplayed = true;
+            if (_spareKick is null)
+            {
+                _spareKick = BuildKick(recoil);
+                _spareKick.Sequence.Kill();
+                _evolveSpin = BuildEvolveSpin(recoil, Vector3.Zero);
+                _evolveSpin.Kill();
+            }
         }
         holderHand?.SetActive(false);
         idleHand?.SetActive(true);
@@ -349,35 +367,44 @@ public sealed class MainPlayerController : PlayerControllerBase
             // One kick of the longest length, built once per level and replayed faster when the shots
             // come quicker, so a run of shots (and a new fire rate) builds nothing.
             _recoilDuration = thrower.Stats.RecoilDuration;
-            // A kick built at the rest pose can be replayed there; while the evolve spin turns the
-            // pivot, a new one is built from the pose of the moment, as it always was.
-            if (_recoilSequence is not { IsActive: true } || _evolveSpin is { IsActive: true })
+            // A kick aimed at the rest pose can be replayed there; while the evolve spin turns the
+            // pivot, the kick starts from the pose of the moment, as a new one: the spare is aimed
+            // there and renewed, and the kick it replaces becomes the spare.
+            if (_kick?.Sequence is not { IsActive: true } || _evolveSpin is { IsActive: true })
             {
-                _recoilSequence?.Kill();
-                _recoilSequence = BuildRecoil(recoilTransform);
+                var replaced = _kick;
+                replaced?.Sequence.Kill();
+                if (_spareKick is not null && _spareKick.RenewFromPose())
+                {
+                    _kick = _spareKick;
+                    _spareKick = replaced;
+                }
+                else
+                {
+                    _kick = BuildKick(recoilTransform);
+                }
                 _recoilUnplayed = false;
             }
             else if (_recoilUnplayed)
             {
                 _recoilUnplayed = false;
-                _recoilSequence.Replay();
+                _kick.Sequence.Replay();
             }
             else
             {
-                _recoilSequence.Restart();
+                _kick.Sequence.Restart();
             }
-            _recoilSequence.TimeScale = _recoilDuration > 0f ? ProjectileThrowerStats.MaxRecoilDuration / _recoilDuration : 1f;
+            _kick.Sequence.TimeScale = _recoilDuration > 0f ? ProjectileThrowerStats.MaxRecoilDuration / _recoilDuration : 1f;
         }
         Player_OnShoot?.Invoke(thrower, projectile);
     }
 
-    private Sequence BuildRecoil(Transform recoil)
-        => TweenUtilities.DoGunRecoilLocal(recoil, RecoilAngle, RecoilDistance, ProjectileThrowerStats.MaxRecoilDuration, null).SetAutoKill(false);
+    private static GunKick BuildKick(Transform recoil) => new(recoil, RecoilAngle, RecoilDistance, ProjectileThrowerStats.MaxRecoilDuration);
 
     /// <summary>Ends a running kick at the rest pose.</summary>
     private void CompleteRecoil()
     {
-        if (TweenUtilities.IsActiveAndPlaying(_recoilSequence)) _recoilSequence!.Complete();
+        if (TweenUtilities.IsActiveAndPlaying(_kick?.Sequence)) _kick!.Sequence.Complete();
     }
 
     private void PlayEvolveFeedback()
@@ -387,7 +414,7 @@ public sealed class MainPlayerController : PlayerControllerBase
         // The kick ends at the rest pose and is kept: the spin ends there too, and the next shot
         // replays the kick as if it were built then.
         CompleteRecoil();
-        if (_recoilSequence is { IsActive: true }) _recoilUnplayed = true;
+        if (_kick?.Sequence is { IsActive: true }) _recoilUnplayed = true;
 
         var particle = _isHell ? GameConfigs.Instance.MainPlayerEvolveParticleHell : GameConfigs.Instance.MainPlayerEvolveParticleHeaven;
         if (particle is not null)
@@ -400,21 +427,35 @@ public sealed class MainPlayerController : PlayerControllerBase
         }
 
         if (recoil is null) return;
-        var thrower = projectileThrower;
-        var wasFiring = thrower is not null && thrower.IsActive;
-        var rest = recoil.LocalRotation;
-        var spin = Transform.InverseTransformDirection(Vector3.UnitY) * 361f;
-        var sequence = World.Tweens.Sequence();
-        sequence.AppendCallback(() => thrower?.SetActiveState(false));
-        sequence.Append(recoil.TweenLocalRotate(spin, EvolveSpinDuration, RotateMode.FastBeyond360));
-        sequence.OnComplete(() =>
+        _firingBeforeSpin = projectileThrower is { IsActive: true };
+        _spinRest = recoil.LocalRotation;
+        var turn = Transform.InverseTransformDirection(Vector3.UnitY) * 361f;
+        // The spin of the last evolve comes back, turning about the player's up of this moment, as a
+        // new one would; one cut short just now is still held by the tweens, so a new one is built.
+        if (_evolveSpin is { IsActive: false } && _evolveTurn is not null)
         {
-            recoil.LocalRotation = rest;
-            if (wasFiring) SetThrowerActive(true);
-        });
+            _evolveTurn.Retarget(turn);
+            if (_evolveSpin.Renew()) return;
+        }
+        _evolveSpin = BuildEvolveSpin(recoil, turn);
+    }
+
+    /// <summary>The gun falls silent, turns a full circle and a degree about the player's up, and rests again.</summary>
+    private Sequence BuildEvolveSpin(Transform recoil, Vector3 turn)
+    {
+        _evolveTurn = recoil.TweenLocalRotate(turn, EvolveSpinDuration, RotateMode.FastBeyond360);
+        var sequence = World.Tweens.Sequence();
+        sequence.AppendCallback(_silenceForSpin);
+        sequence.Append(_evolveTurn);
+        sequence.OnComplete(_endSpin);
         sequence.SetTarget(recoil).SetLink(recoil.GameObject).SetId(_evolveFeedbackTweenId).SetAutoKill(true);
-        sequence.Play();
-        _evolveSpin = sequence;
+        return sequence.Play();
+    }
+
+    private void EndEvolveSpin()
+    {
+        if (recoilTransform is { } recoil) recoil.LocalRotation = _spinRest;
+        if (_firingBeforeSpin) SetThrowerActive(true);
     }
 
     protected override void OnDestroyHandler()

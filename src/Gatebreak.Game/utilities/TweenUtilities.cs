@@ -91,30 +91,6 @@ public static class TweenUtilities
         return Start(sequence);
     }
 
-    /// <summary>
-    /// A gun's kick: tipped by <paramref name="recoilAngle"/> about its right axis and pulled back by
-    /// <paramref name="recoilDistance"/> over the first 40 %, eased back over the rest, ending exactly at
-    /// the pose it started from.
-    /// </summary>
-    public static Sequence DoGunRecoilLocal(Transform target, float recoilAngle, float recoilDistance, float duration, Action? onComplete)
-    {
-        var l = target.LocalPosition;
-        var r = target.LocalRotation;
-        var kicked = r * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -recoilAngle * MathUtil.Deg2Rad);
-        var sequence = Begin(target);
-        sequence.Append(target.TweenLocalRotateQuaternion(kicked, 0.4f * duration).SetEase(Ease.OutQuad));
-        sequence.Join(target.TweenLocalMove(l - recoilDistance * Vector3.UnitZ, 0.4f * duration).SetEase(Ease.OutQuad));
-        sequence.Append(target.TweenLocalRotateQuaternion(r, 0.6f * duration).SetEase(Ease.InOutCubic));
-        sequence.Join(target.TweenLocalMove(l, 0.6f * duration).SetEase(Ease.InOutCubic));
-        sequence.AppendCallback(() =>
-        {
-            target.LocalPosition = l;
-            target.LocalRotation = r;
-            onComplete?.Invoke();
-        });
-        return Start(sequence);
-    }
-
     /// <summary>The rewarded button's nudge: grow, wiggle, settle, wait; forever. The caller owns it.</summary>
     public static Sequence CreateRewardedButtonSequence(RectTransform rectTransform)
     {

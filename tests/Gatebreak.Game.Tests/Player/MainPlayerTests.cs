@@ -337,6 +337,70 @@ public sealed class MainPlayerTests
         Assert.Equal(rest, (recoil.LocalPosition, recoil.LocalRotation));
     }
 
+    /// <summary>
+    /// The gun evolves between shots and is told to fire again while it still spins (a firing stage
+    /// begins): the spin and the kick from the pose of that moment are the ones the level put away,
+    /// so from the evolve until the gun rests again nothing is built. The first evolve warms the rest.
+    /// </summary>
+    [Fact]
+    public void An_evolve_and_a_shot_in_the_middle_of_its_spin_build_nothing()
+    {
+        using var host = Host(OpenRoad(400f));
+        host.StepToMenu();
+        host.StepUntil(() => host.Scene.MarketingManager.inAppPurchaseManager!.IsInitialized, 600);
+        host.Step();
+        StartRun(host);
+        var player = Runner(host);
+        var thrower = player.projectileThrower!;
+        var shots = CountShots(host);
+        var collection = host.World.Build(() => host.Scene.GameplayController.GunDataCollectionManager!.GetGunCollection(GunType.Heaven));
+        host.World.Build(() =>
+        {
+            player.SetTheme(false);
+            player.StockGunModel(collection.GetGunData(2).gunDataVisualTemplate);
+        });
+        host.Step(120);
+        var recoil = player.recoilTransform!;
+        var restZ = recoil.LocalPosition.Z;
+        var spinFrames = (int)(MainPlayerController.EvolveSpinDuration * 60f);
+        // Made once, so the counted frames hold only what the game builds.
+        var gun = 0;
+        Action evolve = () => player.SetGunData(collection.GetGunData(gun), true);
+        Action fire = () => thrower.SetActiveState(true);
+        Action holdFire = () => thrower.SetActiveState(false);
+
+        (long Allocated, bool KickedInSpin, bool Turned) EvolveAndFireMidSpin()
+        {
+            gun++;
+            host.World.Build(holdFire);
+            host.StepUntil(() => !player.IsRecoiling, 60);
+            var rest = recoil.LocalRotation;
+            var allocated = GC.GetAllocatedBytesForCurrentThread();
+            host.World.Build(evolve);
+            host.Step(spinFrames / 3);
+            var turned = recoil.LocalRotation != rest;
+            host.World.Build(fire);
+            var fired = shots();
+            var kicked = false;
+            for (var i = spinFrames / 3; i < spinFrames; i++)
+            {
+                host.Step();
+                kicked |= shots() > fired && recoil.LocalPosition.Z < restZ - 0.1f;
+            }
+            host.World.Build(holdFire);
+            // Stepped by hand: the host's step-until makes a closure of its own.
+            for (var i = 0; i < 60 && player.IsRecoiling; i++) host.Step();
+            return (GC.GetAllocatedBytesForCurrentThread() - allocated, kicked, turned);
+        }
+
+        var first = EvolveAndFireMidSpin();
+        var second = EvolveAndFireMidSpin();
+
+        Assert.Equal((true, true), (first.KickedInSpin, first.Turned));
+        Assert.Equal((0L, true, true), second);
+        Assert.Equal(restZ, recoil.LocalPosition.Z);
+    }
+
     [Fact]
     public void Laying_a_flight_and_carrying_the_road_on_allocates_nothing_once_warm()
     {

@@ -36,24 +36,6 @@ public sealed class TweenUtilitiesTests
     }
 
     [Fact]
-    public void DoGunRecoilLocal_reaches_the_kick_at_40_percent_and_ends_exactly_at_the_start_pose()
-    {
-        using var tw = new TestWorld();
-        var t = new GameObject("Gun").Transform;
-        var start = new Vector3(0.3f, 1.2f, 0.4f);
-        t.LocalPosition = start;
-        var sequence = TweenUtilities.DoGunRecoilLocal(t, -20f, 0.4f, 0.25f, null);
-        Step(tw, 7); // 0.1 s: the recoil pose (the first frame only starts it)
-        Assert.Equal(start.Z - 0.4f, t.LocalPosition.Z, 2);
-        var angle = 2f * MathF.Acos(Math.Clamp(MathF.Abs(t.LocalRotation.W), 0f, 1f)) * MathUtil.Rad2Deg;
-        Assert.Equal(20f, angle, 0);
-        Step(tw, 10);
-        Assert.Equal(start, t.LocalPosition);
-        Assert.Equal(Quaternion.Identity, t.LocalRotation);
-        Assert.False(sequence.IsActive);
-    }
-
-    [Fact]
     public void DoHover_starts_half_the_distance_down_and_bobs_about_where_it_was()
     {
         using var tw = new TestWorld();

@@ -1,0 +1,74 @@
+using System.Numerics;
+using Gatebreak.Engine;
+
+namespace Gatebreak.Combat;
+
+/// <summary>
+/// A gun's kick, kept for the level: the pivot tips by the kick angle about its right axis and pulls
+/// back by the kick distance over the first 40 %, eases back over the rest, and ends exactly at the
+/// pose it was aimed from. It is replayed shot after shot. Once killed, it can be aimed from the
+/// pivot's pose of the moment and renewed, and then plays as a kick built at that moment would, so a
+/// kick from an odd pose (in the middle of the evolve spin) builds nothing either.
+/// </summary>
+public sealed class GunKick
+{
+    private readonly Transform _pivot;
+    private readonly float _angle;
+    private readonly float _distance;
+    private readonly Tween _tip;
+    private readonly Tween _pull;
+    private readonly Tween _tipBack;
+    private readonly Tween _pullBack;
+    private Vector3 _position;
+    private Quaternion _rotation;
+
+    /// <summary>Builds the kick from the pivot's pose now; it starts on the next frame unless paused.</summary>
+    public GunKick(Transform pivot, float angle, float distance, float duration)
+    {
+        _pivot = pivot;
+        _angle = angle;
+        _distance = distance;
+        TakePose();
+        Sequence = pivot.GameObject.World.Tweens.Sequence();
+        Sequence.SetLink(pivot.GameObject);
+        _tip = pivot.TweenLocalRotateQuaternion(Kicked, 0.4f * duration).SetEase(Ease.OutQuad);
+        _pull = pivot.TweenLocalMove(PulledBack, 0.4f * duration).SetEase(Ease.OutQuad);
+        _tipBack = pivot.TweenLocalRotateQuaternion(_rotation, 0.6f * duration).SetEase(Ease.InOutCubic);
+        _pullBack = pivot.TweenLocalMove(_position, 0.6f * duration).SetEase(Ease.InOutCubic);
+        Sequence.Append(_tip).Join(_pull).Append(_tipBack).Join(_pullBack).AppendCallback(Settle).SetAutoKill(false);
+    }
+
+    public Sequence Sequence { get; }
+
+    private Quaternion Kicked => _rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -_angle * MathUtil.Deg2Rad);
+
+    private Vector3 PulledBack => _position - _distance * Vector3.UnitZ;
+
+    /// <summary>
+    /// A killed kick, aimed from the pivot's pose now and renewed: last in the tween order, from the next
+    /// frame, like a kick built now. False while it is alive or its runner still holds it.
+    /// </summary>
+    public bool RenewFromPose()
+    {
+        if (Sequence.IsActive) return false;
+        TakePose();
+        _tip.Retarget(Kicked);
+        _pull.Retarget(PulledBack);
+        _tipBack.Retarget(_rotation);
+        _pullBack.Retarget(_position);
+        return Sequence.Renew();
+    }
+
+    private void TakePose()
+    {
+        _position = _pivot.LocalPosition;
+        _rotation = _pivot.LocalRotation;
+    }
+
+    // The eased tweens land within a rounding of the pose; the kick ends on it exactly.
+    private void Settle()
+    {
+        _pivot.LocalPosition = _position;
+        _pivot.LocalRotation = _rotation;
+    }
+}
