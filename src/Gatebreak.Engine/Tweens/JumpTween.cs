@@ -7,7 +7,7 @@ internal sealed class JumpTween : Tween
 {
     private readonly Func<Vector3> _getter;
     private readonly Action<Vector3> _setter;
-    private readonly Vector3 _endValue;
+    private Vector3 _endValue;
     private readonly float _power;
     private readonly int _jumps;
     private Vector3 _start;
@@ -23,6 +23,9 @@ internal sealed class JumpTween : Tween
         _jumps = Math.Max(1, numJumps);
         TweenRunner.Bind(this, target);
     }
+
+    /// <summary>Where it lands: set anew only on a killed jump about to be renewed.</summary>
+    internal Vector3 EndValue { set => _endValue = value; }
 
     private protected override void Startup()
     {

@@ -196,7 +196,7 @@ public abstract class Tween
     /// <summary>
     /// Gives a killed tween a new end for when it is renewed: a tween of a sequence takes it while its
     /// sequence is dead, so the sequence comes back towards ends worked out at that moment. Tweens of
-    /// one value, of a rotation (a <see cref="Quaternion"/>) and turns through Euler angles (a
+    /// one value, of a rotation (a <see cref="Quaternion"/>), turns through Euler angles and jumps (a
     /// <see cref="Vector3"/>) take a new end.
     /// </summary>
     public void Retarget<T>(T endValue) where T : struct
@@ -211,6 +211,7 @@ public abstract class Tween
         ValueTween<T> => true,
         QuaternionTween => typeof(T) == typeof(Quaternion),
         EulerRotationTween => typeof(T) == typeof(Vector3),
+        JumpTween => typeof(T) == typeof(Vector3),
         _ => false,
     };
 
@@ -221,6 +222,7 @@ public abstract class Tween
             case ValueTween<T> value: value.EndValue = endValue; break;
             case QuaternionTween rotation: rotation.EndValue = Unsafe.As<T, Quaternion>(ref endValue); break;
             case EulerRotationTween turn: turn.EndAngles = Unsafe.As<T, Vector3>(ref endValue); break;
+            case JumpTween jump: jump.EndValue = Unsafe.As<T, Vector3>(ref endValue); break;
         }
     }
 

@@ -57,6 +57,8 @@ public sealed class GameplayController : Component
     private Timer? _stairsStageTimer;
     // The switch to the stairs stage belongs to the level: made with it and renewed at each mini-game.
     private Timer? _stairsSwitch;
+    // Made with the level and ended at once; a death renews it.
+    private Timer? _keptDeathReport;
     private bool upgradeEvolveIndexInLevel;
 
     public GameplayController()
@@ -198,6 +200,8 @@ public sealed class GameplayController : Component
         if (level is null) return;
         _stairsSwitch = World.Timers.Start(level, 0f, _switchToStairs, useRealTime: true);
         _stairsSwitch.Cancel();
+        _keptDeathReport = World.Timers.Start(level, DeathReportDelay, _reportDeath, useRealTime: true);
+        _keptDeathReport.Cancel();
         _miniGameItemManager = level.GetManager<MiniGameItemManager>();
         if (_miniGameItemManager is not null) _miniGameItemManager.OnMiniGameItemCollected += _miniGameItemCollected;
 
@@ -245,6 +249,7 @@ public sealed class GameplayController : Component
         _deathReportTimer = null;
         _stairsStageTimer = null;
         _stairsSwitch = null;
+        _keptDeathReport = null;
         if (_roadHeightManager is not null) _roadHeightManager.OnRoadHeightChangedAfterMiniGame -= _roadHeightChanged;
         _roadHeightManager = null;
         if (_miniGameItemManager is not null) _miniGameItemManager.OnMiniGameItemCollected -= _miniGameItemCollected;
@@ -420,7 +425,9 @@ public sealed class GameplayController : Component
             highScoreTracker?.TryUpdateHighScore(depthIndex);
         }
         _deathReportTimer?.Cancel();
-        _deathReportTimer = World.Timers.Start(level, DeathReportDelay, _reportDeath, useRealTime: true);
+        _deathReportTimer = _keptDeathReport is not null && ReferenceEquals(_keptDeathReport.Owner, level) && _keptDeathReport.Renew(DeathReportDelay)
+            ? _keptDeathReport
+            : World.Timers.Start(level, DeathReportDelay, _reportDeath, useRealTime: true);
     }
 
     // A level already reported finished is not reported again.

@@ -478,6 +478,44 @@ public class TweenTests
         Assert.Equal((1, 1), (madeCompleted, renewedCompleted));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_renewed_rotation_or_jump_goes_to_its_new_end_like_one_made_now(bool jump)
+    {
+        List<(Vector3, Quaternion)> Play(bool renew)
+        {
+            using var world = Frames.NewWorld();
+            var t = world.NewTransform();
+            Tween Make(float to) => jump
+                ? t.TweenLocalJump(new Vector3(0, 0, to), 0.5f, 1, 0.4f)
+                : t.TweenLocalRotate(new Vector3(0, to, 0), 0.4f).SetEase(Ease.OutBounce);
+            var kept = Make(10f);
+            kept.Kill();
+            world.Run(2);
+            // Moved since it was made: the renewed one starts from here, as a new one would.
+            t.LocalPosition = new Vector3(1, 0, 2);
+            t.LocalRotation = MathUtil.Euler(new Vector3(0, 20, 0));
+            if (!renew) Make(80f);
+            else if (jump) Assert.True(kept.Renew(new Vector3(0, 0, 80), 0.4f));
+            else Assert.True(kept.Renew(MathUtil.Euler(new Vector3(0, 80, 0)), 0.4f));
+            var seen = new List<(Vector3, Quaternion)>();
+            for (var i = 0; i < 30; i++)
+            {
+                world.Step(Frames.Dt);
+                seen.Add((t.LocalPosition, t.LocalRotation));
+            }
+            if (!jump) Assert.Throws<InvalidOperationException>(() => kept.Renew(new Vector3(0, 80, 0), 0.4f));
+            return seen;
+        }
+
+        var renewed = Play(renew: true);
+        Assert.Equal(Play(renew: false), renewed);
+        var (position, rotation) = renewed[^1];
+        Near(jump ? new Vector3(0, 0, 80) : new Vector3(1, 0, 2), position);
+        Assert.True(MathF.Abs(Quaternion.Dot(MathUtil.Euler(new Vector3(0, jump ? 20 : 80, 0)), rotation)) > 0.99999f, $"ended at {rotation}");
+    }
+
     [Fact]
     public void A_tween_is_renewed_only_once_its_runner_has_let_go_of_it()
     {

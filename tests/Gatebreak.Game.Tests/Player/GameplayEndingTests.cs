@@ -8,6 +8,7 @@ using static Gatebreak.Game.Tests.Player.PlayerFixtures;
 
 namespace Gatebreak.Game.Tests.Player;
 
+[Collection(AllocationCounts.Name)]
 public sealed class GameplayEndingTests
 {
     /// <summary>Takes the blocks of the first rows off the road, so the runner meets the next row.</summary>
@@ -142,6 +143,55 @@ public sealed class GameplayEndingTests
         Assert.Equal(FinishSummary.StoppedTitle, summary.title!.Value);
         Assert.StartsWith("Stopped at row 1", summary.lines!.Value);
         Assert.Contains("Earned +", summary.lines.Value);
+    }
+
+    /// <summary>
+    /// The fall's moves and the death's report are made with each level, so a death in the next one
+    /// builds nothing, and its figure falls through the very poses of the first.
+    /// </summary>
+    [Fact]
+    public void A_second_death_falls_as_the_first_did_and_allocates_nothing()
+    {
+        using var host = Host(BlockedRoad());
+        host.StepToMenu();
+        host.StepUntil(() => host.Scene.MarketingManager.inAppPurchaseManager!.IsInitialized, 600);
+        host.Tap(EmptyScreen);
+        var (first, _) = Fall(host);
+        host.World.Build(host.Scene.GameManager.RetryGameplay);
+        host.Tap(EmptyScreen);
+        var (second, allocated) = Fall(host);
+
+        Assert.Equal(first, second);
+        Assert.Equal(0, allocated);
+        Assert.True(host.Scene.GameplayController.IsDeathReportPending);
+        host.Step(62);
+        Assert.Equal(GameState.FinishSuccess, host.Scene.GameManager.CurrentGameState);
+    }
+
+    /// <summary>Runs into the block; the figure's poses from the death frame to the end of its fall, and the bytes those frames made.</summary>
+    private static (List<(System.Numerics.Vector3, System.Numerics.Quaternion)> Poses, long Allocated) Fall(GameHost host)
+    {
+        var character = Runner(host).Transform.Find("Character")!;
+        for (var i = 0; i < 60 * 20 && !Runner(host).IsDead; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            if (Runner(host).IsDead) return Falling(host, character, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        throw new InvalidOperationException("The runner never died.");
+    }
+
+    private static (List<(System.Numerics.Vector3, System.Numerics.Quaternion)>, long) Falling(GameHost host, Transform character, long allocated)
+    {
+        var poses = new List<(System.Numerics.Vector3, System.Numerics.Quaternion)>(64) { (character.LocalPosition, character.LocalRotation) };
+        for (var f = 0; f < (int)(Gatebreak.Combat.RunnerDeathFall.FallSeconds * 60f) + 2; f++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            poses.Add((character.LocalPosition, character.LocalRotation));
+        }
+        return (poses, allocated);
     }
 
     [Fact]
