@@ -19,6 +19,15 @@ public sealed partial class PhysicsWorld
     [ThreadStatic] private static Collider? _callOther;
     [ThreadStatic] private static Collision? _callCollision;
 
+    // Kept in fields, made with the type at the first step: a lambda written at its call would get its
+    // delegate the first time its kind of contact happens, often mid-play.
+    private static readonly Action<Component> TriggerEnter = static x => x.OnTriggerEnter(_callOther!);
+    private static readonly Action<Component> TriggerStay = static x => x.OnTriggerStay(_callOther!);
+    private static readonly Action<Component> TriggerExit = static x => x.OnTriggerExit(_callOther!);
+    private static readonly Action<Component> CollisionEnter = static x => x.OnCollisionEnter(_callCollision!);
+    private static readonly Action<Component> CollisionStay = static x => x.OnCollisionStay(_callCollision!);
+    private static readonly Action<Component> CollisionExit = static x => x.OnCollisionExit(_callCollision!);
+
     /// <summary>Pairs touching after the last step (for diagnostics).</summary>
     public int ContactCount => _contacts.Count;
 
@@ -226,12 +235,12 @@ public sealed partial class PhysicsWorld
             _callCollision = collision;
             switch (phase, collision is null)
             {
-                case (ContactPhase.Enter, true): _world.Guard(c, static x => x.OnTriggerEnter(_callOther!)); break;
-                case (ContactPhase.Stay, true): _world.Guard(c, static x => x.OnTriggerStay(_callOther!)); break;
-                case (ContactPhase.Exit, true): _world.Guard(c, static x => x.OnTriggerExit(_callOther!)); break;
-                case (ContactPhase.Enter, false): _world.Guard(c, static x => x.OnCollisionEnter(_callCollision!)); break;
-                case (ContactPhase.Stay, false): _world.Guard(c, static x => x.OnCollisionStay(_callCollision!)); break;
-                case (ContactPhase.Exit, false): _world.Guard(c, static x => x.OnCollisionExit(_callCollision!)); break;
+                case (ContactPhase.Enter, true): _world.Guard(c, TriggerEnter); break;
+                case (ContactPhase.Stay, true): _world.Guard(c, TriggerStay); break;
+                case (ContactPhase.Exit, true): _world.Guard(c, TriggerExit); break;
+                case (ContactPhase.Enter, false): _world.Guard(c, CollisionEnter); break;
+                case (ContactPhase.Stay, false): _world.Guard(c, CollisionStay); break;
+                case (ContactPhase.Exit, false): _world.Guard(c, CollisionExit); break;
             }
         }
         _receivers.RemoveRange(start, end - start);

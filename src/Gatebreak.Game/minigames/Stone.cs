@@ -24,7 +24,8 @@ public sealed class Stone : Component
     public const float ShakeStrength = 0.2f;
     public const int ShakeVibrato = 50;
 
-    private static readonly Quaternion StairTurn = MathUtil.Euler(new Vector3(0f, 140f, 0f));
+    // Worked out per stone as it is built: a static one would be set up the first time a piece turns, mid-play.
+    private readonly Quaternion _stairTurn = MathUtil.Euler(new Vector3(0f, 140f, 0f));
 
     internal GameObject[] hellStones = [];
     internal GameObject[] heavenStones = [];
@@ -156,7 +157,7 @@ public sealed class Stone : Component
         {
             _turnElapsed += dt;
             var t = MathF.Min(1f, _turnElapsed / StairTurnDuration);
-            stair.Transform.LocalRotation = Quaternion.Slerp(_turnFrom, StairTurn, EaseFunctions.Evaluate(Ease.OutQuad, t));
+            stair.Transform.LocalRotation = Quaternion.Slerp(_turnFrom, _stairTurn, EaseFunctions.Evaluate(Ease.OutQuad, t));
             if (t >= 1f) _turnElapsed = -1f;
         }
     }
