@@ -85,7 +85,7 @@ public sealed class NoAdsButton : Component
     {
         if (_product is null) return;
         var purchased = _product.IsPurchased;
-        SDKLog.Info("No ads purchase status changed as " + (purchased ? "True" : "False") + ". Updating button state.");
+        if (SDKLog.IsInfoEnabled) SDKLog.Info("No ads purchase status changed as " + (purchased ? "True" : "False") + ". Updating button state.");
         // While a purchase runs the button keeps waiting; the purchase's own answer decides what follows.
         if (!purchased && CurrentState == State.Waiting && _purchases is { IsPurchaseWaiting: true }) return;
         SetState(purchased ? State.Hidden : State.Available);

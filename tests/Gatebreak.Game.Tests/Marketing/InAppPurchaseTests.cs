@@ -1,4 +1,5 @@
 using Gatebreak.Engine;
+using Gatebreak.Game.Tests.Flow;
 using Gatebreak.Marketing;
 using Gatebreak.Testing;
 using Gatebreak.UI;
@@ -6,6 +7,7 @@ using Gatebreak.UI;
 namespace Gatebreak.Game.Tests.Marketing;
 
 /// <summary>Buying no-ads through the development store, as a player does it from the menu.</summary>
+[Collection(AllocationCounts.Name)]
 public class InAppPurchaseTests
 {
     private const string NoAdsID = "gatebreak.noads";
@@ -13,6 +15,33 @@ public class InAppPurchaseTests
     private static string Local(string id) => IAPProduct.GetPrefKeyForDummyPurchase(id);
 
     private static string Sold(string id) => DummyInAppPurchasePlatform.GetPurchasePrefKey(id);
+
+    /// <summary>
+    /// The store's pretend start-up ends in whatever frame its delay runs out, often one of play: the
+    /// products' data was made as it started, so that frame and the button's refresh after it build nothing.
+    /// </summary>
+    [Fact]
+    public void The_frames_the_development_store_becomes_ready_in_allocate_nothing()
+    {
+        using var host = new GameHost(new MemoryStore());
+        host.StepToMenu();
+        var purchases = host.Purchases();
+        long allocated = 0;
+        for (var i = 0; i < 60 * 10 && !purchases.IsInitialized; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.True(purchases.IsInitialized);
+        var next = GC.GetAllocatedBytesForCurrentThread();
+        host.Step();
+        allocated += GC.GetAllocatedBytesForCurrentThread() - next;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal("2.99 $", purchases.MarketingConfigs.NoAdsProduct!.PriceText);
+        Assert.Equal(NoAdsButton.State.Available, host.NoAdsButton().CurrentState);
+    }
 
     [Fact]
     public void Buying_no_ads_from_the_menu_pauses_on_the_sheet_records_the_sale_and_stops_forced_ads_for_good()

@@ -16,6 +16,10 @@ public sealed class DummyInAppPurchasePlatform(InAppPurchaseDummyPanel panel) : 
     public const string DummyReceipt = "R1234";
     public const string UserDeniedError = "UserDenied";
 
+    // The products' data is made as the store starts: its pretend delay often ends in a frame of play,
+    // and handing the data over then builds nothing.
+    private readonly Dictionary<IAPProduct, IAPProduct.IAPPlatformData> _productData = [];
+
     public InAppPurchaseDummyPanel Panel { get; } = panel ?? throw new ArgumentNullException(nameof(panel));
 
     public static string GetPurchasePrefKey(string productID) => PurchasePrefKeyPrefix + productID;
@@ -26,6 +30,8 @@ public sealed class DummyInAppPurchasePlatform(InAppPurchaseDummyPanel panel) : 
         Panel.OnClosed += Panel_OnClosed;
         Panel.Initialize(MarketingConfigs.InAppPurchaseDummyFakePopupShowDuration, MarketingConfigs.InAppPurchaseDummyFakeProcessPurchaseDuration);
         Panel.StartRoutine(ReportInitializedLater());
+        _productData.Clear();
+        foreach (var product in MarketingConfigs.AllIAPProducts) _productData.TryAdd(product, DataFor(product));
     }
 
     private IEnumerator ReportInitializedLater()
@@ -36,15 +42,20 @@ public sealed class DummyInAppPurchasePlatform(InAppPurchaseDummyPanel panel) : 
 
     public override void OnInitializeProductData(IAPProduct product)
     {
+        product.Initialize(_productData.TryGetValue(product, out var data) ? data : DataFor(product));
+        if (SDKLog.IsInfoEnabled) SDKLog.Info("Dummy IAP product initialized for ID : " + product.ProductID);
+    }
+
+    /// <summary>The product at its dollar price; sold once this save remembers its sale (read when asked).</summary>
+    private static IAPProduct.IAPPlatformData DataFor(IAPProduct product)
+    {
         var price = product.OriginalUSDPrice;
         var key = GetPurchasePrefKey(product.ProductID);
         var store = World.Require().Store;
         string? Sold(string answer) => store.GetInt(key, 0) > 0 ? answer : null;
-        var data = new IAPProduct.IAPPlatformData(null, null,
+        return new IAPProduct.IAPPlatformData(null, null,
             string.Format(CultureInfo.InvariantCulture, "{0} $", price), "USD", (decimal)price,
             () => true, () => Sold(DummyTransactionID), () => Sold(DummyReceipt));
-        product.Initialize(data);
-        if (SDKLog.IsInfoEnabled) SDKLog.Info("Dummy IAP product initialized for ID : " + product.ProductID);
     }
 
     public override void OnPurchaseProduct(IAPProduct product, string source) => Panel.ShowPanel(product);

@@ -121,8 +121,8 @@ public sealed class InAppPurchaseManager : ManagerBase
             return;
         }
         if (status != ProcessStatus.Done) return;
-        foreach (var product in _productIDTable.Values) InAppPurchasePlatform!.OnInitializeProductData(product);
-        foreach (var product in _productIDTable.Values) product.PostInitialize();
+        foreach (var (_, product) in _productIDTable) InAppPurchasePlatform!.OnInitializeProductData(product);
+        foreach (var (_, product) in _productIDTable) product.PostInitialize();
         CompleteUnfinishedPurchases();
         InitializeCompleted(true);
     }
@@ -131,7 +131,7 @@ public sealed class InAppPurchaseManager : ManagerBase
     // down. The store still shows it as sold, so it is recorded now, before anything reads the flags.
     private void CompleteUnfinishedPurchases()
     {
-        foreach (var product in _productIDTable.Values)
+        foreach (var (_, product) in _productIDTable)
         {
             if (product.productType != ProductType.NonConsumable || product.PlatformData is not { IsPurchased: true } || product.LocalIsPurchasedData > 0) continue;
             SDKLog.Info("Completing the purchase of product " + product.ProductID + " that the last run left unrecorded.");
