@@ -38,6 +38,20 @@ public sealed class EffectPool
         }
     }
 
+    /// <summary>
+    /// Seconds a copy of <paramref name="template"/> stays busy once played: its emission and its
+    /// longest-lived particle (a copy is built to ask, if none is yet). Infinite for a looping effect,
+    /// 0 for a template without particles.
+    /// </summary>
+    public float BusySeconds(Template template)
+    {
+        Prewarm(template, 1);
+        foreach (var copy in CopiesOf(template))
+            if (EngineObjectExtensions.IsAlive(copy))
+                return copy.Looping ? float.PositiveInfinity : copy.Duration + copy.StartLifetime.Max;
+        return 0f;
+    }
+
     private List<ParticleSystem> CopiesOf(Template template)
     {
         if (!_copies.TryGetValue(template, out var list))

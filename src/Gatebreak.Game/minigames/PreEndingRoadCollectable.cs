@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gatebreak.Engine;
 using Gatebreak.Flow;
+using Gatebreak.Level;
 using Gatebreak.Progression;
 using Gatebreak.UI;
 
@@ -31,10 +32,8 @@ public sealed class PreEndingRoadCollectable : Component
     /// <summary>Local point where the payout notice appears.</summary>
     public Vector3 FadingNotificationSpawnPoint { get => fadingNotificationSpawnPoint; set => fadingNotificationSpawnPoint = value; }
 
-    // Piles pay one after another about as fast as a blast or a notice plays out; two of each are
-    // built with the level so paying builds none. (Now and then a third is built mid-run; keeping more
-    // would hand a burst to another copy, which draws its sparks from the effects' stream in another
-    // turn and changes every effect after it.)
+    // Two of each for any pile, built with the level; a pile on a pre-ending road has its road's
+    // busiest stretch built as well (PrepareForRoad).
     private const int PrewarmedEffects = 2;
 
     protected override void Awake()
@@ -48,7 +47,41 @@ public sealed class PreEndingRoadCollectable : Component
         _moneyReward = moneyReward;
         // The payout notice's text is made now, with the level, so paying makes none.
         PreparePayoutText(moneyReward);
+        if (GetComponentInParent<PreEndingSplineRoad>() is { } road) PrepareForRoad(road);
         IsInitialized = true;
+    }
+
+    /// <summary>
+    /// Builds the blasts and notices the piles of <paramref name="road"/> can need at once, so paying
+    /// builds none. More copies than were needed before hand some bursts to other copies, which draw
+    /// their sparks from the effects' stream in another turn: the looks of later effects move, the run
+    /// does not.
+    /// </summary>
+    private void PrepareForRoad(PreEndingSplineRoad road)
+    {
+        if (moneyBlastParticleTemplate is { } blast)
+        {
+            var effects = EffectPool.Current;
+            effects.Prewarm(blast, PayoutsWithin(effects.BusySeconds(blast), road));
+        }
+        var notices = FadingNotificationCreator.Instance;
+        var world = FadingNotificationCreator.CreationSpace.World;
+        // Ticks and critical hits on the blocks show beside the payouts.
+        notices.PrewarmFor(world, PayoutsWithin(notices.ShowSeconds(world), road));
+    }
+
+    /// <summary>
+    /// Piles of <paramref name="road"/> that can pay within <paramref name="seconds"/>: all of a row's
+    /// piles may pay as the runner crosses the row, for every row it reaches in that time at its
+    /// fastest (the pre-ending runs at the runner's speed, a speed band's boost included).
+    /// </summary>
+    public static int PayoutsWithin(float seconds, PreEndingSplineRoad road)
+    {
+        var configs = GameConfigs.Instance;
+        var fastest = configs.MainPlayerRunnerForwardSpeed * MathF.Max(1f, configs.SpeedBandSpeedUpMultiplier);
+        var spacing = road.RowZDistanceBetweenBreakables;
+        var rows = spacing > 0f ? 1 + (int)MathF.Min(seconds * fastest / spacing, road.DepthCount) : road.DepthCount;
+        return Math.Min(rows, road.DepthCount) * Math.Max(0, road.RowBreakableCount);
     }
 
     /// <summary>Makes the payout notice's text for <paramref name="moneyReward"/> ahead of any pile paying it.</summary>

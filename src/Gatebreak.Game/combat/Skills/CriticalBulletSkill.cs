@@ -22,14 +22,8 @@ public sealed class CriticalBulletSkill : SkillBase
         _hitCriticalFactor = GameConfigs.Instance.BulletCriticalSkillFactor;
         _hitCriticalMultiplier = GameConfigs.Instance.BulletCriticalSkillDamageMultiplier;
         _criticalText = string.Create(CultureInfo.InvariantCulture, $"CRIT x{_hitCriticalMultiplier:0.#}!");
-        if (FadingNotificationCreator.HasInstance) FadingNotificationCreator.Instance.Prewarm(FadingNotificationCreator.CreationSpace.World, PreparedNotices);
+        SkillTargets.PrewarmNotices();
     }
-
-    /// <summary>
-    /// Notices in the world built on activation: the ones not forced come a tenth of a second apart at
-    /// most and drift for 0.8 s, so about nine show at once, besides a money pile's forced ones.
-    /// </summary>
-    public const int PreparedNotices = 12;
 
     /// <summary>What a critical shot says where it lands, made once per activation.</summary>
     public string CriticalText => _criticalText;

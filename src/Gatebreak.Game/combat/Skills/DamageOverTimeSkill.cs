@@ -46,6 +46,7 @@ public abstract class DamageOverTimeSkill : SkillBase
     public override void OnActivated(MainPlayerController mainPlayerController)
     {
         SkillTargets.PrewarmEffects(ParticleKey, Prepared);
+        SkillTargets.PrewarmNotices();
         _runs.EnsureCapacity(Prepared);
         while (_runs.Count + _spareRuns.Count < Prepared) _spareRuns.Push(new Run(this));
     }

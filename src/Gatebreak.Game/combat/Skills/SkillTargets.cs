@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gatebreak.Engine;
 using Gatebreak.Flow;
+using Gatebreak.UI;
 using Gatebreak.Utilities;
 
 namespace Gatebreak.Combat;
@@ -35,6 +36,15 @@ public static class SkillTargets
 
     /// <summary>Effects a skill will need, built when it is equipped rather than on a hit.</summary>
     public static void PrewarmEffects(string key, int count) => Pool?.Prewarm(key, count);
+
+    /// <summary>Forced notices a run shows at once besides payouts: a gate's pass notice, and one to spare.</summary>
+    public const int ForcedNoticesAtOnce = 2;
+
+    /// <summary>World notices for every hit notice that can show at once, built when a skill is equipped rather than on a hit.</summary>
+    public static void PrewarmNotices()
+    {
+        if (FadingNotificationCreator.HasInstance) FadingNotificationCreator.Instance.PrewarmFor(FadingNotificationCreator.CreationSpace.World, ForcedNoticesAtOnce);
+    }
 
     /// <summary>Damage from a skill: an empty record, never the pre-ending rule.</summary>
     public static void Hurt(IAimable target, float damage) => target.GetHealth.Damage(damage, DamageInfo.Empty, isPreEnding: false);

@@ -87,6 +87,28 @@ public sealed class FadingNotificationCreator : Singleton<FadingNotificationCrea
             else return;
     }
 
+    /// <summary>
+    /// Builds free items of <paramref name="space"/> for every notice that can show there at once: the
+    /// ones not forced come <see cref="MinNotificationInterval"/> apart at least, so only so many overlap
+    /// while one shows, and <paramref name="forcedAtOnce"/> forced ones besides.
+    /// </summary>
+    public void PrewarmFor(CreationSpace space, int forcedAtOnce)
+    {
+        var seconds = ShowSeconds(space);
+        // Without spacing nothing bounds the notices not forced; only the forced ones are known.
+        var unforced = MinNotificationInterval > 0f ? (int)MathF.Ceiling(seconds / MinNotificationInterval) + 1 : 0;
+        Prewarm(space, unforced + forcedAtOnce);
+    }
+
+    /// <summary>Seconds a notice of <paramref name="space"/> shows (an item is built to ask, if none is yet); 0 without a template.</summary>
+    public float ShowSeconds(CreationSpace space)
+    {
+        Prewarm(space, 1);
+        foreach (var item in _fadingNotificationItemsPool)
+            if (item.Space == space && item.IsAlive()) return item.MotionDuration;
+        return 0f;
+    }
+
     /// <summary>Every showing notice goes back to the pool at once, without its completion.</summary>
     public void CollectAllAliveFadingNotificationItems()
     {
