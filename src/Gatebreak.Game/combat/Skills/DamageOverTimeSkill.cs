@@ -98,6 +98,7 @@ public abstract class DamageOverTimeSkill : SkillBase
             _skill = skill;
             _tick = Tick;
             _complete = Complete;
+            _repeater.ReserveRoom(World.Require());
         }
 
         public void Start(IAimable target, SkillEffect effect, ParticleSystem? particle, GameObject linked)

@@ -26,6 +26,7 @@ public sealed class Repeater : IDisposable
 
     // Listed with the world's runner; stays listed across a dispose and restart within one frame.
     internal bool Listed;
+    private World? _roomIn;
 
     public Repeater(float timerInterval, int repeatCount, Action OnRepeat, GameObject linkedObj, Action? OnComplete)
         => Start(timerInterval, repeatCount, OnRepeat, linkedObj, OnComplete);
@@ -34,6 +35,17 @@ public sealed class Repeater : IDisposable
     public Repeater() { }
 
     public bool IsDisposed => !_running;
+
+    /// <summary>
+    /// Makes this repeater's room in the list of <paramref name="world"/>'s running ones now, so starting
+    /// it there grows nothing: every burning and bleeding target at once shares that one list.
+    /// </summary>
+    public void ReserveRoom(World world)
+    {
+        if (_roomIn == world) return;
+        _roomIn = world;
+        RepeaterRunner.Of(world).ReserveOneMore();
+    }
 
     /// <summary>Begins a new run; a run still going ends first, with its completion.</summary>
     public void Start(float timerInterval, int repeatCount, Action OnRepeat, GameObject linkedObj, Action? OnComplete)
@@ -92,6 +104,7 @@ internal sealed class RepeaterRunner
 {
     private readonly World _world;
     private readonly List<Repeater> _repeaters = new(32);
+    private int _reserved;
     private readonly Action<float> _advance;
     private Timer? _driver;
 
@@ -108,6 +121,9 @@ internal sealed class RepeaterRunner
         world.Services.Set(runner);
         return runner;
     }
+
+    /// <summary>Room for one more repeater: a repeater is listed at most once, so the list never outgrows the repeaters reserved.</summary>
+    public void ReserveOneMore() => _repeaters.EnsureCapacity(++_reserved);
 
     public void Add(Repeater repeater)
     {

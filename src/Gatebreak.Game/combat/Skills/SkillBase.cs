@@ -58,6 +58,12 @@ public abstract class SkillBase
     /// </summary>
     public virtual void StopScheduledWork() { }
 
+    /// <summary>
+    /// The gun's volley is set: at most <paramref name="shotsInAir"/> shots fly at once, and a skill
+    /// makes room now for what it keeps per shot in flight.
+    /// </summary>
+    public virtual void PrepareForShotsInAir(int shotsInAir) { }
+
     /// <summary>Once a frame while active, for work a skill counts down itself instead of building a timer for it.</summary>
     public virtual void Tick(float unscaledDeltaTime) { }
 
