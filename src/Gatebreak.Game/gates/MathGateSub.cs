@@ -161,8 +161,9 @@ public class MathGateSub : Component, IAimable
         TryUpdateColoring(_mathGateType);
         BuildLightFeedback();
         if (IsHidden) PrepareRevealWobbles();
-        // A hidden panel writes its limit text only at its first hit past the limit: it is made now.
-        if (IsHidden && float.IsFinite(CurrentLimit())) MathGateTexts.Limit(CurrentLimit());
+        // A panel hidden, or on a gate not yet shown, writes its limit text only at its first hit past
+        // the limit: the text is made now.
+        if (float.IsFinite(CurrentLimit())) MathGateTexts.Limit(CurrentLimit());
         if (!IsHidden) SetupLimitObjects();
         RewriteOperationTexts();
         if (!IsHidden) PrepareLimitFeedback();
