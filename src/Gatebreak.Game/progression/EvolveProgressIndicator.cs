@@ -22,6 +22,8 @@ public sealed class EvolveProgressIndicator : Component
     private const float ParticleDepth = 7f;
     private const float ParticleJumpPower = 0.5f;
     private const float ParticleShrinkDuration = 0.2f;
+    // Sparks under the game camera at once: the one in flight, and the one before it until its stairway takes it back.
+    private const int SparksUnderCamera = 4;
 
     internal Image? fillImage;
     internal Image? nextSwordImage;
@@ -35,6 +37,7 @@ public sealed class EvolveProgressIndicator : Component
     private readonly Action<GunDataCollection, int> _gunCollectionUpgraded;
     private GameplayController? _gameplayController;
     private GunDataCollectionManager? _gunDataCollectionManager;
+    private Camera? _cameraWithRoom;
 
     // The fill animation: waits for its delay, may fill up and empty first, then eases to its target.
     private enum FillPhase { Idle, Waiting, FillingUp, Filling }
@@ -87,6 +90,12 @@ public sealed class EvolveProgressIndicator : Component
         gameplayController.EvolveUpgradeObjectsToUIPanel += _evolveObjectToPanel;
         _gunDataCollectionManager = gameplayController.gunDataCollectionManager;
         if (_gunDataCollectionManager is not null) _gunDataCollectionManager.OnGunCollectionUpgraded += _gunCollectionUpgraded;
+        // The sparks fly under the game camera: its room for them is made now, not at the first flight.
+        if (gameplayController.cameraController?.GameCamera is { } camera && !ReferenceEquals(camera, _cameraWithRoom))
+        {
+            camera.Transform.ReserveChildren(SparksUnderCamera);
+            _cameraWithRoom = camera;
+        }
         IsInitialized = true;
     }
 

@@ -6,6 +6,7 @@ using Gatebreak.Progression;
 
 namespace Gatebreak.Game.Tests.Progression;
 
+[Collection(AllocationCounts.Name)]
 public class EvolveIndicatorTests
 {
     private static (GameHost Host, EvolveProgressIndicator Bar) Menu(int width = 1080, int height = 1920)
@@ -107,6 +108,7 @@ public class EvolveIndicatorTests
         }
     }
 
+    /// <summary>The camera had room for the particle from the start: the first flight builds nothing.</summary>
     [Fact]
     public void A_stair_particle_flies_under_the_camera_into_the_bar_and_is_put_away_at_full_size()
     {
@@ -116,10 +118,13 @@ public class EvolveIndicatorTests
         particle.Transform.Position = new Vector3(0f, 1f, 10f);
         host.World.Build(() => host.Scene.GameplayController.RaiseEvolveUpgradeObjectsToUIPanel(particle.Transform, 0.5f));
 
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
         host.Step((int)Seconds(0.5f) + 2);
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         var camera = host.Scene.CameraController.GameCamera!;
         Assert.Same(camera.Transform, particle.Transform.Parent);
         Assert.True(particle.ActiveSelf);
+        Assert.Equal(0, allocated);
 
         host.Step((int)Seconds(0.5f));
         Assert.False(particle.ActiveSelf);
