@@ -63,13 +63,23 @@ public sealed partial class World
         Activate(c);
     }
 
+    // The lifecycle's calls are made with the world: a lambda written at its call gets its delegate the
+    // first time it runs, and the first destroy or sweep of a run may come mid-play.
+    private readonly Action<Component> _awake = static x => x.Awake();
+    private readonly Action<Component> _onEnable = static x => x.OnEnable();
+    private readonly Action<Component> _onDisable = static x => x.OnDisable();
+    private readonly Action<Component> _onDestroy = static x => x.OnDestroy();
+    private readonly Action<Component> _start = static x => x.Start();
+    private readonly Comparison<Component> _byCreationOrder = static (a, b) => a.CreationOrder.CompareTo(b.CreationOrder);
+    private readonly Func<Component, long> _creationOrderOf = static x => x.CreationOrder;
+
     private readonly List<Component> _toTrack = new();
     private int _trackingDeferred;
 
     private void TrackDeferred()
     {
         if (_toTrack.Count == 0) return;
-        _toTrack.Sort(static (a, b) => a.CreationOrder.CompareTo(b.CreationOrder));
+        _toTrack.Sort(_byCreationOrder);
         foreach (var c in _toTrack)
             if (!c.IsDestroyed && c.Enabled && c.GameObject.ActiveInHierarchy) TrackNow(c);
         _toTrack.Clear();
@@ -82,13 +92,13 @@ public sealed partial class World
         if (!c.Awoken)
         {
             c.Awoken = true;
-            Guard(c, static x => x.Awake());
+            Guard(c, _awake);
             if (c.IsDestroyed || !c.GameObject.ActiveInHierarchy) return;
         }
         if (c.Enabled && !c.EnabledCalled)
         {
             c.EnabledCalled = true;
-            Guard(c, static x => x.OnEnable());
+            Guard(c, _onEnable);
         }
     }
 
@@ -138,7 +148,7 @@ public sealed partial class World
         Untrack(c);
         if (!c.EnabledCalled) return;
         c.EnabledCalled = false;
-        Guard(c, static x => x.OnDisable());
+        Guard(c, _onDisable);
     }
 
     internal void RefreshEnabled(Component c)
@@ -235,7 +245,7 @@ public sealed partial class World
     {
         if (c.IsDestroyed) return;
         Deactivate(c);
-        if (c.Awoken) Guard(c, static x => x.OnDestroy());
+        if (c.Awoken) Guard(c, _onDestroy);
         c.IsDestroyed = true;
         Untrack(c);
         if (c.CreationOrder < _oldestDestroyed) _oldestDestroyed = c.CreationOrder;
@@ -260,7 +270,7 @@ public sealed partial class World
     private void Compact()
     {
         if (_destroyedInList == 0 || _destroyedInList * 8 < _components.Count) return;
-        var kept = CreationOrder.IndexOf(_components, _oldestDestroyed, static x => x.CreationOrder);
+        var kept = CreationOrder.IndexOf(_components, _oldestDestroyed, _creationOrderOf);
         _destroyedInList = 0;
         _oldestDestroyed = long.MaxValue;
         for (var i = kept; i < _components.Count; i++)

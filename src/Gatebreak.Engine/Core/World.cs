@@ -178,7 +178,7 @@ public sealed partial class World : IDisposable
         {
             if (c.Started || !c.IsActiveAndEnabled || !c.Awoken) continue;
             c.Started = true;
-            Guard(c, static x => x.Start());
+            Guard(c, _start);
         }
         _starting.Prune();
     }

@@ -19,14 +19,14 @@ public sealed partial class PhysicsWorld
     [ThreadStatic] private static Collider? _callOther;
     [ThreadStatic] private static Collision? _callCollision;
 
-    // Kept in fields, made with the type at the first step: a lambda written at its call would get its
-    // delegate the first time its kind of contact happens, often mid-play.
-    private static readonly Action<Component> TriggerEnter = static x => x.OnTriggerEnter(_callOther!);
-    private static readonly Action<Component> TriggerStay = static x => x.OnTriggerStay(_callOther!);
-    private static readonly Action<Component> TriggerExit = static x => x.OnTriggerExit(_callOther!);
-    private static readonly Action<Component> CollisionEnter = static x => x.OnCollisionEnter(_callCollision!);
-    private static readonly Action<Component> CollisionStay = static x => x.OnCollisionStay(_callCollision!);
-    private static readonly Action<Component> CollisionExit = static x => x.OnCollisionExit(_callCollision!);
+    // Made with the physics: a lambda written at its call would get its delegate the first time its
+    // kind of contact happens, often mid-play.
+    private readonly Action<Component> _triggerEnter = static x => x.OnTriggerEnter(_callOther!);
+    private readonly Action<Component> _triggerStay = static x => x.OnTriggerStay(_callOther!);
+    private readonly Action<Component> _triggerExit = static x => x.OnTriggerExit(_callOther!);
+    private readonly Action<Component> _collisionEnter = static x => x.OnCollisionEnter(_callCollision!);
+    private readonly Action<Component> _collisionStay = static x => x.OnCollisionStay(_callCollision!);
+    private readonly Action<Component> _collisionExit = static x => x.OnCollisionExit(_callCollision!);
 
     /// <summary>Pairs touching after the last step (for diagnostics).</summary>
     public int ContactCount => _contacts.Count;
@@ -235,12 +235,12 @@ public sealed partial class PhysicsWorld
             _callCollision = collision;
             switch (phase, collision is null)
             {
-                case (ContactPhase.Enter, true): _world.Guard(c, TriggerEnter); break;
-                case (ContactPhase.Stay, true): _world.Guard(c, TriggerStay); break;
-                case (ContactPhase.Exit, true): _world.Guard(c, TriggerExit); break;
-                case (ContactPhase.Enter, false): _world.Guard(c, CollisionEnter); break;
-                case (ContactPhase.Stay, false): _world.Guard(c, CollisionStay); break;
-                case (ContactPhase.Exit, false): _world.Guard(c, CollisionExit); break;
+                case (ContactPhase.Enter, true): _world.Guard(c, _triggerEnter); break;
+                case (ContactPhase.Stay, true): _world.Guard(c, _triggerStay); break;
+                case (ContactPhase.Exit, true): _world.Guard(c, _triggerExit); break;
+                case (ContactPhase.Enter, false): _world.Guard(c, _collisionEnter); break;
+                case (ContactPhase.Stay, false): _world.Guard(c, _collisionStay); break;
+                case (ContactPhase.Exit, false): _world.Guard(c, _collisionExit); break;
             }
         }
         _receivers.RemoveRange(start, end - start);

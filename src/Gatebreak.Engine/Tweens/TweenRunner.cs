@@ -20,6 +20,8 @@ public sealed class TweenRunner
     private readonly World _world;
     private readonly List<Tween> _tweens = new(64);
     private readonly List<Tween> _awake = new(64);
+    // Made with the runner: a lambda written at its call gets its delegate the first time it runs, mid-play.
+    private readonly Func<Tween, long> _orderOf = static x => x.Order;
     private int _nextOrder;
     private int _cursor = -1;
     private int _destroyedSeen = -1;
@@ -197,7 +199,7 @@ public sealed class TweenRunner
     {
         if (tween.Awake || !tween.CanMove) return;
         tween.Awake = true;
-        var at = CreationOrder.IndexOf(_awake, tween.Order, static x => x.Order);
+        var at = CreationOrder.IndexOf(_awake, tween.Order, _orderOf);
         _awake.Insert(at, tween);
         if (at <= _cursor) _cursor++;
     }
@@ -234,7 +236,7 @@ public sealed class TweenRunner
             AdvanceOne(t, frame, dt, unscaled);
             if (_world.DestroyedObjects == destroyed) continue;
             _cursor = -1;
-            AdvanceAll(CreationOrder.IndexOf(_tweens, t.Order + 1, static x => x.Order), count, frame, dt, unscaled);
+            AdvanceAll(CreationOrder.IndexOf(_tweens, t.Order + 1, _orderOf), count, frame, dt, unscaled);
             return true;
         }
         _cursor = -1;
