@@ -109,7 +109,16 @@ public sealed class LevelManager : Singleton<LevelManager>
     private IEnumerator AdvancePrebuild(LevelConstruction construction)
     {
         while (ReferenceEquals(_prebuild, construction) && !construction.Advance(PrebuildUnitsPerFrame)) yield return null;
+        if (ReferenceEquals(_prebuild, construction)) CollectIfDue();
     }
+
+    /// <summary>
+    /// Play allocates next to nothing, so the collector's budget runs out while levels are built, and
+    /// a collection copies what is alive, a level or two: 10-30 ms. Asked here, under a panel, once
+    /// the level is built, the collector runs only when its budget is nearly spent (optimised mode),
+    /// so the collection that was due lands in this frame and not in the level change or in play.
+    /// </summary>
+    private static void CollectIfDue() => GC.Collect(0, GCCollectionMode.Optimized, blocking: true);
 
     /// <summary>The level built ahead, finished and woken where a template would have put it; null when it is not this level.</summary>
     private RunnerLevel? TakePrebuild(LevelData data)
