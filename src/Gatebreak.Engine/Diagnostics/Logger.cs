@@ -13,7 +13,9 @@ public interface ILogSink
 public sealed class Logger
 {
     private readonly List<ILogSink> _sinks = new();
-    private readonly HashSet<string> _onceKeys = new();
+    // With room from the start: a once-only note often comes mid-play (the first shot at a panel it
+    // cannot count), and the set's first key would otherwise make its storage there.
+    private readonly HashSet<string> _onceKeys = new(16);
 
     public LogLevel MinimumLevel { get; set; } = LogLevel.Debug;
 
