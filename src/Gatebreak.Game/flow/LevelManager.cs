@@ -108,15 +108,20 @@ public sealed class LevelManager : Singleton<LevelManager>
 
     private IEnumerator AdvancePrebuild(LevelConstruction construction)
     {
-        while (ReferenceEquals(_prebuild, construction) && !construction.Advance(PrebuildUnitsPerFrame)) yield return null;
+        while (ReferenceEquals(_prebuild, construction) && !construction.Advance(PrebuildUnitsPerFrame))
+        {
+            yield return null;
+            CollectIfDue();
+        }
         if (ReferenceEquals(_prebuild, construction)) CollectIfDue();
     }
 
     /// <summary>
     /// Play allocates next to nothing, so the collector's budget runs out while levels are built, and
-    /// a collection copies what is alive, a level or two: 10-30 ms. Asked here, under a panel, once
-    /// the level is built, the collector runs only when its budget is nearly spent (optimised mode),
-    /// so the collection that was due lands in this frame and not in the level change or in play.
+    /// a collection copies what is alive, a level or two: 10-30 ms. Asked between the build's slices
+    /// and once it is done, under a panel, the collector runs only when its budget is nearly spent
+    /// (optimised mode), so the collection that was due lands in one of these frames and not in the
+    /// level change, the menu or play. The frame the panel opens in has its own work and is left alone.
     /// </summary>
     private static void CollectIfDue() => GC.Collect(0, GCCollectionMode.Optimized, blocking: true);
 
