@@ -193,7 +193,8 @@ public sealed class WindowHost : IDisposable
         {
             var now = clock.Elapsed.TotalSeconds;
             // The time since the last frame began is what that frame took, its steps and drawing.
-            if (drawn > 0) _report.AddFrame((now - last) * 1000.0, lastWasLevelChange);
+            // Frame times are kept only when they will be printed: kept always, their list grew all session.
+            if (drawn > 0 && _options.FrameStats) _report.AddFrame((now - last) * 1000.0, lastWasLevelChange);
             // The first frame has no previous one to measure from: it plays one step. Uncapped, every
             // drawn frame plays one step, as fast as the machine draws.
             var steps = drawn == 0 || _options.Uncapped ? 1 : _stepClock.StepsFor(now - last);
