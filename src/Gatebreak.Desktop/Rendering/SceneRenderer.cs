@@ -3,7 +3,6 @@ using Gatebreak.Engine;
 using Raylib_cs;
 using EngineMaterial = Gatebreak.Engine.Material;
 using RlColor = Raylib_cs.Color;
-using RlMaterial = Raylib_cs.Material;
 
 namespace Gatebreak.Desktop.Rendering;
 
@@ -21,10 +20,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     private static readonly int DesaturationId = ShaderProperty.ToId(DesaturationName);
     private static readonly Vector3 DefaultSunDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
 
-    private readonly LitShader _plain = new(instanced: false);
-    private readonly LitShader _instanced = new(instanced: true);
-    private RlMaterial _plainMaterial;
-    private RlMaterial _instancedMaterial;
+    private readonly LitShader _plain = new(instanced: false, textured: true);
+    private readonly LitShader _plainUntextured = new(instanced: false, textured: false);
+    private readonly LitShader _instanced = new(instanced: true, textured: true);
+    private readonly LitShader _instancedUntextured = new(instanced: true, textured: false);
     private readonly MeshCache _meshes = new();
     private readonly TextureLibrary _textures;
     private readonly QuadBatch _batch;
@@ -49,10 +48,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         _batch = batch;
         _canvases = canvases;
         _textures = textures;
-        _plainMaterial = Raylib.LoadMaterialDefault();
-        _plainMaterial.Shader = _plain.Shader;
-        _instancedMaterial = Raylib.LoadMaterialDefault();
-        _instancedMaterial.Shader = _instanced.Shader;
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
         // A soft round dot for particles.
@@ -169,7 +164,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         var lighting = Lighting(world.Render, camera);
         _plain.SetFrame(lighting);
+        _plainUntextured.SetFrame(lighting);
         _instanced.SetFrame(lighting);
+        _instancedUntextured.SetFrame(lighting);
 
         Collect(world, camera);
         DrawOpaque();
@@ -311,16 +308,13 @@ public sealed unsafe class SceneRenderer : IDisposable
             var matrices = _groups.Matrices(group);
             if (group.Count >= InstancingThreshold)
             {
-                Surface(ref _instancedMaterial, _instanced, group.First);
-                fixed (Matrix4x4* first = matrices) Raylib.DrawMeshInstanced(group.First.Part, _instancedMaterial, first, group.Count);
+                var lit = Surface(instanced: true, group.First);
+                fixed (Matrix4x4* first = matrices) Raylib.DrawMeshInstanced(group.First.Part, lit.Material, first, group.Count);
             }
             else
             {
                 for (var i = 0; i < matrices.Length; i++)
-                {
-                    Surface(ref _plainMaterial, _plain, group.First);
-                    Raylib.DrawMesh(group.First.Part, _plainMaterial, matrices[i]);
-                }
+                    Raylib.DrawMesh(group.First.Part, Surface(instanced: false, group.First).Material, matrices[i]);
             }
         }
         foreach (var item in _single) DrawOne(item);
@@ -345,17 +339,19 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         if (item.DoubleSided) Rlgl.DisableBackfaceCulling();
         if (item.BackFacesOnly) Rlgl.SetCullFace(CullOurFrontFaces);
-        Surface(ref _plainMaterial, _plain, item);
-        Raylib.DrawMesh(item.Part, _plainMaterial, item.Model);
+        Raylib.DrawMesh(item.Part, Surface(instanced: false, item).Material, item.Model);
         if (item.BackFacesOnly) Rlgl.SetCullFace(CullOurBackFaces);
         if (item.DoubleSided) Rlgl.EnableBackfaceCulling();
     }
 
-    private void Surface(ref RlMaterial target, LitShader shader, in DrawItem item)
+    /// <summary>The lit shader variant that draws <paramref name="item"/>, its surface set.</summary>
+    private LitShader Surface(bool instanced, in DrawItem item)
     {
-        target.Maps[(int)MaterialMapIndex.Albedo].Color = item.Color;
-        target.Maps[(int)MaterialMapIndex.Albedo].Texture = item.Texture != 0 ? new Texture2D { Id = item.Texture, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 } : _white;
-        shader.SetSurface(item.Emission, item.Unlit, item.TexTransform);
+        var textured = item.Texture != 0;
+        var shader = instanced ? (textured ? _instanced : _instancedUntextured) : (textured ? _plain : _plainUntextured);
+        var texture = textured ? new Texture2D { Id = item.Texture, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 } : _white;
+        shader.SetSurface(item.Color, texture, item.Emission, item.Unlit, item.TexTransform);
+        return shader;
     }
 
     // ---- particles, lines, trails ----
@@ -675,9 +671,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         _meshes.Dispose();
         Raylib.UnloadTexture(_particleTexture);
-        Raylib.MemFree(_plainMaterial.Maps);
-        Raylib.MemFree(_instancedMaterial.Maps);
         _plain.Dispose();
+        _plainUntextured.Dispose();
         _instanced.Dispose();
+        _instancedUntextured.Dispose();
     }
 }

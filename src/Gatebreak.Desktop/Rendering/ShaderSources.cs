@@ -55,8 +55,17 @@ public static class ShaderSources
         }
         """;
 
-    public const string Fragment = """
-        #version 330
+    /// <summary>
+    /// The fragment stage, with or without the texture fetch: an untextured material samples the
+    /// window layer's white texture, 1.0 everywhere, so leaving the fetch out changes no pixel, and a
+    /// software renderer shades most of the scene's pixels without it.
+    /// </summary>
+    public static string Fragment(bool textured) => textured ? TexturedFragment : UntexturedFragment;
+
+    private const string TexturedFragment = "#version 330\n#define TEXTURED\n" + FragmentBody;
+    private const string UntexturedFragment = "#version 330\n" + FragmentBody;
+
+    private const string FragmentBody = """
         in vec3 fragWorldPos;
         in vec3 fragNormal;
         in vec2 fragTexCoord;
@@ -75,8 +84,12 @@ public static class ShaderSources
         out vec4 finalColor;
         void main()
         {
+        #ifdef TEXTURED
             // Authored uvs have v = 0 at the bottom of the picture; the card stores the top row first.
             vec4 base = texture(texture0, vec2(fragTexCoord.x, 1.0 - fragTexCoord.y)) * colDiffuse * fragColor;
+        #else
+            vec4 base = colDiffuse * fragColor;
+        #endif
             vec3 n = normalize(fragNormal);
             float diffuse = max(dot(n, -lightDirection), 0.0);
             // A face turned fully to the light shows its own colour (times the light's); faces away from
