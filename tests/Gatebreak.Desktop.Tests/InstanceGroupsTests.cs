@@ -48,6 +48,23 @@ public class InstanceGroupsTests
     }
 
     [Fact]
+    public void A_mesh_out_of_sight_keeps_its_groups_place_and_counts_towards_drawing_it_instanced()
+    {
+        GpuMesh road = Mesh(), gate = Mesh();
+        var material = new Material();
+        var groups = new InstanceGroups();
+        groups.Add(road, 0, 0, material, At(1), drawn: false);
+        groups.Add(gate, 0, 0, material, At(2));
+        for (var x = 3; x <= 5; x++) groups.Add(road, 0, 0, material, At(x));
+        groups.Arrange();
+
+        Assert.Equal(2, groups.Count);
+        Assert.Equal([3f, 4f, 5f], Xs(groups, 0));
+        Assert.Equal((3, 4), (groups[0].Count, groups[0].Members));
+        Assert.Equal([2f], Xs(groups, 1));
+    }
+
+    [Fact]
     public void More_draws_than_the_room_kept_still_all_arrive()
     {
         var mesh = Mesh();

@@ -24,6 +24,9 @@ public sealed unsafe class GpuMesh : IDisposable
 
     public int SubMeshCount => _subMeshes.Length;
 
+    /// <summary>The box round every vertex uploaded, in the mesh's own space: what a draw of it can touch.</summary>
+    public Gatebreak.Engine.Bounds Bounds { get; private set; }
+
     public List<Mesh> Parts(int subMesh) => _subMeshes[subMesh];
 
     /// <summary>The parts of all sub-meshes: as many draws as this mesh can make.</summary>
@@ -71,6 +74,7 @@ public sealed unsafe class GpuMesh : IDisposable
         ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector2> uvs,
         ReadOnlySpan<Gatebreak.Engine.Color> colors, IReadOnlyList<int[]> subMeshTriangles, ref int[] remapScratch)
     {
+        Bounds = BoundsOf(positions);
         if (remapScratch.Length < positions.Length) remapScratch = new int[positions.Length];
         var remap = remapScratch.AsSpan(0, positions.Length);
         for (var s = 0; s < subMeshTriangles.Count; s++)
@@ -100,6 +104,18 @@ public sealed unsafe class GpuMesh : IDisposable
                 start = end;
             }
         }
+    }
+
+    private static Gatebreak.Engine.Bounds BoundsOf(ReadOnlySpan<Vector3> positions)
+    {
+        if (positions.IsEmpty) return default;
+        Vector3 lo = positions[0], hi = positions[0];
+        foreach (var p in positions)
+        {
+            lo = Vector3.Min(lo, p);
+            hi = Vector3.Max(hi, p);
+        }
+        return Gatebreak.Engine.Bounds.FromMinMax(lo, hi);
     }
 
     private static Mesh UploadPart(

@@ -45,7 +45,8 @@ public sealed class InstanceGroups
         _draws = 0;
     }
 
-    public void Add(GpuMesh gpu, int subMesh, int part, Material material, in DrawItem item)
+    /// <summary>Adds a draw to its group, or, not <paramref name="drawn"/>, only makes the group in its place in the order.</summary>
+    public void Add(GpuMesh gpu, int subMesh, int part, Material material, in DrawItem item, bool drawn = true)
     {
         if (!_index.TryGetValue((gpu, subMesh, part, material), out var group))
         {
@@ -53,6 +54,8 @@ public sealed class InstanceGroups
             _index.Add((gpu, subMesh, part, material), group);
             _groups.Add(new InstanceGroup { First = item });
         }
+        CollectionsMarshal.AsSpan(_groups)[group].Members++;
+        if (!drawn) return;
         // Past the room kept (more draws in one frame than ever counted): grows as a list would.
         if (_draws == _gathered.Length) Reserve(Math.Max(64, _draws * 2));
         CollectionsMarshal.AsSpan(_groups)[group].Count++;

@@ -41,6 +41,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private bool _steadyPlay;
     private readonly List<WorldText> _worldTexts = new(64);
     private float _desaturation;
+    private int _width, _height;
 
     public SceneRenderer(GameFont font, QuadBatch batch, CanvasRenderer canvases, TextureLibrary textures)
     {
@@ -68,6 +69,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Render(World world, int width, int height, bool steadyPlay = false)
     {
         _steadyPlay = steadyPlay;
+        (_width, _height) = (width, height);
         var render = world.Render;
         _desaturation = Math.Clamp(render.GetGlobalFloat(DesaturationId), 0f, 1f);
         SortedCameras(render);
@@ -217,6 +219,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         var camPos = camera.Transform.Position;
         var camForward = camera.Transform.Forward;
         var mask = camera.CullingMask;
+        var viewProjection = camera.ViewProjectionMatrix;
+        var cover = _canvases.Cover;
 
         var room = 0;
         var components = world.AllComponents;
@@ -231,6 +235,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
             var localToWorld = r.Transform.LocalToWorldMatrix;
+            var inSight = !ViewCulling.Hidden(gpu.Bounds, localToWorld * viewProjection, cover, _width, _height);
             var model = Matrix4x4.Transpose(localToWorld);
             var block = r.PropertyBlock;
             var depth = Vector3.Dot(localToWorld.Translation - camPos, camForward);
@@ -243,9 +248,11 @@ public sealed unsafe class SceneRenderer : IDisposable
                 for (var p = 0; p < parts.Count; p++)
                 {
                     item.Part = parts[p];
-                    if (item.Queue >= EngineMaterial.TransparentQueue || material.Transparent) _transparent.Add(item);
-                    else if (block is null && !item.DoubleSided && !item.BackFacesOnly) _groups.Add(gpu, s, p, material, item);
-                    else _single.Add(item);
+                    // Out of sight, a mesh draws nothing but keeps its group's place: the order of
+                    // opaque draws decides which of two surfaces at the same depth shows.
+                    if (item.Queue >= EngineMaterial.TransparentQueue || material.Transparent) { if (inSight) _transparent.Add(item); }
+                    else if (block is null && !item.DoubleSided && !item.BackFacesOnly) _groups.Add(gpu, s, p, material, item, inSight);
+                    else if (inSight) _single.Add(item);
                 }
             }
             room += gpu.PartCount;
@@ -306,7 +313,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             ref readonly var group = ref _groups[g];
             var matrices = _groups.Matrices(group);
-            if (group.Count >= InstancingThreshold)
+            if (group.Count == 0) continue;
+            if (group.Members >= InstancingThreshold)
             {
                 var lit = Surface(instanced: true, group.First);
                 fixed (Matrix4x4* first = matrices) Raylib.DrawMeshInstanced(group.First.Part, lit.Material, first, group.Count);
