@@ -89,11 +89,11 @@ public sealed class PoolManager : Component
     /// <summary>Makes the pool of <paramref name="key"/> hold at least <paramref name="count"/> inactive objects, so play builds none.</summary>
     public void Prewarm(string key, int count)
     {
-        if (!objectPools.TryGetValue(key, out var pool)) return;
-        var missing = count - pool.CountInactive;
-        if (missing <= 0) return;
-        var taken = new GameObject[missing];
-        for (var i = 0; i < missing; i++) taken[i] = pool.Get();
+        if (!objectPools.TryGetValue(key, out var pool) || pool.CountInactive >= count) return;
+        // All of them taken out at once, so the pool builds what it lacks: taking only the number
+        // missing handed back objects it already kept and built nothing while any were kept.
+        var taken = new GameObject[count];
+        for (var i = 0; i < count; i++) taken[i] = pool.Get();
         foreach (var go in taken) ReleaseToPool(key, go);
     }
 

@@ -52,6 +52,20 @@ public class PoolManagerTests
         Assert.True(a.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(0, 5, 5)]
+    [InlineData(3, 5, 5)]
+    [InlineData(5, 3, 5)]
+    public void Prewarming_keeps_at_least_the_asked_number_idle(int kept, int asked, int idle)
+    {
+        using var f = new Fixture();
+        f.Pool.Prewarm(Key, kept);
+        f.Pool.Prewarm(Key, asked);
+        Assert.Equal(idle, f.Pool.CountInactive(Key));
+        var handedOut = Enumerable.Range(0, idle).Select(_ => f.Pool.TryGetObjFromPool(Key)).ToArray();
+        Assert.Equal(idle, handedOut.Distinct().Count());
+    }
+
     [Fact]
     public void An_object_destroyed_before_its_timer_fires_is_not_released()
     {
