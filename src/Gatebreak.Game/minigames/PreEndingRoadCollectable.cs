@@ -72,15 +72,14 @@ public sealed class PreEndingRoadCollectable : Component
 
     /// <summary>
     /// Piles of <paramref name="road"/> that can pay within <paramref name="seconds"/>: all of a row's
-    /// piles may pay as the runner crosses the row, for every row it reaches in that time at its
-    /// fastest (the pre-ending runs at the runner's speed, a speed band's boost included).
+    /// piles may pay as the runner crosses the row, for every row it reaches in that time (the
+    /// pre-ending runs at the runner's forward speed).
     /// </summary>
     public static int PayoutsWithin(float seconds, PreEndingSplineRoad road)
     {
-        var configs = GameConfigs.Instance;
-        var fastest = configs.MainPlayerRunnerForwardSpeed * MathF.Max(1f, configs.SpeedBandSpeedUpMultiplier);
+        var speed = GameConfigs.Instance.MainPlayerRunnerForwardSpeed;
         var spacing = road.RowZDistanceBetweenBreakables;
-        var rows = spacing > 0f ? 1 + (int)MathF.Min(seconds * fastest / spacing, road.DepthCount) : road.DepthCount;
+        var rows = spacing > 0f ? 1 + (int)MathF.Min(seconds * speed / spacing, road.DepthCount) : road.DepthCount;
         return Math.Min(rows, road.DepthCount) * Math.Max(0, road.RowBreakableCount);
     }
 

@@ -26,9 +26,9 @@ public sealed class PayoutEffectsTests
         using var scope = host.World.Enter();
         var road = Initialised(Spline(30f), PreEnding(40f, rows: perRow), Ending(20f)).PreEndingRoad!;
         var blocks = road.PreEndingRoadBreakables.OfType<PreEndingRoadBreakable>().ToArray();
-        Assert.True(road.DepthCount >= 2);
-        // Two whole rows at once: the most the runner can reach while a blast or a notice still plays.
-        var paying = blocks.Take(2 * perRow).ToArray();
+        // A whole row at once: at the runner's speed the next row is reached only once a blast or a
+        // notice has played out.
+        var paying = blocks.Take(perRow).ToArray();
         var runners = paying.Select(_ => CreateRunnerBody(new Vector3(0f, -50f, 0f))).ToArray();
         foreach (var block in paying) block.Hit(1000f);
         host.Step(60);
