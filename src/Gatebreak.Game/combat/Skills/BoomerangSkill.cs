@@ -43,7 +43,7 @@ public sealed class BoomerangSkill : SkillBase
     }
 
     // A hit throws one copy back, and it flies no longer than a shot: as many copies as shots can fly at once.
-    public override void PrepareForShotsInAir(int shotsInAir) => _flying.EnsureCapacity(shotsInAir);
+    public override void PrepareForVolley(int volley, int shotsInAir) => _flying.EnsureCapacity(shotsInAir);
 
     public override void OnProjectileHit(Projectile projectile, GameObject? hitObj, bool hasForceKill)
     {

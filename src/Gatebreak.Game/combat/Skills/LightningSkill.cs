@@ -30,6 +30,25 @@ public sealed class LightningSkill : SkillBase
         SkillTargets.PrewarmEffects(PoolTagPair.LightningParticleTag, 32);
     }
 
+    /// <summary>
+    /// Arcs the volley can have flying at once, built now: an arc lasts <see cref="StrikeDuration"/>,
+    /// and the volleys, fired at the gun's fastest rate, land closer together than they were fired
+    /// while the runner closes in on what they hit (at its fastest, on a speed band).
+    /// </summary>
+    public override void PrepareForVolley(int volley, int shotsInAir)
+    {
+        var c = GameConfigs.Instance;
+        var runner = c.MainPlayerRunnerForwardSpeed * MathF.Max(1f, c.SpeedBandSpeedUpMultiplier);
+        var closing = c.ProjectileTravelSpeed - runner;
+        var strikes = shotsInAir;
+        if (closing > 0f)
+        {
+            var landingsPerSecond = MathF.Max(c.GunMaxRateProjectileCount, 1f) * c.ProjectileTravelSpeed / closing;
+            strikes = Math.Min(shotsInAir, volley * (1 + (int)MathF.Ceiling(landingsPerSecond * StrikeDuration)));
+        }
+        SkillTargets.PrewarmEffects(PoolTagPair.LightningParticleTag, strikes);
+    }
+
     public override void OnProjectileCreated(Projectile projectile) => projectile.SetLightning();
 
     /// <summary>A zigzag from <paramref name="from"/> to <paramref name="to"/>, its kinks from the effects' seeded stream: how a bolt looks never changes how the run plays.</summary>

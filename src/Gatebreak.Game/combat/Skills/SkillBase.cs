@@ -59,10 +59,11 @@ public abstract class SkillBase
     public virtual void StopScheduledWork() { }
 
     /// <summary>
-    /// The gun's volley is set: at most <paramref name="shotsInAir"/> shots fly at once, and a skill
-    /// makes room now for what it keeps per shot in flight.
+    /// The gun's volley is set: <paramref name="volley"/> shots a time it fires, at most
+    /// <paramref name="shotsInAir"/> of them flying at once. A skill makes room now for what it keeps
+    /// per shot.
     /// </summary>
-    public virtual void PrepareForShotsInAir(int shotsInAir) { }
+    public virtual void PrepareForVolley(int volley, int shotsInAir) { }
 
     /// <summary>Once a frame while active, for work a skill counts down itself instead of building a timer for it.</summary>
     public virtual void Tick(float unscaledDeltaTime) { }

@@ -108,7 +108,7 @@ public sealed class SkillManager : Component
         var volley = Math.Max(1, _muzzleAngles.Count) * Math.Max(1, _muzzleOffsets.Count);
         var stock = thrower.DefaultCapacity * volley * (_activeSkills.Count > 0 ? 2 : 1);
         var inAir = ShotsInAir(volley);
-        foreach (var skill in _activeSkills) skill.PrepareForShotsInAir(inAir);
+        foreach (var skill in _activeSkills) skill.PrepareForVolley(volley, inAir);
         var busiest = inAir * (ThrowsCopiesBack() ? 2 : 1);
         var count = Math.Min(MaxPrewarmedShots, Math.Max(stock, busiest));
         thrower.ReserveShots(count);
