@@ -399,7 +399,12 @@ public sealed class MainPlayerController : PlayerControllerBase
         Player_OnShoot?.Invoke(thrower, projectile);
     }
 
-    private static GunKick BuildKick(Transform recoil) => new(recoil, RecoilAngle, RecoilDistance, ProjectileThrowerStats.MaxRecoilDuration);
+    private static GunKick BuildKick(Transform recoil)
+    {
+        var kick = new GunKick(recoil, RecoilAngle, RecoilDistance, ProjectileThrowerStats.MaxRecoilDuration);
+        kick.Sequence.SetAutoKill(false);
+        return kick;
+    }
 
     /// <summary>Ends a running kick at the rest pose.</summary>
     private void CompleteRecoil()

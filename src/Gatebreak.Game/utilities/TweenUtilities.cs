@@ -91,6 +91,14 @@ public static class TweenUtilities
         return Start(sequence);
     }
 
+    /// <summary>
+    /// A gun's kick: tipped by <paramref name="recoilAngle"/> about its right axis and pulled back by
+    /// <paramref name="recoilDistance"/> over the first 40 %, eased back over the rest, ending exactly at
+    /// the pose it started from. <see cref="GunKick"/> builds it; keep that to aim the kick anew.
+    /// </summary>
+    public static Sequence DoGunRecoilLocal(Transform target, float recoilAngle, float recoilDistance, float duration, Action? onComplete)
+        => new GunKick(target, recoilAngle, recoilDistance, duration, onComplete).Sequence;
+
     /// <summary>The rewarded button's nudge: grow, wiggle, settle, wait; forever. The caller owns it.</summary>
     public static Sequence CreateRewardedButtonSequence(RectTransform rectTransform)
     {

@@ -1,14 +1,15 @@
 using System.Numerics;
 using Gatebreak.Engine;
 
-namespace Gatebreak.Combat;
+namespace Gatebreak.Utilities;
 
 /// <summary>
-/// A gun's kick, kept for the level: the pivot tips by the kick angle about its right axis and pulls
-/// back by the kick distance over the first 40 %, eases back over the rest, and ends exactly at the
-/// pose it was aimed from. It is replayed shot after shot. Once killed, it can be aimed from the
-/// pivot's pose of the moment and renewed, and then plays as a kick built at that moment would, so a
-/// kick from an odd pose (in the middle of the evolve spin) builds nothing either.
+/// A gun's kick (<see cref="TweenUtilities.DoGunRecoilLocal"/>): the pivot tips by the kick angle about
+/// its right axis and pulls back by the kick distance over the first 40 %, eases back over the rest,
+/// and ends exactly at the pose it was aimed from. A kick kept with auto-kill off is replayed shot after
+/// shot. Once killed, it can be aimed from the pivot's pose of the moment and renewed, and then plays
+/// as a kick built at that moment would, so a kick from an odd pose (in the middle of the evolve spin)
+/// builds nothing either.
 /// </summary>
 public sealed class GunKick
 {
@@ -19,15 +20,17 @@ public sealed class GunKick
     private readonly Tween _pull;
     private readonly Tween _tipBack;
     private readonly Tween _pullBack;
+    private readonly Action? _onComplete;
     private Vector3 _position;
     private Quaternion _rotation;
 
-    /// <summary>Builds the kick from the pivot's pose now; it starts on the next frame unless paused.</summary>
-    public GunKick(Transform pivot, float angle, float distance, float duration)
+    /// <summary>Builds the kick from the pivot's pose now, released when done; it starts on the next frame unless paused.</summary>
+    public GunKick(Transform pivot, float angle, float distance, float duration, Action? onComplete = null)
     {
         _pivot = pivot;
         _angle = angle;
         _distance = distance;
+        _onComplete = onComplete;
         TakePose();
         Sequence = pivot.GameObject.World.Tweens.Sequence();
         Sequence.SetLink(pivot.GameObject);
@@ -35,7 +38,7 @@ public sealed class GunKick
         _pull = pivot.TweenLocalMove(PulledBack, 0.4f * duration).SetEase(Ease.OutQuad);
         _tipBack = pivot.TweenLocalRotateQuaternion(_rotation, 0.6f * duration).SetEase(Ease.InOutCubic);
         _pullBack = pivot.TweenLocalMove(_position, 0.6f * duration).SetEase(Ease.InOutCubic);
-        Sequence.Append(_tip).Join(_pull).Append(_tipBack).Join(_pullBack).AppendCallback(Settle).SetAutoKill(false);
+        Sequence.Append(_tip).Join(_pull).Append(_tipBack).Join(_pullBack).AppendCallback(Settle).SetAutoKill(true);
     }
 
     public Sequence Sequence { get; }
@@ -70,5 +73,6 @@ public sealed class GunKick
     {
         _pivot.LocalPosition = _position;
         _pivot.LocalRotation = _rotation;
+        _onComplete?.Invoke();
     }
 }
