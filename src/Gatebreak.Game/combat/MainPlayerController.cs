@@ -369,19 +369,21 @@ public sealed class MainPlayerController : PlayerControllerBase
             _recoilDuration = thrower.Stats.RecoilDuration;
             // A kick aimed at the rest pose can be replayed there; while the evolve spin turns the
             // pivot, the kick starts from the pose of the moment, as a new one: the spare is aimed
-            // there and renewed, and the kick it replaces becomes the spare.
+            // there and renewed, and the kick it replaces becomes the spare. It settles where the
+            // spin does: a kick still running when the spin ends has the last word on the pose.
             if (_kick?.Sequence is not { IsActive: true } || _evolveSpin is { IsActive: true })
             {
+                Quaternion? rest = _evolveSpin is { IsActive: true } ? _spinRest : null;
                 var replaced = _kick;
                 replaced?.Sequence.Kill();
-                if (_spareKick is not null && _spareKick.RenewFromPose())
+                if (_spareKick is not null && _spareKick.RenewFromPose(rest))
                 {
                     _kick = _spareKick;
                     _spareKick = replaced;
                 }
                 else
                 {
-                    _kick = BuildKick(recoilTransform);
+                    _kick = BuildKick(recoilTransform, rest);
                 }
                 _recoilUnplayed = false;
             }
@@ -399,9 +401,9 @@ public sealed class MainPlayerController : PlayerControllerBase
         Player_OnShoot?.Invoke(thrower, projectile);
     }
 
-    private static GunKick BuildKick(Transform recoil)
+    private static GunKick BuildKick(Transform recoil, Quaternion? rest = null)
     {
-        var kick = new GunKick(recoil, RecoilAngle, RecoilDistance, ProjectileThrowerStats.MaxRecoilDuration);
+        var kick = new GunKick(recoil, RecoilAngle, RecoilDistance, ProjectileThrowerStats.MaxRecoilDuration, rest: rest);
         kick.Sequence.SetAutoKill(false);
         return kick;
     }

@@ -24,14 +24,17 @@ public sealed class GunKick
     private Vector3 _position;
     private Quaternion _rotation;
 
-    /// <summary>Builds the kick from the pivot's pose now, released when done; it starts on the next frame unless paused.</summary>
-    public GunKick(Transform pivot, float angle, float distance, float duration, Action? onComplete = null)
+    /// <summary>
+    /// Builds the kick from the pivot's pose now, released when done; it starts on the next frame unless
+    /// paused. Given a rest rotation, it kicks from the pose now but tips from and settles at that rest.
+    /// </summary>
+    public GunKick(Transform pivot, float angle, float distance, float duration, Action? onComplete = null, Quaternion? rest = null)
     {
         _pivot = pivot;
         _angle = angle;
         _distance = distance;
         _onComplete = onComplete;
-        TakePose();
+        TakePose(rest);
         Sequence = pivot.GameObject.World.Tweens.Sequence();
         Sequence.SetLink(pivot.GameObject);
         _tip = pivot.TweenLocalRotateQuaternion(Kicked, 0.4f * duration).SetEase(Ease.OutQuad);
@@ -48,13 +51,14 @@ public sealed class GunKick
     private Vector3 PulledBack => _position - _distance * Vector3.UnitZ;
 
     /// <summary>
-    /// A killed kick, aimed from the pivot's pose now and renewed: last in the tween order, from the next
-    /// frame, like a kick built now. False while it is alive or its runner still holds it.
+    /// A killed kick, aimed from the pivot's pose now (settling at <paramref name="rest"/> when given) and
+    /// renewed: last in the tween order, from the next frame, like a kick built now. False while it is
+    /// alive or its runner still holds it.
     /// </summary>
-    public bool RenewFromPose()
+    public bool RenewFromPose(Quaternion? rest = null)
     {
         if (Sequence.IsActive) return false;
-        TakePose();
+        TakePose(rest);
         _tip.Retarget(Kicked);
         _pull.Retarget(PulledBack);
         _tipBack.Retarget(_rotation);
@@ -62,10 +66,10 @@ public sealed class GunKick
         return Sequence.Renew();
     }
 
-    private void TakePose()
+    private void TakePose(Quaternion? rest)
     {
         _position = _pivot.LocalPosition;
-        _rotation = _pivot.LocalRotation;
+        _rotation = rest ?? _pivot.LocalRotation;
     }
 
     // The eased tweens land within a rounding of the pose; the kick ends on it exactly.

@@ -338,12 +338,13 @@ public sealed class MainPlayerTests
     }
 
     /// <summary>
-    /// The gun evolves between shots and is told to fire again while it still spins (a firing stage
+    /// The gun evolves between shots and is told to fire again late in its spin (a firing stage
     /// begins): the spin and the kick from the pose of that moment are the ones the level put away,
-    /// so from the evolve until the gun rests again nothing is built. The first evolve warms the rest.
+    /// so from the evolve until the gun rests again nothing is built. The kick outlasts the spin and
+    /// still brings the gun back to its rest pose. The first evolve warms the rest.
     /// </summary>
     [Fact]
-    public void An_evolve_and_a_shot_in_the_middle_of_its_spin_build_nothing()
+    public void An_evolve_and_a_shot_late_in_its_spin_build_nothing_and_end_at_rest()
     {
         using var host = Host(OpenRoad(400f));
         host.StepToMenu();
@@ -369,7 +370,9 @@ public sealed class MainPlayerTests
         Action fire = () => thrower.SetActiveState(true);
         Action holdFire = () => thrower.SetActiveState(false);
 
-        (long Allocated, bool KickedInSpin, bool Turned) EvolveAndFireMidSpin()
+        var fireAt = spinFrames - 8;
+
+        (long Allocated, bool KickedInSpin, bool Turned, bool Rests) EvolveAndFireLateInSpin()
         {
             gun++;
             host.World.Build(holdFire);
@@ -377,12 +380,12 @@ public sealed class MainPlayerTests
             var rest = recoil.LocalRotation;
             var allocated = GC.GetAllocatedBytesForCurrentThread();
             host.World.Build(evolve);
-            host.Step(spinFrames / 3);
+            host.Step(fireAt);
             var turned = recoil.LocalRotation != rest;
             host.World.Build(fire);
             var fired = shots();
             var kicked = false;
-            for (var i = spinFrames / 3; i < spinFrames; i++)
+            for (var i = fireAt; i < spinFrames; i++)
             {
                 host.Step();
                 kicked |= shots() > fired && recoil.LocalPosition.Z < restZ - 0.1f;
@@ -390,14 +393,14 @@ public sealed class MainPlayerTests
             host.World.Build(holdFire);
             // Stepped by hand: the host's step-until makes a closure of its own.
             for (var i = 0; i < 60 && player.IsRecoiling; i++) host.Step();
-            return (GC.GetAllocatedBytesForCurrentThread() - allocated, kicked, turned);
+            return (GC.GetAllocatedBytesForCurrentThread() - allocated, kicked, turned, recoil.LocalRotation == rest);
         }
 
-        var first = EvolveAndFireMidSpin();
-        var second = EvolveAndFireMidSpin();
+        var first = EvolveAndFireLateInSpin();
+        var second = EvolveAndFireLateInSpin();
 
-        Assert.Equal((true, true), (first.KickedInSpin, first.Turned));
-        Assert.Equal((0L, true, true), second);
+        Assert.Equal((true, true, true), (first.KickedInSpin, first.Turned, first.Rests));
+        Assert.Equal((0L, true, true, true), second);
         Assert.Equal(restZ, recoil.LocalPosition.Z);
     }
 
