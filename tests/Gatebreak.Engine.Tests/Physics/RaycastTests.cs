@@ -180,4 +180,75 @@ public class RaycastTests
         Assert.Equal(expected, hit.Collider.Name);
         Assert.InRange(hit.Distance, distance - 0.05f, distance + 0.05f);
     }
+
+    // Small boxes on and beside cell borders (cells are 4 wide), far out along z too, and steps near them:
+    // random ones, ones that end a hair either side of a border or a face, and ones no ray is cast for.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_step_cast_answers_exactly_as_the_ray_over_it(bool withLargeFloor)
+    {
+        using var s = new PhysicsScene();
+        s.Box("on border", new Vector3(4f, 0f, 4f), new Vector3(0.5f, 0.5f, 0.5f));
+        s.Box("inside a cell", new Vector3(-6f, 1f, 10f), new Vector3(1f, 1f, 1f));
+        s.Sphere("far out", new Vector3(2f, 0f, 2001f), 0.6f);
+        s.Box("face on border", new Vector3(8.25f, 1f, 6f), new Vector3(0.5f, 1f, 1f));
+        if (withLargeFloor) s.Box("floor", new Vector3(0f, -3f, 0f), new Vector3(400f, 0.2f, 400f));
+        s.Step();
+
+        var steps = new List<(Vector3 From, Vector3 To)>
+        {
+            (new Vector3(1f, 0f, 3.74f), new Vector3(1f, 0f, 3.75f)),
+            (new Vector3(3.7f, 0.1f, 3.9f), new Vector3(3.7499f, 0.1f, 3.9f)),
+            (new Vector3(3.7f, 0.1f, 3.9f), new Vector3(3.7500001f, 0.1f, 3.9f)),
+            (new Vector3(2f, 0f, 3.5f), new Vector3(2f, 0f, 3.9999998f)),
+            (new Vector3(2f, 0f, 3.5f), new Vector3(2f, 0f, 4f)),
+            (new Vector3(2f, 0f, 1999f), new Vector3(2f, 0f, 2000.3999f)),
+            (new Vector3(2f, 0f, 1999f), new Vector3(2f, 0f, 2000.4001f)),
+            (new Vector3(1f, 1f, 1f), new Vector3(1f, 1f, 1f)),
+            (new Vector3(1f, 1f, 1f), new Vector3(1f, 1f, 1f + 1e-30f)),
+            (new Vector3(1f, float.NaN, 1f), new Vector3(1f, 1f, 2f)),
+            (new Vector3(1f, 1f, 1f), new Vector3(1f, 1f, float.PositiveInfinity)),
+            (new Vector3(3e6f, 0f, 0f), new Vector3(3e6f, 0f, 1f)),
+        };
+        var random = new Random(7);
+        float Near(float centre, float reach) => centre + (float)(random.NextDouble() * 2 - 1) * reach;
+        for (var i = 0; i < 3000; i++)
+        {
+            var target = (i % 3) switch { 0 => new Vector3(4f, 0f, 4f), 1 => new Vector3(-6f, 1f, 10f), _ => new Vector3(2f, 0f, 2001f) };
+            var from = new Vector3(Near(target.X, 1.5f), Near(target.Y, 1.5f), Near(target.Z, 1.5f));
+            var length = (float)random.NextDouble() * (i % 2 == 0 ? 0.8f : 3f);
+            // Mostly towards the box, so hits, near misses and empty cells all come up.
+            var direction = Vector3.Normalize(target - from + new Vector3(Near(0f, 0.6f), Near(0f, 0.6f), Near(0f, 0.6f)));
+            steps.Add((from, from + direction * length));
+        }
+
+        // Slanted steps that stop a few float steps short of the border the box's face lies on.
+        for (var i = 0; i < 600; i++)
+        {
+            var x = 8f;
+            for (var k = i % 4; k >= 0; k--) x = MathF.BitDecrement(x);
+            var to = new Vector3(x, Near(1f, 0.4f), Near(6f, 0.4f));
+            var direction = Vector3.Normalize(new Vector3(1f, Near(0f, 0.5f), Near(0f, 0.5f)));
+            steps.Add((to - direction * (0.1f + (float)random.NextDouble() * 1.4f), to));
+        }
+
+        var hits = 0;
+        foreach (var (from, to) in steps)
+        {
+            var d = to - from;
+            var length = d.Length();
+            var expected = length > 0f && s.Physics.Raycast(from, d / length, out var rayHit, length, LayerMask.Everything)
+                ? rayHit : (RaycastHit?)null;
+            var found = s.Physics.Linecast(from, to, out var hit, LayerMask.Everything) ? hit : (RaycastHit?)null;
+            Assert.True(expected.HasValue == found.HasValue, $"{from} -> {to}: ray {expected.HasValue}, step {found.HasValue}");
+            if (expected is not { } e || found is not { } f) continue;
+            hits++;
+            Assert.Same(e.Collider, f.Collider);
+            Assert.Equal(e.Distance, f.Distance);
+            Assert.Equal(e.Point, f.Point);
+            Assert.Equal(e.Normal, f.Normal);
+        }
+        Assert.InRange(hits, 100, steps.Count - 100);
+    }
 }
