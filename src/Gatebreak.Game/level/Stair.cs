@@ -66,16 +66,15 @@ public sealed class Stair : Component
         var gameplay = GameplayController.Current;
         gameplay?.IncreaseCollectedYearsInLevel(1f);
         var pool = GameManager.HasInstance ? GameManager.Instance.poolManager : null;
-        if (pool.IsAlive() && pool!.TryGetObjFromPool(PoolTagPair.EvolveParticleTag) is { } spark)
+        // A spark needs the evolve bar to fly to: it goes back to its pool once that flight has put it away.
+        if (gameplay is not null && pool.IsAlive() && pool!.TryGetObjFromPool(PoolTagPair.EvolveParticleTag) is { } spark)
         {
-            // Back to the pool after its half second, counted by the flight: a timer per spark would
-            // build a callback every time a step lights.
-            owner?.ReturnSparkLater(pool, spark, EvolveParticleDuration);
+            owner?.ReturnSparkAfterFlight(pool, spark);
             spark.Transform.Position = Transform.Position;
             var isHell = _themeManager.IsAlive() && _themeManager!.IsCurrentThemeHell;
             var color = _themeManager.IsAlive() ? _themeManager!.GetStairMinigameParticleColor(isHell) : Color.White;
             spark.GetComponent<ParticleColorSetter>()?.SetMainColors(color);
-            gameplay?.RaiseEvolveUpgradeObjectsToUIPanel(spark.Transform, EvolveParticleDuration);
+            gameplay.RaiseEvolveUpgradeObjectsToUIPanel(spark.Transform, EvolveParticleDuration);
         }
         IsHighlighted = on;
     }

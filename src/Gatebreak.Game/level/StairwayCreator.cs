@@ -2,6 +2,7 @@ using System.Numerics;
 using Gatebreak.Combat;
 using Gatebreak.Engine;
 using Gatebreak.Flow;
+using Gatebreak.Progression;
 
 namespace Gatebreak.Level;
 
@@ -23,7 +24,7 @@ public sealed class StairwayCreator : ObstacleBase
     internal Transform? stairsParent;
     internal Collider? interactionCollider;
     internal float height = 0.3f;
-    internal float length = 0.9f;
+    internal float length = StepLength;
     internal float distance;
     internal float totalHeight;
     internal float totalLength;
@@ -32,7 +33,8 @@ public sealed class StairwayCreator : ObstacleBase
     private readonly List<Stair> _built = new();
     // The steps of the flight laid now: the first of those built, listed without a new array per flight.
     private readonly List<Stair> _laid = new();
-    private readonly List<(PoolManager Pool, GameObject Spark, float Left)> _sparks = new(SparksWarmed);
+    // Evolve sparks out on their flights to the bar, each with the pool it goes back to.
+    private readonly List<(PoolManager Pool, GameObject Spark)> _sparks = new();
     private Transform? _trackedTransform;
     private float _creationElapsed;
     private float _creationDuration;
@@ -59,27 +61,44 @@ public sealed class StairwayCreator : ObstacleBase
     /// <summary>The steps are still growing.</summary>
     public bool IsCreating => _isCreating;
 
-    /// <summary>Evolve sparks a flight has out at once, at most: a step lights and goes out within half a second.</summary>
-    public const int SparksWarmed = 12;
+    /// <summary>Length of a step along the road.</summary>
+    public const float StepLength = 0.9f;
+
+    /// <summary>
+    /// Evolve sparks a walk over a flight has out at once, at most. Each step crossed sends two (the one
+    /// left goes out, the next lights), and a spark is out until its flight to the bar has shrunk away.
+    /// Only the newest one waits: every earlier one took off when the next came. So those out are the
+    /// ones sent within one flight, at the runner's fastest (on a speed band), and the one waiting.
+    /// </summary>
+    public static int SparksOutAtOnce()
+    {
+        var c = GameConfigs.Instance;
+        var fastest = c.MainPlayerRunnerForwardSpeed * MathF.Max(1f, c.SpeedBandSpeedUpMultiplier);
+        var flight = EvolveProgressIndicator.FlightSeconds(Stair.EvolveParticleDuration);
+        var steps = (int)MathF.Ceiling(flight * fastest / StepLength) + 1;
+        return 2 * steps + 1;
+    }
+
+    /// <summary>
+    /// Makes the evolve sparks a walk can have out at once, which the pool would otherwise make the first
+    /// time one is asked for and none is free; returns how many that is.
+    /// </summary>
+    public static int WarmSparks()
+    {
+        var sparks = SparksOutAtOnce();
+        var pool = GameManager.HasInstance ? GameManager.Instance.poolManager : null;
+        if (pool.IsAlive()) pool!.Prewarm(PoolTagPair.EvolveParticleTag, sparks);
+        return sparks;
+    }
 
     public override void OnInitialize()
     {
         var parent = stairsParent ??= Transform;
-        WarmSparks();
+        var sparks = WarmSparks();
+        if (_sparks.Capacity < sparks) _sparks.Capacity = sparks;
         if (stairTemplate is null) return;
         while (_built.Count < stairCapacity) _built.Add(BuildStair(parent));
         if (_laid.Capacity < stairCapacity) _laid.Capacity = stairCapacity;
-    }
-
-    // The pool makes a spark the first time one is asked for and none is free: made here, with the level.
-    private static void WarmSparks()
-    {
-        var pool = GameManager.HasInstance ? GameManager.Instance.poolManager : null;
-        if (!pool.IsAlive() || pool!.CountInactive(PoolTagPair.EvolveParticleTag) >= SparksWarmed) return;
-        Span<GameObject?> taken = new GameObject?[SparksWarmed];
-        for (var i = 0; i < taken.Length; i++) taken[i] = pool.TryGetObjFromPool(PoolTagPair.EvolveParticleTag);
-        foreach (var spark in taken)
-            if (spark is not null) pool.ReleaseToPool(PoolTagPair.EvolveParticleTag, spark);
     }
 
     public override void OnSetActiveState(bool activeState) { }
@@ -114,20 +133,15 @@ public sealed class StairwayCreator : ObstacleBase
 
     public void StartHighlightTracking(Transform? trackedTransform) => _trackedTransform = trackedTransform;
 
-    /// <summary>Gives a step's evolve spark back to its pool after <paramref name="seconds"/> of game time.</summary>
-    internal void ReturnSparkLater(PoolManager pool, GameObject spark, float seconds) => _sparks.Add((pool, spark, seconds));
+    /// <summary>Gives a step's evolve spark back to its pool once its flight to the bar has switched it off.</summary>
+    internal void ReturnSparkAfterFlight(PoolManager pool, GameObject spark) => _sparks.Add((pool, spark));
 
-    private void ReturnSparks(float dt)
+    private void ReturnSparks()
     {
         for (var i = _sparks.Count - 1; i >= 0; i--)
         {
-            var (pool, spark, left) = _sparks[i];
-            left -= dt;
-            if (left > 0f)
-            {
-                _sparks[i] = (pool, spark, left);
-                continue;
-            }
+            var (pool, spark) = _sparks[i];
+            if (spark.IsAlive() && spark.ActiveSelf) continue;
             _sparks.RemoveAt(i);
             if (pool.IsAlive() && spark.IsAlive()) pool.ReleaseToPool(PoolTagPair.EvolveParticleTag, spark);
         }
@@ -199,7 +213,7 @@ public sealed class StairwayCreator : ObstacleBase
 
     protected override void Update()
     {
-        if (_sparks.Count > 0) ReturnSparks(World.Clock.DeltaTime);
+        if (_sparks.Count > 0) ReturnSparks();
         if (_isCreating)
         {
             _creationElapsed += World.Clock.DeltaTime;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Gatebreak.Combat;
 using Gatebreak.Engine;
 using Gatebreak.Flow;
+using Gatebreak.Level;
 
 namespace Gatebreak.Progression;
 
@@ -9,7 +10,7 @@ namespace Gatebreak.Progression;
 /// The gameplay panel's evolve bar: a fill of the years gathered towards the next gun, a
 /// marker riding the top of the fill, and the icons of the current and the next gun. Years bought or
 /// walked over animate the fill; an evolution fills the bar up, empties it and starts again; a stair's
-/// glowing particle flies from the road into the marker.
+/// glowing particles fly from the road into the marker, several at once.
 /// The animations are stepped here instead of being built as tweens: stairs send years and particles
 /// mid-run, and a run builds nothing per stair that way.
 /// </summary>
@@ -22,8 +23,6 @@ public sealed class EvolveProgressIndicator : Component
     private const float ParticleDepth = 7f;
     private const float ParticleJumpPower = 0.5f;
     private const float ParticleShrinkDuration = 0.2f;
-    // Sparks under the game camera at once: the one in flight, and the one before it until its stairway takes it back.
-    private const int SparksUnderCamera = 4;
 
     internal Image? fillImage;
     internal Image? nextSwordImage;
@@ -50,13 +49,20 @@ public sealed class EvolveProgressIndicator : Component
     private float _fillDuration;
     private GunDataCollection? _pendingCollection;
 
-    // The one particle in flight: waits, then jumps into the marker while shrinking.
-    private Transform? _flyer;
-    private float _flightTime;
-    private float _flightDuration;
-    private Vector3 _flightFrom;
-    private Vector3 _flightTo;
-    private bool _flightStarted;
+    // A particle on its way: it waits, then jumps into the marker while shrinking.
+    private struct Flight
+    {
+        public Transform Flyer;
+        public float Time;
+        public float Duration;
+        public Vector3 From;
+        public Vector3 To;
+        public bool Started;
+    }
+
+    // Oldest first; room for all a walk over a flight of steps sends at once, made when the bar is set up.
+    private Flight[] _flights = [];
+    private int _flightCount;
 
     public EvolveProgressIndicator()
     {
@@ -77,7 +83,13 @@ public sealed class EvolveProgressIndicator : Component
     public bool IsFilling => _phase != FillPhase.Idle;
 
     /// <summary>A particle is on its way to the bar.</summary>
-    public bool IsParticleFlying => _flyer is not null;
+    public bool IsParticleFlying => _flightCount > 0;
+
+    /// <summary>
+    /// Seconds a particle's flight lasts once it has started: it shrinks away from half its
+    /// <paramref name="duration"/> on, and is put away when it has.
+    /// </summary>
+    public static float FlightSeconds(float duration) => duration * 0.5f + ParticleShrinkDuration;
 
     public float CollectedEvolvePointsInRunnerDelay { get => collectedEvolvePointsInRunnerDelay; set => collectedEvolvePointsInRunnerDelay = value; }
 
@@ -90,10 +102,14 @@ public sealed class EvolveProgressIndicator : Component
         gameplayController.EvolveUpgradeObjectsToUIPanel += _evolveObjectToPanel;
         _gunDataCollectionManager = gameplayController.gunDataCollectionManager;
         if (_gunDataCollectionManager is not null) _gunDataCollectionManager.OnGunCollectionUpgraded += _gunCollectionUpgraded;
-        // The sparks fly under the game camera: its room for them is made now, not at the first flight.
+        // The stairs send the particles, and they fly under the game camera: room for them all, and the
+        // sparks themselves, are made now, not at the first flight. Made with a level instead, the sparks
+        // would land at the world's root after the level had reserved its room there, and take some of it.
+        var room = StairwayCreator.WarmSparks();
+        if (_flights.Length < room) Array.Resize(ref _flights, room);
         if (gameplayController.cameraController?.GameCamera is { } camera && !ReferenceEquals(camera, _cameraWithRoom))
         {
-            camera.Transform.ReserveChildren(SparksUnderCamera);
+            camera.Transform.ReserveChildren(room);
             _cameraWithRoom = camera;
         }
         IsInitialized = true;
@@ -149,24 +165,31 @@ public sealed class EvolveProgressIndicator : Component
     /// <summary>
     /// A stair's particle flies into the bar: after <paramref name="duration"/> seconds it is moved under
     /// the game camera and jumps to the point 7 units in front of it that lies under the marker,
-    /// shrinking away on the way; then it is switched off, back at full size, for its pool. One flies at
-    /// a time: a particle still on its way when the next one comes is put away at once.
+    /// shrinking away on the way; then it is switched off, back at full size, for its pool. Only one
+    /// waits at a time: a particle still waiting when the next one comes takes off at once, and flights
+    /// already under way run on to their own ends.
     /// </summary>
     public void EvolveUpgradeFeedbackInLevel(Transform evolveObject, float duration)
     {
-        if (_flyer is not null) FinishFlight();
-        if (evolveObject is null || !evolveObject.GameObject.IsAlive()) return;
-        _flyer = evolveObject;
-        _flightDuration = MathF.Max(0.0001f, duration);
-        _flightTime = 0f;
-        _flightStarted = false;
+        var alive = evolveObject is not null && evolveObject.GameObject.IsAlive();
+        for (var i = _flightCount - 1; i >= 0; i--)
+        {
+            if (_flights[i].Started) continue;
+            if (!alive || !BeginFlight(i)) FinishFlight(i);
+            break;
+        }
+        if (!alive) return;
+        // More at once than a walk over the steps can send: the oldest one is put away to make room.
+        if (_flightCount == _flights.Length) FinishFlight(0);
+        if (_flights.Length == 0) return;
+        _flights[_flightCount++] = new Flight { Flyer = evolveObject!, Duration = MathF.Max(0.0001f, duration) };
     }
 
     protected override void Update()
     {
         var dt = World.Clock.DeltaTime;
         StepFill(dt);
-        StepFlight(dt);
+        StepFlights(dt);
     }
 
     private void StepFill(float dt)
@@ -227,59 +250,83 @@ public sealed class EvolveProgressIndicator : Component
         GetFillImageCurrentPosition();
     }
 
-    private void StepFlight(float dt)
+    private void StepFlights(float dt)
     {
-        if (_flyer is null) return;
-        if (!_flyer.GameObject.IsAlive())
+        var i = 0;
+        while (i < _flightCount)
         {
-            _flyer = null;
-            return;
+            ref var flight = ref _flights[i];
+            if (!flight.Flyer.GameObject.IsAlive())
+            {
+                RemoveFlight(i);
+                continue;
+            }
+            flight.Time += dt;
+            if (!flight.Started)
+            {
+                if (flight.Time < flight.Duration)
+                {
+                    i++;
+                    continue;
+                }
+                if (!BeginFlight(i))
+                {
+                    FinishFlight(i);
+                    continue;
+                }
+            }
+            if (Fly(ref flight)) FinishFlight(i);
+            else i++;
         }
-        _flightTime += dt;
-        if (!_flightStarted)
-        {
-            if (_flightTime < _flightDuration) return;
-            _flightTime -= _flightDuration;
-            if (!BeginFlight()) return;
-        }
-        var t = MathUtil.Clamp01(_flightTime / _flightDuration);
+    }
+
+    /// <summary>Moves the particle along its jump, shrinking it in the second half; true once it has shrunk away.</summary>
+    private static bool Fly(ref Flight flight)
+    {
+        var t = MathUtil.Clamp01(flight.Time / flight.Duration);
         var arc = ParticleJumpPower * 4f * t * (1f - t);
-        _flyer.LocalPosition = Vector3.Lerp(_flightFrom, _flightTo, t) + new Vector3(0f, arc, 0f);
-        var shrinkStart = _flightDuration * 0.5f;
-        var shrink = MathUtil.Clamp01((_flightTime - shrinkStart) / ParticleShrinkDuration);
-        _flyer.LocalScale = new Vector3(1f - shrink);
-        if (_flightTime >= shrinkStart + ParticleShrinkDuration) FinishFlight();
+        flight.Flyer.LocalPosition = Vector3.Lerp(flight.From, flight.To, t) + new Vector3(0f, arc, 0f);
+        var shrinkStart = flight.Duration * 0.5f;
+        var shrink = MathUtil.Clamp01((flight.Time - shrinkStart) / ParticleShrinkDuration);
+        flight.Flyer.LocalScale = new Vector3(1f - shrink);
+        return flight.Time >= FlightSeconds(flight.Duration);
     }
 
     /// <summary>Puts the particle under the game camera, aimed at the point in front of it under the marker.</summary>
-    private bool BeginFlight()
+    private bool BeginFlight(int index)
     {
-        _flightStarted = true;
-        var flyer = _flyer!;
+        ref var flight = ref _flights[index];
+        flight.Started = true;
+        // What the wait ran over carries into the jump; one cut short by the next particle jumps from the start.
+        flight.Time = MathF.Max(0f, flight.Time - flight.Duration);
         var camera = _gameplayController?.cameraController?.GameCamera;
-        if (camera is null || fillBarPos is null)
-        {
-            FinishFlight();
-            return false;
-        }
+        if (camera is null || fillBarPos is null) return false;
         GetFillImageCurrentPosition();
         var screen = fillBarPos.LocalToScreen(Vector2.Zero);
         var world = camera.ScreenToWorldPoint(new Vector3(screen, ParticleDepth));
+        var flyer = flight.Flyer;
         flyer.Rotation = Quaternion.Identity;
         flyer.SetParent(camera.Transform, worldPositionStays: true);
-        _flightFrom = flyer.LocalPosition;
-        _flightTo = camera.Transform.InverseTransformPoint(world);
+        flight.From = flyer.LocalPosition;
+        flight.To = camera.Transform.InverseTransformPoint(world);
         return true;
     }
 
-    /// <summary>Ends the flight: the particle is switched off at full size, ready for its pool.</summary>
-    private void FinishFlight()
+    /// <summary>Ends a flight: the particle is switched off at full size, ready for its pool.</summary>
+    private void FinishFlight(int index)
     {
-        var flyer = _flyer;
-        _flyer = null;
-        if (flyer is null || !flyer.GameObject.IsAlive()) return;
+        var flyer = _flights[index].Flyer;
+        RemoveFlight(index);
+        if (!flyer.GameObject.IsAlive()) return;
         flyer.GameObject.SetActive(false);
         flyer.LocalScale = Vector3.One;
+    }
+
+    private void RemoveFlight(int index)
+    {
+        _flightCount--;
+        Array.Copy(_flights, index + 1, _flights, index, _flightCount - index);
+        _flights[_flightCount] = default;
     }
 
     private void ShowGuns(GunData current, GunData next)

@@ -144,6 +144,67 @@ public sealed class StairsMiniGameTests
         Assert.Equal(years + 2 * stairs, gameplay.CollectedEvolvePointsInLevel);
     }
 
+    /// <summary>
+    /// Every spark a lit or darkened step sends is seen flying under the camera until it has shrunk
+    /// away, while the next ones take off beside it, and only then goes back to its pool.
+    /// </summary>
+    [Fact]
+    public void Each_steps_spark_flies_its_whole_way_to_the_bar_beside_the_others_and_then_goes_back_to_the_pool()
+    {
+        using var host = Started(false, Stack(StackDistance, "[1, 1, 1]"));
+        var camera = host.Scene.CameraController.GameCamera!.Transform;
+        var pool = host.Scene.GameManager.poolManager!;
+        var sent = new List<Transform>();
+        host.World.Build(() => host.Scene.GameplayController.EvolveUpgradeObjectsToUIPanel += (spark, _) => sent.Add(spark));
+        host.StepUntil(() => MiniGameOf(host).StairsBuilt > 0, 60 * 10);
+        var stairs = MiniGameOf(host).StairsBuilt;
+
+        // Per send: frames seen flying, and the smallest size it reached while on its way.
+        var flying = new Dictionary<Transform, (int Send, int Frames, float Smallest)>();
+        var flights = new List<(int Frames, float Smallest)>();
+        var mostAtOnce = 0;
+        void Watch()
+        {
+            var atOnce = 0;
+            for (var i = 0; i < sent.Count; i++)
+            {
+                var spark = sent[i];
+                if (!flying.TryGetValue(spark, out var seen) || seen.Send != i) seen = (i, 0, 1f);
+                if (spark.GameObject.ActiveSelf && ReferenceEquals(spark.Parent, camera))
+                {
+                    atOnce++;
+                    seen = (i, seen.Frames + 1, MathF.Min(seen.Smallest, spark.LocalScale.X));
+                }
+                flying[spark] = seen;
+            }
+            mostAtOnce = Math.Max(mostAtOnce, atOnce);
+        }
+        host.StepUntil(() =>
+        {
+            Watch();
+            return !MiniGameOf(host).StairwayCreator!.IsHighlightTrackingActive;
+        }, 60 * 20);
+        for (var f = 0; f < 60; f++)
+        {
+            host.Step();
+            Watch();
+        }
+        for (var i = 0; i < sent.Count; i++)
+            if (flying[sent[i]].Send == i) flights.Add((flying[sent[i]].Frames, flying[sent[i]].Smallest));
+
+        Assert.Equal(2 * stairs, sent.Count);
+        Assert.True(mostAtOnce >= 2, $"at most {mostAtOnce} in the air at once");
+        // Shrinking away starts a quarter second into the jump and takes a fifth of one.
+        Assert.All(flights, f => Assert.True(f.Frames >= 25 && f.Smallest < 0.1f, $"flew {f.Frames} frames, down to {f.Smallest}"));
+        Assert.All(sent, spark =>
+        {
+            Assert.False(spark.GameObject.ActiveSelf);
+            Assert.Null(spark.Parent);
+            Assert.Equal(Vector3.One, spark.LocalScale);
+        });
+        Assert.True(pool.CountInactive(PoolTagPair.EvolveParticleTag) >= sent.Distinct().Count());
+    }
+
     [Fact]
     public void A_second_flight_finishes_the_first_and_lifts_the_road_again()
     {
