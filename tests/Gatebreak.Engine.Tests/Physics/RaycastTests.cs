@@ -251,4 +251,54 @@ public class RaycastTests
         }
         Assert.InRange(hits, 100, steps.Count - 100);
     }
+
+    // Spheres wander across many grid cells, some switched off and on, so cells fill, empty and fill
+    // again; after each round, rays along +z must meet exactly the nearest sphere worked out by hand.
+    [Fact]
+    public void Rays_find_the_nearest_of_colliders_that_keep_moving_between_cells()
+    {
+        using var s = new PhysicsScene();
+        var random = new Random(11);
+        float Between(float lo, float hi) => lo + (float)random.NextDouble() * (hi - lo);
+        var spheres = new List<SphereCollider>();
+        for (var i = 0; i < 40; i++)
+            spheres.Add(s.Sphere($"s{i}", new Vector3(Between(-20, 20), Between(-4, 4), Between(-20, 20)), Between(0.5f, 1.5f)));
+
+        var checkedRays = 0;
+        for (var round = 0; round < 60; round++)
+        {
+            foreach (var sphere in spheres)
+            {
+                var p = sphere.Transform.Position + new Vector3(Between(-6, 6), Between(-2, 2), Between(-6, 6));
+                sphere.Transform.Position = Vector3.Clamp(p, new Vector3(-20, -4, -20), new Vector3(20, 4, 20));
+                if (random.Next(8) == 0) sphere.Enabled = !sphere.Enabled;
+            }
+            if (round % 3 == 0) s.Step();
+
+            for (var r = 0; r < 30; r++)
+            {
+                var origin = new Vector3(Between(-21, 21), Between(-5, 5), -30f);
+                SphereCollider? nearest = null;
+                var nearestDistance = float.PositiveInfinity;
+                var grazing = false;
+                foreach (var sphere in spheres)
+                {
+                    if (!sphere.Enabled) continue;
+                    var c = sphere.Transform.Position;
+                    var across = (origin.X - c.X) * (origin.X - c.X) + (origin.Y - c.Y) * (origin.Y - c.Y);
+                    var r2 = sphere.Radius * sphere.Radius;
+                    grazing |= MathF.Abs(across - r2) < 1e-2f;
+                    if (across > r2) continue;
+                    var distance = c.Z - origin.Z - MathF.Sqrt(r2 - across);
+                    if (distance < nearestDistance) { nearestDistance = distance; nearest = sphere; }
+                }
+                if (grazing) continue;
+                checkedRays++;
+                var found = s.Physics.Raycast(origin, Vector3.UnitZ, out var hit, 100f, LayerMask.Everything);
+                Assert.Equal(nearest?.Name, found ? hit.Collider.Name : null);
+                if (found) Assert.Equal(nearestDistance, hit.Distance, 2);
+            }
+        }
+        Assert.True(checkedRays > 1500);
+    }
 }
