@@ -60,8 +60,8 @@ public sealed class EvolveProgressIndicator : Component
         public bool Started;
     }
 
-    // Oldest first; room for all a walk over a flight of steps sends at once, made when the bar is set up.
-    private Flight[] _flights = [];
+    // Oldest first; room for all that a walk over a flight of steps sends at once is made when the bar is set up.
+    private Flight[] _flights = new Flight[1];
     private int _flightCount;
 
     public EvolveProgressIndicator()
@@ -181,7 +181,6 @@ public sealed class EvolveProgressIndicator : Component
         if (!alive) return;
         // More at once than a walk over the steps can send: the oldest one is put away to make room.
         if (_flightCount == _flights.Length) FinishFlight(0);
-        if (_flights.Length == 0) return;
         _flights[_flightCount++] = new Flight { Flyer = evolveObject!, Duration = MathF.Max(0.0001f, duration) };
     }
 
