@@ -80,6 +80,13 @@ public sealed partial class World : IDisposable
     /// <summary>Components in creation order. Destroyed ones are dropped a batch at a time at the end of a frame, so readers skip <see cref="EngineObject.IsDestroyed"/> ones.</summary>
     public IReadOnlyList<Component> AllComponents => _components;
 
+    /// <summary>
+    /// Where in <see cref="AllComponents"/> the components made after <paramref name="component"/> begin,
+    /// whether or not it is still listed: what a reader that keeps its place needs after a compaction.
+    /// </summary>
+    public int IndexAfter(Component component)
+        => CreationOrder.IndexOf(_components, component.CreationOrder + 1, _creationOrderOf);
+
     /// <summary>Raised after the end-of-frame destroys, when the host may render.</summary>
     public event Action? FrameEnded;
 

@@ -37,14 +37,20 @@ internal sealed class ComponentsOfType<T> where T : Component
     private void Refresh(World world)
     {
         // The world only appends components and, when it compacts, drops destroyed ones keeping the
-        // order. While the last one seen still stands where it stood, only what came after it is new;
-        // the destroyed ones still listed here are never active.
+        // order. So only what came after the last one seen is new; after a compaction its place is
+        // looked up rather than the world rescanned, and the destroyed ones listed here (never active)
+        // are let go.
         var components = world.AllComponents;
         var from = 0;
-        if (ReferenceEquals(world, _world) && _count > 0 && _count <= components.Count && ReferenceEquals(components[_count - 1], _last))
+        if (!ReferenceEquals(world, _world) || _last is null)
+            _all.Clear();
+        else if (_count <= components.Count && ReferenceEquals(components[_count - 1], _last))
             from = _count;
         else
-            _all.Clear();
+        {
+            from = world.IndexAfter(_last);
+            _all.RemoveAll(static t => t.IsDestroyed);
+        }
         _world = world;
         for (var i = from; i < components.Count; i++)
             if (components[i] is T t) _all.Add(t);
