@@ -32,6 +32,9 @@ public static class EnemyVisuals
     private static readonly Color Brow = new(0.12f, 0.08f, 0.1f);
     private static readonly Color Wood = new(0.5f, 0.3f, 0.14f);
 
+    private const int FigureFacets = 12;
+    private const int FigureRings = 8;
+
     private static readonly Lazy<Mesh> FigureMesh = new(BuildFigureMesh);
 
     // Vertex colours carry the look; the material only tints (white) so a swapped one recolours it all.
@@ -135,10 +138,12 @@ public static class EnemyVisuals
             Add(mesh, position with { X = -position.X }, scale, color, pitch, -roll);
         }
 
-        var capsule = Primitives.Capsule;
-        var sphere = Primitives.Sphere;
+        // A figure stands a thumb high on the screen, a dozen of them in view as a level starts: the
+        // shared solids' fine facets cost 10,680 triangles a figure, four times what this size shows.
+        var capsule = Primitives.CreateCapsule(longitude: FigureFacets, latitude: FigureRings);
+        var sphere = Primitives.CreateSphere(longitude: FigureFacets, latitude: FigureRings);
         var cube = Primitives.Cube;
-        var cylinder = Primitives.Cylinder;
+        var cylinder = Primitives.CreateCylinder(segments: FigureFacets);
         // Stumpy legs and a barrel of a body in armour, belted.
         Pair(capsule, new Vector3(0.2f, 0.3f, 0f), new Vector3(0.26f, 0.3f, 0.26f), ArmourDark);
         Add(capsule, new Vector3(0f, 0.98f, 0f), new Vector3(0.86f, 0.44f, 0.62f), Armour);
