@@ -18,9 +18,11 @@ internal sealed class SpatialGrid
     private readonly Stack<List<Collider>> _pool = new(256);
 
     // How many filed cells share each slot of a small table. Most queries ask about cells with nothing in
-    // them; a zero here answers that with one read of a compact array, before the map is asked.
+    // them; a zero here answers that with one read of a compact array, before the map is asked. It lives
+    // on the pinned heap: made among the young objects, it moved the collections of a short run and
+    // made them dearer.
     private const int OccupancyBits = 14;
-    private readonly int[] _occupancy = new int[1 << OccupancyBits];
+    private readonly int[] _occupancy = GC.AllocateArray<int>(1 << OccupancyBits, pinned: true);
 
     /// <summary>Colliders too big (or too far out) for the grid, in insertion order.</summary>
     public readonly List<Collider> Large = new(16);
