@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Gatebreak.Engine;
 
@@ -43,65 +42,6 @@ public sealed partial class PhysicsWorld
         if (best.Collider is null) return false;
         hit = new RaycastHit { Point = origin + d * best.Distance, Normal = best.Normal, Distance = best.Distance, Collider = best.Collider };
         return true;
-    }
-
-    /// <summary>
-    /// The ray from <paramref name="from"/> along the step to <paramref name="to"/>, over the step's length:
-    /// exactly what <see cref="Raycast(Vector3, Vector3, out RaycastHit, float, LayerMask, bool)"/> answers
-    /// for it. A step with nothing filed around it is answered before its direction is worked out.
-    /// </summary>
-    public bool Linecast(Vector3 from, Vector3 to, out RaycastHit hit, LayerMask mask, bool includeTriggers = true)
-    {
-        hit = default;
-        var step = to - from;
-        // The same test as the length being above zero, without the root.
-        if (!(step.LengthSquared() > 0f)) return false;
-        if (InReach(from) && InReach(to))
-        {
-            // The ray syncs here as well; a step in reach always gets that far.
-            Sync();
-            if (NothingFiledAround(from, to)) return false;
-        }
-        var length = step.Length();
-        return Raycast(from, step / length, out hit, length, mask, includeTriggers);
-    }
-
-    // Far enough inside the grid's limits that no cell is clamped and no length overflows.
-    private const float StepReach = 1e6f;
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool InReach(Vector3 p)
-        => MathF.Abs(p.X) < StepReach && MathF.Abs(p.Y) < StepReach && MathF.Abs(p.Z) < StepReach;
-
-    /// <summary>
-    /// Whether no collider is filed in any cell of the step's box, grown by a margin. Whatever the ray
-    /// over the step can hit has bounds that the ray's points enter, and those points lie within a few
-    /// float steps of the step itself: far inside the margin, so such a collider is filed in one of the
-    /// box's cells. A box of more than two cells a side is left to the ray.
-    /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private bool NothingFiledAround(Vector3 a, Vector3 b)
-    {
-        if (_grid.Large.Count > 0) return false;
-        // The summed sizes bound every coordinate and the step's length, which the rounding scales with.
-        var sizes = Vector3.Abs(a) + Vector3.Abs(b);
-        var margin = (sizes.X + sizes.Y + sizes.Z + 1f) * 1e-5f;
-        if (!CellSpan(a.X, b.X, margin, out var x0, out var x1) || !CellSpan(a.Y, b.Y, margin, out var y0, out var y1)
-            || !CellSpan(a.Z, b.Z, margin, out var z0, out var z1)) return false;
-        for (var x = x0; x <= x1; x++)
-            for (var y = y0; y <= y1; y++)
-                for (var z = z0; z <= z1; z++)
-                    if (_grid.HasCell(x, y, z)) return false;
-        return true;
-    }
-
-    // Plain comparisons: both ends are finite here, so the library's NaN and signed-zero care is not needed.
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool CellSpan(float a, float b, float margin, out int first, out int last)
-    {
-        first = SpatialGrid.Cell((a < b ? a : b) - margin);
-        last = SpatialGrid.Cell((a < b ? b : a) + margin);
-        return last - first <= 1;
     }
 
     /// <summary>

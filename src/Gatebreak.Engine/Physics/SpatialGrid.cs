@@ -17,13 +17,6 @@ internal sealed class SpatialGrid
     private readonly Dictionary<long, List<Collider>> _cells = new(1024);
     private readonly Stack<List<Collider>> _pool = new(256);
 
-    // How many filed cells share each slot of a small table. Most queries ask about cells with nothing in
-    // them; a zero here answers that with one read of a compact array, before the map is asked. It lives
-    // on the pinned heap: made among the young objects, it moved the collections of a short run and
-    // made them dearer.
-    private const int OccupancyBits = 14;
-    private readonly int[] _occupancy = GC.AllocateArray<int>(1 << OccupancyBits, pinned: true);
-
     /// <summary>Colliders too big (or too far out) for the grid, in insertion order.</summary>
     public readonly List<Collider> Large = new(16);
 
@@ -53,23 +46,9 @@ internal sealed class SpatialGrid
         => ((long)(x & 0x1FFFFF) << 42) | ((long)(y & 0x1FFFFF) << 21) | (long)(z & 0x1FFFFF);
 
     /// <summary>Whether anything is filed in the cell (emptied cells are dropped).</summary>
-    public bool HasCell(int x, int y, int z)
-    {
-        var key = Key(x, y, z);
-        return _occupancy[Slot(key)] != 0 && _cells.ContainsKey(key);
-    }
+    public bool HasCell(int x, int y, int z) => _cells.ContainsKey(Key(x, y, z));
 
-    public bool TryGetCell(int x, int y, int z, out List<Collider> cell)
-    {
-        var key = Key(x, y, z);
-        if (_occupancy[Slot(key)] != 0) return _cells.TryGetValue(key, out cell!);
-        cell = null!;
-        return false;
-    }
-
-    // The key's bits mixed by a multiply; its top bits pick the slot.
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static int Slot(long key) => (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> (64 - OccupancyBits));
+    public bool TryGetCell(int x, int y, int z, out List<Collider> cell) => _cells.TryGetValue(Key(x, y, z), out cell!);
 
     /// <summary>
     /// Lists for <paramref name="cells"/> cells, in use or spare, made while colliders come: a collider
@@ -120,7 +99,6 @@ internal sealed class SpatialGrid
                     {
                         cell = _pool.Count > 0 ? _pool.Pop() : new List<Collider>(8);
                         _cells.Add(key, cell);
-                        _occupancy[Slot(key)]++;
                     }
                     cell.Add(c);
                 }
@@ -145,7 +123,6 @@ internal sealed class SpatialGrid
                     if (cell.Count == 0)
                     {
                         _cells.Remove(key);
-                        _occupancy[Slot(key)]--;
                         _pool.Push(cell);
                     }
                 }

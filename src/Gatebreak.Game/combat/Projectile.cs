@@ -237,7 +237,10 @@ public sealed class Projectile : Component
     /// <summary>One ray from <paramref name="last"/> to <paramref name="now"/>; the first thing hit decides.</summary>
     public void CheckHit(Vector3 last, Vector3 now)
     {
-        if (!World.Physics.Linecast(last, now, out var hit, HitFlags, includeTriggers: true)) return;
+        var d = now - last;
+        var length = d.Length();
+        if (!(length > 0f)) return;
+        if (!World.Physics.Raycast(last, d / length, out var hit, length, HitFlags, includeTriggers: true)) return;
 
         var hitObject = hit.Collider.GameObject;
         var layer = hitObject.Layer;
