@@ -24,6 +24,18 @@ public sealed class MainPlayerTests
         return () => shots;
     }
 
+    /// <summary>
+    /// Starts a run once the game is warm, past start-up too: the store reports itself ready a few
+    /// seconds in, once, and that frame must not land among the counted ones.
+    /// </summary>
+    private static void StartWarmRun(GameHost host)
+    {
+        host.StepToMenu();
+        host.StepUntil(() => host.Scene.MarketingManager.inAppPurchaseManager!.IsInitialized, 600);
+        host.Step();
+        StartRun(host);
+    }
+
     [Theory]
     [InlineData(1f, 1f)]
     [InlineData(0.5f, 1f)]
@@ -277,11 +289,7 @@ public sealed class MainPlayerTests
     public void Running_steering_and_animating_allocates_nothing_per_frame_once_warm()
     {
         using var host = Host(OpenRoad(400f));
-        // Warm means past start-up too: the store reports itself ready a few seconds in, once.
-        host.StepToMenu();
-        host.StepUntil(() => host.Scene.MarketingManager.inAppPurchaseManager!.IsInitialized, 600);
-        host.Step();
-        StartRun(host);
+        StartWarmRun(host);
         host.Step(120);
 
         var allocated = GC.GetAllocatedBytesForCurrentThread();
@@ -305,10 +313,7 @@ public sealed class MainPlayerTests
     public void After_an_evolve_the_gun_fires_and_kicks_without_building_anything()
     {
         using var host = Host(OpenRoad(400f));
-        host.StepToMenu();
-        host.StepUntil(() => host.Scene.MarketingManager.inAppPurchaseManager!.IsInitialized, 600);
-        host.Step();
-        StartRun(host);
+        StartWarmRun(host);
         var player = Runner(host);
         var shots = CountShots(host);
         host.World.Build(() => player.SetTheme(false));
@@ -347,10 +352,7 @@ public sealed class MainPlayerTests
     public void An_evolve_and_a_shot_late_in_its_spin_build_nothing_and_end_at_rest()
     {
         using var host = Host(OpenRoad(400f));
-        host.StepToMenu();
-        host.StepUntil(() => host.Scene.MarketingManager.inAppPurchaseManager!.IsInitialized, 600);
-        host.Step();
-        StartRun(host);
+        StartWarmRun(host);
         var player = Runner(host);
         var thrower = player.projectileThrower!;
         var shots = CountShots(host);
